@@ -1,0 +1,196 @@
+using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.Platform;
+
+namespace Tarnwick.Engine;
+
+/// <summary>
+/// The running game: objects, time, input, physics and services. One per host. A frame runs
+/// input → fixed steps (physics, contacts) → Update → coroutines → LateUpdate → destroy → scene switch.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World? current;
+
+    readonly List<GameObject> roots = new();
+    readonly List<IDrawable> drawScratch = new();
+    readonly List<IScreenLayer> layerScratch = new();
+    readonly List<Camera> cameraScratch = new();
+
+    public World(PlatformServices? services = null, int? seed = null)
+    {
+        Services = services ?? PlatformServices.CreateTest();
+        Time = new Time();
+        Input = new Input();
+        Random = new RandomSource(seed);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineRunner(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        current ??= this;
+    }
+
+    /// <summary>The world whose frame or build is running on this thread.</summary>
+    public static World? Current => current;
+
+    public PlatformServices Services { get; }
+    public Time Time { get; }
+    public Input Input { get; }
+    public RandomSource Random { get; }
+    public Lifecycle Lifecycle { get; }
+    public CoroutineRunner Coroutines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Metrics UI layout measures with; the desktop host sets the real font's.</summary>
+    public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
+
+    /// <summary>Process-wide objects that outlive scenes (the ad service, say), by type.</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Makes this world current on the calling thread (hosts do it each frame).</summary>
+    public void MakeCurrent() => current = this;
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        MakeCurrent();
+        return new GameObject(name, parent);
+    }
+
+    /// <summary>Runs a build outside a scene load with Awake deferred until it returns.</summary>
+    public T Build<T>(Func<World, T> build)
+    {
+        MakeCurrent();
+        Lifecycle.BeginBatch();
+        try { return build(this); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    public void Destroy(GameObject go) => Lifecycle.Destroy(go);
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.Transform.Parent != null) go.Transform.SetParent(null);
+        go.DontDestroyOnLoad = true;
+    }
+
+    /// <summary>The first active object with that name, searching every root depth first.</summary>
+    public GameObject? Find(string name, bool includeInactive = false)
+    {
+        foreach (var r in roots)
+        {
+            var hit = Find(r, name, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? Find(GameObject go, string name, bool includeInactive)
+    {
+        if (!includeInactive && !go.ActiveSelf) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var hit = Find(c.GameObject, name, includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var hit = r.GetComponentInChildren<T>(includeInactive);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The camera that draws the world: the first active one.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            cameraScratch.Clear();
+            Lifecycle.CollectActive(cameraScratch);
+            return cameraScratch.Count > 0 ? cameraScratch[0] : null;
+        }
+    }
+
+    /// <summary>One frame of the game loop with the given real seconds since the last one.</summary>
+    public void Frame(float realSeconds)
+    {
+        MakeCurrent();
+        Input.BeginFrame();
+        Time.Advance(realSeconds);
+        var steps = 0;
+        var step = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= step && step > 0)
+        {
+            Time.FixedAccumulator -= step;
+            if (steps++ >= Time.MaxFixedStepsPerFrame) { Time.FixedAccumulator = 0; break; }
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(step);
+        }
+        Lifecycle.RunUpdate();
+        Coroutines.Step();
+        Lifecycle.RunLateUpdate();
+        Lifecycle.FlushDestroyed();
+        Scenes.ApplyPending();
+        Lifecycle.CompactDestroyed();
+    }
+
+    /// <summary>Tells every component the app went to the background or came back.</summary>
+    public void SetPaused(bool paused)
+    {
+        MakeCurrent();
+        Lifecycle.BroadcastPause(paused);
+    }
+
+    /// <summary>Draws the world through the main camera, then every screen layer in sort order.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        var camera = MainCamera;
+        renderer.Clear(camera?.BackgroundColor ?? Color.Black);
+        if (camera != null)
+        {
+            renderer.SetView(camera.WorldToCanvas);
+            drawScratch.Clear();
+            Lifecycle.CollectActive(drawScratch);
+            StableSort(drawScratch, static d => d.SortingOrder);
+            foreach (var d in drawScratch) d.Draw(renderer);
+        }
+        renderer.SetView(System.Numerics.Matrix3x2.Identity);
+        layerScratch.Clear();
+        Lifecycle.CollectActive(layerScratch);
+        StableSort(layerScratch, static l => l.SortOrder);
+        foreach (var l in layerScratch) l.DrawLayer(renderer);
+    }
+
+    // Insertion sort: stable, so equal orders keep hierarchy order, and allocation-free.
+    static void StableSort<T>(List<T> list, Func<T, int> key)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var k = key(item);
+            var j = i - 1;
+            while (j >= 0 && key(list[j]) > k) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
+    }
+
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+    internal void MoveRootLast(GameObject go) { roots.Remove(go); roots.Add(go); }
+
+    internal void UnloadSceneObjects()
+    {
+        foreach (var go in roots.ToArray())
+            if (!go.DontDestroyOnLoad) Lifecycle.DestroyNow(go);
+        Lifecycle.CompactDestroyed();
+    }
+}
