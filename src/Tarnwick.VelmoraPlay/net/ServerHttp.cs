@@ -1,0 +1,95 @@
+using System.Net;
+using System.Net.Security;
+
+namespace Tarnwick.VelmoraPlay.Net;
+
+/// <summary>
+/// The one HTTP client the app talks to its server with, and the GET that turns every outcome
+/// into a reply text.
+/// </summary>
+public static class ServerHttp
+{
+    /// <summary>Long enough for any real reply; the screens keep no time-out of their own.</summary>
+    public static readonly TimeSpan TransportTimeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>Replies are a few words; anything far larger is not a reply.</summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
+    static readonly object Gate = new();
+    static HttpClient? shared;
+
+    /// <summary>The process-wide client. Replace it with <see cref="Configure"/> before the first request.</summary>
+    public static HttpClient Shared
+    {
+        get
+        {
+            lock (Gate) return shared ??= Create(null);
+        }
+        set
+        {
+            lock (Gate) shared = value;
+        }
+    }
+
+    /// <summary>Makes the shared client trust <paramref name="pin"/> for its address (or nothing extra when null).</summary>
+    public static HttpClient Configure(CertificatePin? pin) => Shared = Create(pin);
+
+    /// <summary>
+    /// A client that validates certificates normally, except for the pinned loopback address,
+    /// where exactly the pinned certificate is accepted and every other one refused.
+    /// </summary>
+    public static HttpClient Create(CertificatePin? pin)
+    {
+        var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
+                pin != null && pin.AppliesTo(request.RequestUri)
+                    ? pin.Matches(certificate)
+                    : errors == SslPolicyErrors.None,
+        };
+        return new HttpClient(handler, disposeHandler: true)
+        {
+            Timeout = TransportTimeout,
+            MaxResponseContentBufferSize = MaxReplyBytes,
+        };
+    }
+
+    /// <summary>
+    /// GETs <paramref name="url"/> and gives the body as text, whatever the status code (a challenge
+    /// page comes with an error status). Never throws: a refused, failed or timed-out transfer
+    /// gives the empty text. Plain http is refused except to a loopback host.
+    /// </summary>
+    public static async Task<string> GetText(HttpClient client, string url, Action<string> log)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            log("Request refused: not an absolute address");
+            return "";
+        }
+        if (!IsAllowed(uri))
+        {
+            log($"Request refused: {uri.Scheme} to {uri.Host} is not allowed, only https (http to loopback)");
+            return "";
+        }
+        try
+        {
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // The query holds the password: name the script only.
+            log($"Request to {uri.Host}{uri.AbsolutePath} failed: {e.GetType().Name}");
+            return "";
+        }
+    }
+
+    public static bool IsAllowed(Uri uri) =>
+        uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && IsLoopbackHost(uri.DnsSafeHost));
+
+    public static bool IsLoopbackHost(string host)
+    {
+        if (string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        return IPAddress.TryParse(host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip);
+    }
+}

@@ -1,0 +1,147 @@
+using Tarnwick.VelmoraPlay.Prefs;
+
+namespace Tarnwick.VelmoraPlay.Net;
+
+/// <summary>
+/// A screen's door to the game server: composes request URLs from the base URL and the stored
+/// credentials, fetches them without blocking frames, tests replies for a challenge page and
+/// splits them into fields. A screen makes one when it is created and keeps its base URL.
+/// </summary>
+public sealed class ServerLink
+{
+    /// <summary>The compiled-in server address, used when nothing else is configured.</summary>
+    public const string BuiltInBaseUrl = "https://play.velmora.example/PhpServer/Velmora_Play/";
+
+    static string defaultBaseUrl = BuiltInBaseUrl;
+
+    readonly ICredentialSource credentials;
+    readonly HttpClient http;
+    readonly Action<string> log;
+
+    public ServerLink(string baseUrl, ICredentialSource credentials, HttpClient? http = null, Action<string>? log = null)
+    {
+        BaseUrl = baseUrl ?? "";
+        this.credentials = credentials;
+        this.http = http ?? ServerHttp.Shared;
+        this.log = log ?? DefaultLog;
+    }
+
+    /// <summary>
+    /// The address written to the "url" preference when it is empty. The launcher points it at
+    /// the embedded server or the configured one.
+    /// </summary>
+    public static string DefaultBaseUrl
+    {
+        get => Volatile.Read(ref defaultBaseUrl);
+        set => Volatile.Write(ref defaultBaseUrl, WithTrailingSlash(value));
+    }
+
+    /// <summary>Where diagnostic lines go unless a link is given its own sink.</summary>
+    public static Action<string> DefaultLog { get; set; } = line => Console.Error.WriteLine(line);
+
+    public string BaseUrl { get; }
+
+    /// <summary>True when the player is registered (an e-mail is stored).</summary>
+    public bool HasEmail => credentials.Email.Length > 0;
+
+    /// <summary>A link on the current preference store's base URL and credentials.</summary>
+    public static ServerLink FromPreferences() => FromPreferences(PreferenceStore.Current);
+
+    public static ServerLink FromPreferences(PreferenceStore store) =>
+        new(store.GetString(PreferenceKeys.Url), store);
+
+    /// <summary>Writes the default base URL into an empty "url" preference; returns the URL in use.</summary>
+    public static string EnsureBaseUrl(PreferenceStore store)
+    {
+        var url = store.GetString(PreferenceKeys.Url);
+        if (url.Length > 0) return url;
+        url = DefaultBaseUrl;
+        store.SetString(PreferenceKeys.Url, url);
+        return url;
+    }
+
+    /// <summary>
+    /// The common form: "?e=" + e-mail when one is stored, else "?u=" + user name, then "&amp;p=",
+    /// "&amp;caso=" and the extra parameters in order.
+    /// </summary>
+    public string Stored(string endpoint, int caso, params (string Name, string Value)[] extra) =>
+        StoredCredentials(endpoint).Add("caso", caso).Add(extra).ToString();
+
+    /// <summary>The e-mail form only (withdrawals); null when no e-mail is stored, and then nothing is sent.</summary>
+    public string? EmailOnly(string endpoint, int caso, params (string Name, string Value)[] extra) =>
+        HasEmail
+            ? new QueryBuilder(BaseUrl, endpoint, "e", credentials.Email)
+                .Add("p", credentials.Password).Add("caso", caso).Add(extra).ToString()
+            : null;
+
+    /// <summary>A server setting, ConsultasUsuarios caso 13 with "&amp;variable=".</summary>
+    public string Setting(string name) => Stored(Endpoint.Queries, 13, ("variable", name));
+
+    /// <summary>
+    /// The "OcultarGoogle" read of the earn-more option and the invoice list: in the e-mail form
+    /// the caso is written "&amp;caso=13&amp;" so an empty parameter precedes the variable; the
+    /// user-name form has none.
+    /// </summary>
+    public string HideGoogleSetting()
+    {
+        var query = StoredCredentials(Endpoint.Queries).Add("caso", 13);
+        if (HasEmail) query.Raw("&");
+        return query.Add("variable", "OcultarGoogle").ToString();
+    }
+
+    /// <summary>Start-up user check: "boolNewUser=false" with "email" or, for a guest, "usuario", then "password".</summary>
+    public string UserCheck()
+    {
+        var query = new QueryBuilder(BaseUrl, Endpoint.UserCheck, "boolNewUser", "false");
+        query = HasEmail ? query.Add("email", credentials.Email) : query.Add("usuario", credentials.UserName);
+        return query.Add("password", credentials.Password).ToString();
+    }
+
+    /// <summary>Guest creation: no credentials, no caso.</summary>
+    public string GuestCreation() => new QueryBuilder(BaseUrl, Endpoint.UserCheck, "boolNewUser", "true").ToString();
+
+    /// <summary>Log-in, ConsultasUsuarios caso 3, with the typed e-mail and password.</summary>
+    public string LogIn(string typedEmail, string typedPassword) =>
+        new QueryBuilder(BaseUrl, Endpoint.Queries, "e", typedEmail).Add("p", typedPassword).Add("caso", 3).ToString();
+
+    /// <summary>Registration, ActualizarUsuario caso 2: always the user-name form, even with an e-mail stored.</summary>
+    public string Register(string typedEmail, string typedPassword) =>
+        new QueryBuilder(BaseUrl, Endpoint.Updates, "u", credentials.UserName)
+            .Add("p", credentials.Password).Add("caso", 2).Add("e", typedEmail).Add("np", typedPassword).ToString();
+
+    /// <summary>Password change, ActualizarUsuario caso 7: typed current password, new password, then the caso.</summary>
+    public string ChangePassword(string typedCurrentPassword, string typedNewPassword) =>
+        new QueryBuilder(BaseUrl, Endpoint.Updates, "e", credentials.Email)
+            .Add("p", typedCurrentPassword).Add("np", typedNewPassword).Add("caso", 7).ToString();
+
+    /// <summary>Referral code, ActualizarUsuario caso 5: "&amp;cr=" stands before the caso.</summary>
+    public string ReferralCode(string typedCode) =>
+        StoredCredentials(Endpoint.Updates).Add("cr", typedCode).Add("caso", 5).ToString();
+
+    /// <summary>The password-recovery e-mail: the typed address only.</summary>
+    public string RecoveryEmail(string typedEmail) =>
+        new QueryBuilder(BaseUrl, Endpoint.RecoveryEmail, "e", typedEmail).ToString();
+
+    /// <summary>
+    /// Starts the GET; the task completes with the reply text, the empty text when the transfer
+    /// failed. It never faults, so a routine can wait on it frame by frame.
+    /// </summary>
+    public Task<string> Fetch(string url) => ServerHttp.GetText(http, url, log);
+
+    /// <summary>A challenge page from the server's front end instead of a script's reply.</summary>
+    public static bool IsChallenge(string reply) =>
+        reply.Contains("Cloudflare", StringComparison.Ordinal) || reply.Contains("<!", StringComparison.Ordinal);
+
+    /// <summary>Splits a reply at every separator; adjacent separators give empty fields and nothing is trimmed.</summary>
+    public static string[] Split(string reply, char separator) => reply.Split(separator);
+
+    QueryBuilder StoredCredentials(string endpoint)
+    {
+        var query = HasEmail
+            ? new QueryBuilder(BaseUrl, endpoint, "e", credentials.Email)
+            : new QueryBuilder(BaseUrl, endpoint, "u", credentials.UserName);
+        return query.Add("p", credentials.Password);
+    }
+
+    static string WithTrailingSlash(string url) => url.EndsWith('/') ? url : url + "/";
+}

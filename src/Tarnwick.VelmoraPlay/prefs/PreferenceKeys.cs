@@ -1,0 +1,24 @@
+namespace Tarnwick.VelmoraPlay.Prefs;
+
+/// <summary>Every key the app keeps in the preference store, spelled as stored.</summary>
+public static class PreferenceKeys
+{
+    // Strings.
+    public const string Url = "url";
+    public const string Email = "email";
+    public const string UserName = "usuario";
+    public const string Password = "password";
+    public const string Litoshis = "litoshis";
+    public const string ReferralCount = "numRef";
+    public const string ReferralEarnings = "gananciasRef";
+    public const string EarnMore = "EarnMore";
+    public const string GameSelect = "GameSelect";
+    public const string AdReward = "AD_Recompenza";
+    public const string VoteMessageShown = "MensajeMostrado";
+    public const string ReferralAsked = "PreguntaReferido";
+
+    // Integers.
+    public const string GamesPlayed = "PartidasJugadas";
+    public const string DeathCounter = "ContadorMuertes";
+    public const string RewardPanelCounter = "Contador_Jugadas";
+}

@@ -1,0 +1,210 @@
+using System.Text.Json;
+using Tarnwick.VelmoraPlay.Net;
+
+namespace Tarnwick.VelmoraPlay.Prefs;
+
+/// <summary>
+/// The device's persistent key/value store: strings and 32-bit integers by key, in one file of
+/// the data folder, rewritten atomically after every change so a crash never loses or mangles
+/// it. The password goes to protected storage instead, under any of its access paths.
+/// </summary>
+public sealed class PreferenceStore : ICredentialSource
+{
+    public const string FileName = "preferences.json";
+
+    static readonly object CurrentGate = new();
+    static PreferenceStore? current;
+
+    readonly object gate = new();
+    readonly Dictionary<string, object> values;
+    readonly ProtectedPassword password;
+    readonly string file;
+    readonly Action<string> log;
+
+    PreferenceStore(string dataDir, Action<string> log)
+    {
+        DataDir = DataFolder.Ensure(Path.GetFullPath(dataDir));
+        file = Path.Combine(DataDir, FileName);
+        this.log = log;
+        password = new ProtectedPassword(DataDir, log);
+        values = Load();
+        MovePlainPassword();
+    }
+
+    /// <summary>The store every screen uses; set once at start with <see cref="OpenCurrent"/>.</summary>
+    public static PreferenceStore Current
+    {
+        get
+        {
+            lock (CurrentGate)
+                return current ?? throw new InvalidOperationException("No preference store is open; call PreferenceStore.OpenCurrent first.");
+        }
+    }
+
+    public static bool HasCurrent
+    {
+        get { lock (CurrentGate) return current != null; }
+    }
+
+    /// <summary>Opens the store of <paramref name="dataDir"/> and makes it the process-wide one.</summary>
+    public static PreferenceStore OpenCurrent(string dataDir, Action<string>? log = null)
+    {
+        var store = Open(dataDir, log);
+        lock (CurrentGate) current = store;
+        return store;
+    }
+
+    /// <summary>Opens the store kept in <paramref name="dataDir"/> (created when missing).</summary>
+    public static PreferenceStore Open(string dataDir, Action<string>? log = null) =>
+        new(dataDir, log ?? (line => Console.Error.WriteLine(line)));
+
+    public string DataDir { get; }
+
+    /// <summary>The value of a string key; empty when missing or not a string.</summary>
+    public string GetString(string key)
+    {
+        if (key == PreferenceKeys.Password) return Password;
+        lock (gate) return values.TryGetValue(key, out var value) && value is string text ? text : "";
+    }
+
+    public void SetString(string key, string value)
+    {
+        if (key == PreferenceKeys.Password)
+        {
+            Password = value;
+            return;
+        }
+        Set(key, value ?? "");
+    }
+
+    /// <summary>The value of an integer key; 0 when missing or not an integer.</summary>
+    public int GetInt(string key)
+    {
+        lock (gate) return values.TryGetValue(key, out var value) && value is int number ? number : 0;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        if (key == PreferenceKeys.Password) throw new ArgumentException("The password is a string.", nameof(key));
+        Set(key, value);
+    }
+
+    /// <summary>The account password, held in protected storage; empty when none.</summary>
+    public string Password
+    {
+        get { lock (gate) return password.Read(); }
+        set
+        {
+            lock (gate)
+            {
+                try { password.Write(value ?? ""); }
+                catch (IOException e) { log($"Password could not be saved: {e.GetType().Name}"); }
+            }
+        }
+    }
+
+    public string Email => GetString(PreferenceKeys.Email);
+
+    public string UserName => GetString(PreferenceKeys.UserName);
+
+    /// <summary>Removes every key, the protected password included.</summary>
+    public void ClearAll()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            password.Clear();
+            SaveLocked();
+        }
+    }
+
+    /// <summary>Writes the file now. Every change already does; this is for callers that want to be sure.</summary>
+    public void Save()
+    {
+        lock (gate) SaveLocked();
+    }
+
+    void Set(string key, object value)
+    {
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            values[key] = value;
+            SaveLocked();
+        }
+    }
+
+    void SaveLocked()
+    {
+        try { AtomicFile.WriteAllBytes(file, Serialize(values)); }
+        catch (IOException e) { log($"Preferences could not be saved: {e.GetType().Name}"); }
+        catch (UnauthorizedAccessException e) { log($"Preferences could not be saved: {e.GetType().Name}"); }
+    }
+
+    Dictionary<string, object> Load()
+    {
+        if (!File.Exists(file)) return new(StringComparer.Ordinal);
+        var bytes = File.ReadAllBytes(file);
+        if (TryParse(bytes, out var loaded)) return loaded;
+        var aside = AtomicFile.KeepAside(file, "corrupt");
+        log($"Preference file was damaged and is ignored (kept as {Path.GetFileName(aside) ?? "nothing"})");
+        return new(StringComparer.Ordinal);
+    }
+
+    // Earlier versions kept the password in the plain file: move it once into protected storage.
+    // The protected copy is written before the plain one is dropped, so a crash in between
+    // only repeats the move next time.
+    void MovePlainPassword()
+    {
+        if (!values.Remove(PreferenceKeys.Password, out var plain)) return;
+        var text = plain as string ?? Convert.ToString(plain, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        password.Write(text);
+        SaveLocked();
+        log("Stored password moved to protected storage");
+    }
+
+    static bool TryParse(byte[] bytes, out Dictionary<string, object> result)
+    {
+        result = new(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                switch (property.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        result[property.Name] = property.Value.GetString()!;
+                        break;
+                    case JsonValueKind.Number when property.Value.TryGetInt32(out var number):
+                        result[property.Name] = number;
+                        break;
+                    default:
+                        return false;
+                }
+            }
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    static byte[] Serialize(Dictionary<string, object> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            {
+                if (value is int number) writer.WriteNumber(key, number);
+                else writer.WriteString(key, (string)value);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}
