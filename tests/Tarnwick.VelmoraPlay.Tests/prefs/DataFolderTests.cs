@@ -2,6 +2,9 @@ using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Tests.Prefs;
 
+/// <summary>Changes process environment variables, so it runs alone.</summary>
+[CollectionDefinition(nameof(DataFolderTests), DisableParallelization = true)]
+[Collection(nameof(DataFolderTests))]
 public sealed class DataFolderTests
 {
     [Fact]

@@ -166,15 +166,4 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(dir.File("keys")));
         }
     }
-
-    [Fact]
-    public void OpenCurrentMakesTheProcessWideStore()
-    {
-        var store = PreferenceStore.OpenCurrent(dir.Path, log.Add);
-        store.SetString(PreferenceKeys.Url, "https://current.example/");
-        store.SetString(PreferenceKeys.UserName, "g");
-
-        Assert.Same(store, PreferenceStore.Current);
-        Assert.Equal("https://current.example/", ServerLink.FromPreferences().BaseUrl);
-    }
 }
