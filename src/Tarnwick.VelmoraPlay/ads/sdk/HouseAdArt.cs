@@ -22,7 +22,6 @@ static class HouseAdArt
     // Countdown labels made once, so a frame on screen allocates nothing.
     static readonly string[] Digits = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
     static readonly string[] RewardIn = Enumerable.Range(0, 100).Select(i => $"Reward in {i} s").ToArray();
-    static readonly Dictionary<string, string> Initials = new();
 
     public static void Draw(IRenderer r, HouseAds ads)
     {
@@ -57,7 +56,7 @@ static class HouseAdArt
         r.FillShape(Identity, hero, ShapeKind.RoundedRectangle, Glass, 22);
         var badge = new RectF(cx - 62, hero.Center.Y - 62, 124, 124);
         r.FillShape(Identity, badge, ShapeKind.RoundedRectangle, c.Accent, 30);
-        Centered(r, InitialsOf(c.Title), new Vector2(cx, badge.Center.Y), 52, FontStyle.Bold, Ink);
+        Centered(r, c.Badge, new Vector2(cx, badge.Center.Y), 52, FontStyle.Bold, Ink);
 
         Centered(r, c.Title, new Vector2(cx, card.Y + 340), 36, FontStyle.Bold, Color.White);
         Centered(r, c.Tagline, new Vector2(cx, card.Y + 378), 17, FontStyle.Regular, SoftWhite);
@@ -116,11 +115,4 @@ static class HouseAdArt
 
     static void Text(IRenderer r, string text, Vector2 baseline, float size, FontStyle style, Color color)
         => r.DrawText(text, baseline, size, style, color, Identity);
-
-    static string InitialsOf(string title)
-    {
-        if (Initials.TryGetValue(title, out var known)) return known;
-        var letters = new string(title.Where(char.IsUpper).Take(2).ToArray());
-        return Initials[title] = letters.Length > 0 ? letters : title[..1];
-    }
 }
