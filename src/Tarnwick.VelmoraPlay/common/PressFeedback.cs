@@ -1,0 +1,33 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Engine;
+
+namespace Tarnwick.VelmoraPlay.Common;
+
+/// <summary>
+/// The press feel every button shares: lock input (or show a blocking panel), shrink the button,
+/// wait in real time, restore it, and optionally unlock before the action runs.
+/// </summary>
+public static class PressFeedback
+{
+    /// <param name="lockObject">The input-lock object (deactivated while pressed) or null.</param>
+    /// <param name="unlock">Re-activate the lock object afterwards; false leaves input locked for the action.</param>
+    public static IEnumerator Run(Transform button, float scale, float seconds, GameObject? lockObject, bool unlock = true)
+    {
+        lockObject?.SetActive(false);
+        button.LocalScale = new Vector3(scale, scale, 1);
+        yield return new WaitForSecondsRealtime(seconds);
+        button.LocalScale = Vector3.One;
+        if (unlock) lockObject?.SetActive(true);
+    }
+
+    /// <summary>The same feel with a blocking panel shown instead of the input lock.</summary>
+    public static IEnumerator WithPanel(Transform button, float scale, float seconds, GameObject panelLock)
+    {
+        panelLock.SetActive(true);
+        button.LocalScale = new Vector3(scale, scale, 1);
+        yield return new WaitForSecondsRealtime(seconds);
+        button.LocalScale = Vector3.One;
+        panelLock.SetActive(false);
+    }
+}
