@@ -1,1 +1,3 @@
-Console.WriteLine("Velmora Play");
+using Tarnwick.Engine.Desktop;
+
+return DesktopHost.Run(args, DemoScene.Start);

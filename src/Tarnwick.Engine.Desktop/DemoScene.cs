@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tarnwick.Engine.Drawing;
+
+namespace Tarnwick.Engine.Desktop;
+
+/// <summary>
+/// The engine's start scene: a camera over a few spinning sprites and a panel with a mixed-size
+/// label, a button and an input field. The launcher opens it until the app has its own scenes.
+/// </summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    public static readonly Color Background = Color.Hex("#1B2838");
+
+    /// <summary>Registers the scene and loads it (at the end of the first frame).</summary>
+    public static void Start(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.LoadScene(Name);
+    }
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.OrthographicSize = 5;
+
+        Sprite(world, "Square", new Vector2(-1.6f, 3.2f), new Vector2(1.1f, 1.1f), ShapeKind.RoundedRectangle, Color.Hex("#F2B134"), 0.25f, 40);
+        Sprite(world, "Ball", new Vector2(0f, 3.4f), new Vector2(1f, 1f), ShapeKind.Ellipse, Color.Hex("#4FC3F7"), 0, 0);
+        Sprite(world, "Spike", new Vector2(1.6f, 3.2f), new Vector2(1.1f, 1f), ShapeKind.Triangle, Color.Hex("#EF5350"), 0, -60);
+        var star = Sprite(world, "Star", new Vector2(0f, -4.1f), Vector2.One, ShapeKind.Rectangle, Color.Hex("#AB47BC"), 0, 25);
+        star.Polygon = StarOutline(5, 0.6f, 0.27f);
+
+        world.CreateObject("Demo Panel").AddComponent<DemoPanel>();
+    }
+
+    static SpriteRenderer Sprite(World world, string name, Vector2 at, Vector2 size, ShapeKind shape, Color color, float corner, float spin)
+    {
+        var go = world.CreateObject(name);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Shape = shape;
+        sprite.Size = size;
+        sprite.Color = color;
+        sprite.CornerRadius = corner;
+        if (spin != 0) go.AddComponent<Spinner>().DegreesPerSecond = spin;
+        return sprite;
+    }
+
+    static Vector2[] StarOutline(int points, float outer, float inner)
+    {
+        var outline = new Vector2[points * 2];
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var angle = MathF.PI / 2 + i * MathF.PI / points;
+            var r = i % 2 == 0 ? outer : inner;
+            outline[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        return outline;
+    }
+}
+
+/// <summary>Turns its object at a steady rate.</summary>
+public sealed class Spinner : Component
+{
+    public float DegreesPerSecond { get; set; } = 45;
+    public override void Update() => Transform.LocalRotation += DegreesPerSecond * Time.DeltaTime;
+}

@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+using Tarnwick.Engine.Desktop.Platform;
+using Tarnwick.Engine.Platform;
+
+namespace Tarnwick.Engine.Desktop;
+
+/// <summary>A saved window image.</summary>
+public readonly record struct Screenshot(string Path, int Width, int Height);
+
+/// <summary>
+/// Runs a <see cref="World"/> in a real MonoGame window: a resizable portrait window with the
+/// 450 × 800 canvas letterboxed, keyboard, mouse as the pointer, typed text, the mouse wheel,
+/// minimise / restore as background / foreground, and screenshots to PNG.
+/// </summary>
+/// <example><code>return DesktopHost.Run(args, DemoScene.Start);</code></example>
+public sealed class DesktopHost : IDisposable
+{
+    readonly ConcurrentQueue<Action> pending = new();
+    readonly ConcurrentQueue<(string Path, TaskCompletionSource<Screenshot> Done)> captures = new();
+    readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    HostGame? game;
+    volatile bool exitRequested;
+
+    public DesktopHost(DesktopOptions? options = null, PlatformServices? services = null, int? seed = null)
+    {
+        Options = options ?? new DesktopOptions();
+        World = new World(services ?? DesktopServices.Create(), seed);
+    }
+
+    public DesktopOptions Options { get; }
+    public World World { get; }
+    public PlatformServices Services => World.Services;
+
+    /// <summary>Completes once the first frame has been drawn; faults if the window could not start.</summary>
+    public Task Started => started.Task;
+
+    /// <summary>The automatic screenshot of <see cref="DesktopOptions.ScreenshotPath"/>, once saved.</summary>
+    public Screenshot? SavedScreenshot { get; internal set; }
+
+    /// <summary>Set when the automatic screenshot could not be written.</summary>
+    public string? ScreenshotError { get; internal set; }
+
+    /// <summary>Where the canvas sat in the last drawn frame.</summary>
+    public Letterbox Letterbox { get; internal set; }
+
+    /// <summary>The window is minimised or hidden (the world was told it is paused).</summary>
+    public bool InBackground { get; internal set; }
+
+    /// <summary>The native SDL window, once running.</summary>
+    public IntPtr WindowHandle => game?.Window?.Handle ?? IntPtr.Zero;
+
+    /// <summary>
+    /// Reads the command line (<c>--screenshot FILE [--after SECONDS]</c>), runs the window until it
+    /// closes and returns the process exit code: 0, 1 if the screenshot failed, 2 on a bad option.
+    /// </summary>
+    public static int Run(string[] args, Action<World> start, PlatformServices? services = null)
+    {
+        DesktopOptions options;
+        try { options = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var host = new DesktopHost(options, services);
+        host.Run(start);
+        if (host.ScreenshotError != null)
+        {
+            Console.Error.WriteLine(host.ScreenshotError);
+            return 1;
+        }
+        if (host.SavedScreenshot is { } shot) Console.WriteLine($"Screenshot saved: {shot.Path} ({shot.Width} x {shot.Height})");
+        return 0;
+    }
+
+    /// <summary>
+    /// Opens the window and runs frames on the calling thread until it is closed or <see cref="Exit"/>
+    /// is called. <paramref name="start"/> runs first on this thread (register scenes, load one).
+    /// </summary>
+    public void Run(Action<World> start)
+    {
+        if (game != null) throw new InvalidOperationException("The host is already running.");
+        try
+        {
+            game = new HostGame(this, start);
+            game.Run();
+            started.TrySetException(new InvalidOperationException("The window closed before its first frame."));
+        }
+        catch (Exception e)
+        {
+            started.TrySetException(e);
+            FailCaptures(e);
+            throw;
+        }
+        finally
+        {
+            FailCaptures(new InvalidOperationException("The window closed before the screenshot was taken."));
+        }
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG; safe from any thread.</summary>
+    public Task<Screenshot> CaptureAsync(string path)
+    {
+        var done = new TaskCompletionSource<Screenshot>(TaskCreationOptions.RunContinuationsAsynchronously);
+        captures.Enqueue((Path.GetFullPath(path), done));
+        return done.Task;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the window's thread before the next frame; safe from any thread.</summary>
+    public Task InvokeAsync(Action action)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        pending.Enqueue(() =>
+        {
+            try { action(); done.SetResult(); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    public Task<T> InvokeAsync<T>(Func<T> func)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        pending.Enqueue(() =>
+        {
+            try { done.SetResult(func()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    /// <summary>Closes the window at the end of the current frame; safe from any thread.</summary>
+    public void Exit()
+    {
+        exitRequested = true;
+        pending.Enqueue(() => game?.Exit());
+    }
+
+    /// <summary>Resizes the window's client area (window thread only).</summary>
+    public void ResizeWindow(int width, int height) => game?.Resize(width, height);
+
+    internal bool ExitRequested => exitRequested;
+
+    internal void RunPending()
+    {
+        while (pending.TryDequeue(out var action)) action();
+    }
+
+    internal bool TryTakeCapture(out (string Path, TaskCompletionSource<Screenshot> Done) request) => captures.TryDequeue(out request);
+
+    internal void FirstFrameDrawn() => started.TrySetResult();
+
+    void FailCaptures(Exception e)
+    {
+        while (captures.TryDequeue(out var c)) c.Done.TrySetException(e);
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        game = null;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Tarnwick.Engine.Desktop;
+
+/// <summary>How the desktop window runs; <see cref="Parse"/> reads the command line.</summary>
+public sealed class DesktopOptions
+{
+    public const float DefaultScreenshotDelay = 3f;
+
+    public string Title { get; set; } = "Velmora Play";
+
+    /// <summary>Client size of the window; null picks the canvas size scaled to fit the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>When set, the window is saved to this PNG after <see cref="ScreenshotDelay"/> seconds and the program exits.</summary>
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotDelay { get; set; } = DefaultScreenshotDelay;
+
+    /// <summary>
+    /// Reads <c>--screenshot FILE [--after SECONDS]</c>; other arguments are left for the app.
+    /// Throws <see cref="ArgumentException"/> with a message for the user on a malformed option.
+    /// </summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        float? after = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        throw new ArgumentException("--screenshot needs a file name: --screenshot FILE [--after SECONDS]");
+                    options.ScreenshotPath = args[++i];
+                    break;
+                case "--after":
+                    if (i + 1 >= args.Count
+                        || !float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || !float.IsFinite(seconds) || seconds < 0)
+                        throw new ArgumentException("--after needs a number of seconds (0 or more)");
+                    after = seconds;
+                    i++;
+                    break;
+            }
+        }
+        if (after != null)
+        {
+            if (options.ScreenshotPath == null) throw new ArgumentException("--after goes with --screenshot FILE");
+            options.ScreenshotDelay = after.Value;
+        }
+        return options;
+    }
+}

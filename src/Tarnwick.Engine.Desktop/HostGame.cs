@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tarnwick.Engine.Desktop.Native;
+using Tarnwick.Engine.Desktop.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tarnwick.Engine.Desktop;
+
+/// <summary>The MonoGame side of <see cref="DesktopHost"/>: window, device, input polling, frames.</summary>
+internal sealed class HostGame : Game
+{
+    const int MinWindowWidth = 180, MinWindowHeight = 320;
+
+    readonly DesktopHost host;
+    readonly Action<World> start;
+    readonly GraphicsDeviceManager graphics;
+    readonly Stopwatch clock = new();
+    DesktopFonts? fonts;
+    MonoGameRenderer? renderer;
+    int lastWheel;
+    int frameRate;
+    bool resizing, firstFrameDrawn, autoShotTaken;
+
+    World World => host.World;
+
+    public HostGame(DesktopHost host, Action<World> start)
+    {
+        this.host = host;
+        this.start = start;
+        var options = host.Options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        var (w, h) = options.WindowSize ?? DefaultSize();
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        // Keep frames coming when the window has no focus (no window manager under Xvfb, say).
+        InactiveSleepTime = TimeSpan.Zero;
+        ApplyFrameRate();
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+    }
+
+    static (int, int) DefaultSize()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter?.CurrentDisplayMode;
+        return Letterbox.DefaultWindowSize(mode?.Width ?? 0, mode?.Height ?? 0);
+    }
+
+    void ApplyFrameRate()
+    {
+        frameRate = Math.Clamp(World.Time.TargetFrameRate <= 0 ? 60 : World.Time.TargetFrameRate, 1, 1000);
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / frameRate);
+    }
+
+    protected override void Initialize()
+    {
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Deactivated += (_, _) => ReleaseKeys();
+        if (Sdl.IsAvailable) Sdl.SetWindowMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight);
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        fonts = DesktopFonts.Load(World.Services.Resources);
+        renderer = new MonoGameRenderer(GraphicsDevice, fonts, World.Services.Resources, World.Services.Log);
+        World.Fonts = fonts;
+        World.MakeCurrent();
+        start(World);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        fonts?.Dispose();
+        base.UnloadContent();
+    }
+
+    public void Resize(int width, int height)
+    {
+        if (Sdl.IsAvailable) Sdl.SetWindowSize(Window.Handle, width, height);
+        ApplyBackBuffer(width, height);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        var b = Window.ClientBounds;
+        ApplyBackBuffer(b.Width, b.Height);
+    }
+
+    void ApplyBackBuffer(int width, int height)
+    {
+        if (resizing || width <= 0 || height <= 0) return;
+        if (graphics.PreferredBackBufferWidth == width && graphics.PreferredBackBufferHeight == height
+            && GraphicsDevice.PresentationParameters.BackBufferWidth == width && GraphicsDevice.PresentationParameters.BackBufferHeight == height) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (!char.IsControl(e.Character)) World.Input.AddText(e.Character);
+    }
+
+    void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        var key = KeyMap.ToEngine(e.Key);
+        if (key != Key.None) World.Input.SetKey(key, true);
+    }
+
+    void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        var key = KeyMap.ToEngine(e.Key);
+        if (key != Key.None) World.Input.SetKey(key, false);
+    }
+
+    void ReleaseKeys()
+    {
+        for (var k = Key.None + 1; (int)k < Input.KeyCount; k++)
+            if (World.Input.GetKey(k)) World.Input.SetKey(k, false);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!clock.IsRunning) clock.Start();
+        host.RunPending();
+        if (World.Time.TargetFrameRate != frameRate) ApplyFrameRate();
+        PollBackground();
+        PollMouse();
+        World.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        base.Update(gameTime);
+    }
+
+    void PollBackground()
+    {
+        if (!Sdl.IsAvailable) return;
+        var background = Sdl.IsWindowInBackground(Window.Handle);
+        if (background == host.InBackground) return;
+        host.InBackground = background;
+        if (background) ReleaseKeys();
+        World.SetPaused(background);
+    }
+
+    void PollMouse()
+    {
+        var mouse = Mouse.GetState();
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        // Mouse positions are window points; the back buffer may have more pixels (high-DPI screens).
+        var sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
+        var sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
+        var canvas = host.Letterbox.ToCanvas(new System.Numerics.Vector2(mouse.X * sx, mouse.Y * sy));
+        World.Input.SetPointer(canvas, IsActive && mouse.LeftButton == ButtonState.Pressed);
+        var wheel = mouse.ScrollWheelValue;
+        if (wheel != lastWheel)
+        {
+            World.Input.AddScroll((wheel - lastWheel) / 120f);
+            lastWheel = wheel;
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        host.Letterbox = box;
+        renderer!.Begin(box);
+        World.Draw(renderer);
+        renderer.End();
+        SaveScreenshots();
+        base.Draw(gameTime);
+        if (!firstFrameDrawn)
+        {
+            firstFrameDrawn = true;
+            host.FirstFrameDrawn();
+        }
+    }
+
+    void SaveScreenshots()
+    {
+        while (host.TryTakeCapture(out var request))
+        {
+            try { request.Done.TrySetResult(Save(request.Path)); }
+            catch (Exception e) { request.Done.TrySetException(e); }
+        }
+        var options = host.Options;
+        if (options.ScreenshotPath == null || autoShotTaken || clock.Elapsed.TotalSeconds < options.ScreenshotDelay) return;
+        autoShotTaken = true;
+        try { host.SavedScreenshot = Save(Path.GetFullPath(options.ScreenshotPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            host.ScreenshotError = $"Could not save the screenshot to {options.ScreenshotPath}: {e.Message}";
+        }
+        Exit();
+    }
+
+    /// <summary>The back buffer as drawn so far this frame (before it is presented), as an opaque PNG.</summary>
+    Screenshot Save(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        var data = new XnaColor[w * h];
+        GraphicsDevice.GetBackBufferData(data);
+        for (var i = 0; i < data.Length; i++) data[i].A = 255;
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var texture = new Texture2D(GraphicsDevice, w, h);
+        texture.SetData(data);
+        using (var file = File.Create(path)) texture.SaveAsPng(file, w, h);
+        return new Screenshot(path, w, h);
+    }
+}

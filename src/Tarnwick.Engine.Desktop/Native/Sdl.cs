@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Tarnwick.Engine.Desktop.Native;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not expose, bound to the SDL2 library MonoGame ships and has
+/// already loaded. Call only from the thread that runs the window.
+/// </summary>
+internal static unsafe class Sdl
+{
+    public const uint WindowShown = 0x4, WindowHidden = 0x8, WindowMinimized = 0x40;
+
+    static readonly Lazy<Api?> api = new(Load);
+
+    sealed class Api
+    {
+        public delegate* unmanaged[Cdecl]<IntPtr, uint> GetWindowFlags;
+        public delegate* unmanaged[Cdecl]<byte*, int> SetClipboardText;
+        public delegate* unmanaged[Cdecl]<byte*> GetClipboardText;
+        public delegate* unmanaged[Cdecl]<void*, void> Free;
+        public delegate* unmanaged[Cdecl]<IntPtr, void> HideWindow;
+        public delegate* unmanaged[Cdecl]<IntPtr, void> ShowWindow;
+        public delegate* unmanaged[Cdecl]<IntPtr, void> MinimizeWindow;
+        public delegate* unmanaged[Cdecl]<IntPtr, void> RestoreWindow;
+        public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> SetWindowSize;
+        public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> SetWindowMinimumSize;
+    }
+
+    public static bool IsAvailable => api.Value != null;
+
+    static string[] Candidates()
+    {
+        if (OperatingSystem.IsWindows()) return ["SDL2.dll", "SDL2"];
+        if (OperatingSystem.IsMacOS()) return ["libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2"];
+        return ["libSDL2-2.0.so.0", "libSDL2-2.0.so", "libSDL2.so", "SDL2"];
+    }
+
+    static Api? Load()
+    {
+        var monoGame = typeof(Microsoft.Xna.Framework.Game).Assembly;
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        foreach (var name in Candidates())
+        {
+            // MonoGame resolves its native libraries beside the app or under runtimes/<rid>/native.
+            string[] paths =
+            [
+                Path.Combine(AppContext.BaseDirectory, name),
+                Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native", name),
+                Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name),
+            ];
+            foreach (var path in paths)
+                if (File.Exists(path) && NativeLibrary.TryLoad(path, out var handle)) return Bind(handle);
+            if (NativeLibrary.TryLoad(name, monoGame, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var h))
+                return Bind(h);
+        }
+        return null;
+    }
+
+    static Api? Bind(IntPtr lib)
+    {
+        try
+        {
+            return new Api
+            {
+                GetWindowFlags = (delegate* unmanaged[Cdecl]<IntPtr, uint>)NativeLibrary.GetExport(lib, "SDL_GetWindowFlags"),
+                SetClipboardText = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(lib, "SDL_SetClipboardText"),
+                GetClipboardText = (delegate* unmanaged[Cdecl]<byte*>)NativeLibrary.GetExport(lib, "SDL_GetClipboardText"),
+                Free = (delegate* unmanaged[Cdecl]<void*, void>)NativeLibrary.GetExport(lib, "SDL_free"),
+                HideWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_HideWindow"),
+                ShowWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_ShowWindow"),
+                MinimizeWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_MinimizeWindow"),
+                RestoreWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_RestoreWindow"),
+                SetWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowSize"),
+                SetWindowMinimumSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowMinimumSize"),
+            };
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    static Api Require() => api.Value ?? throw new DllNotFoundException("SDL2 could not be loaded.");
+
+    public static uint GetWindowFlags(IntPtr window) => window == IntPtr.Zero ? 0 : Require().GetWindowFlags(window);
+
+    /// <summary>Minimised or hidden: the app is in the background.</summary>
+    public static bool IsWindowInBackground(IntPtr window) => (GetWindowFlags(window) & (WindowMinimized | WindowHidden)) != 0;
+
+    public static void HideWindow(IntPtr window) => Require().HideWindow(window);
+    public static void ShowWindow(IntPtr window) => Require().ShowWindow(window);
+    public static void MinimizeWindow(IntPtr window) => Require().MinimizeWindow(window);
+    public static void RestoreWindow(IntPtr window) => Require().RestoreWindow(window);
+    public static void SetWindowSize(IntPtr window, int width, int height) => Require().SetWindowSize(window, width, height);
+    public static void SetWindowMinimumSize(IntPtr window, int width, int height) => Require().SetWindowMinimumSize(window, width, height);
+
+    public static bool SetClipboardText(string text)
+    {
+        var a = Require();
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        fixed (byte* p = bytes) return a.SetClipboardText(p) == 0;
+    }
+
+    public static string GetClipboardText()
+    {
+        var a = Require();
+        var p = a.GetClipboardText();
+        if (p == null) return "";
+        try { return Marshal.PtrToStringUTF8((IntPtr)p) ?? ""; }
+        finally { a.Free(p); }
+    }
+}
