@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tarnwick.Engine.Drawing;
+
+namespace Tarnwick.Engine.UI;
+
+/// <summary>
+/// A label: rich text laid out in its rectangle with the world's font metrics. The layout is kept
+/// until the text, a setting, the rectangle's size or the fonts change, so an unchanged label
+/// costs only its draw calls.
+/// </summary>
+public sealed class Text : Graphic
+{
+    readonly TextLayout layout = new();
+    string value = "";
+    TextSettings settings = new(Size: 20, HorizontalAlign: HorizontalAlign.Center, VerticalAlign: VerticalAlign.Middle);
+    bool dirty = true;
+    Vector2 laidSize = new(-1);
+    IFontMetrics? laidFonts;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The text, with its tags when <see cref="RichText"/> is on.</summary>
+    public string Value
+    {
+        get => value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            this.value = value;
+            dirty = true;
+        }
+    }
+
+    public float FontSize { get => settings.Size; set => Change(settings with { Size = value }); }
+
+    public bool Bold
+    {
+        get => (settings.Style & FontStyle.Bold) != 0;
+        set => Change(settings with { Style = value ? settings.Style | FontStyle.Bold : settings.Style & ~FontStyle.Bold });
+    }
+
+    public bool Italic
+    {
+        get => (settings.Style & FontStyle.Italic) != 0;
+        set => Change(settings with { Style = value ? settings.Style | FontStyle.Italic : settings.Style & ~FontStyle.Italic });
+    }
+
+    public HorizontalAlign HorizontalAlign { get => settings.HorizontalAlign; set => Change(settings with { HorizontalAlign = value }); }
+    public VerticalAlign VerticalAlign { get => settings.VerticalAlign; set => Change(settings with { VerticalAlign = value }); }
+
+    /// <summary>Multiplies the distance between lines (1 = the fonts' line height).</summary>
+    public float LineSpacing { get => settings.LineSpacing; set => Change(settings with { LineSpacing = value }); }
+
+    /// <summary>Wrap at the rectangle's width; off, each line runs on past it.</summary>
+    public bool Wrap { get => settings.Wrap; set => Change(settings with { Wrap = value }); }
+
+    public bool RichText { get => settings.RichText; set => Change(settings with { RichText = value }); }
+
+    /// <summary>How many times the text has been laid out (tests and benchmarks watch it stay put).</summary>
+    public int LayoutCount { get; private set; }
+
+    /// <summary>The current layout, brought up to date.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    void Change(in TextSettings next)
+    {
+        if (next == settings) return;
+        settings = next;
+        dirty = true;
+    }
+
+    void EnsureLayout()
+    {
+        var size = RectTransform.Rect.Size;
+        var fonts = World.Fonts;
+        if (!dirty && size == laidSize && ReferenceEquals(fonts, laidFonts)) return;
+        layout.Build(value, settings, size.X, size.Y, fonts);
+        laidSize = size;
+        laidFonts = fonts;
+        dirty = false;
+        LayoutCount++;
+    }
+
+    protected override void Draw(IRenderer renderer, in Matrix3x2 toCanvas, RectF rect)
+    {
+        EnsureLayout();
+        if (value.Length == 0) return;
+        var labelColor = EffectiveColor(Color);
+        var pieces = layout.PieceList;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var color = p.Color is { } c ? EffectiveColor(c with { A = c.A * Color.A }) : labelColor;
+            if (color.A <= 0) continue;
+            var span = value.AsSpan(p.Start, p.Length);
+            if (span.IsWhiteSpace()) continue;
+            renderer.DrawText(span, new Vector2(rect.X + p.X, rect.Y + p.Baseline), p.Size, p.Style, color, toCanvas);
+        }
+    }
+}
