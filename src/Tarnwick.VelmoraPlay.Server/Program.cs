@@ -1,4 +1,3 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/", () => "Velmora Play server");
-app.Run();
+using Tarnwick.VelmoraPlay.Server.Hosting;
+
+return await ServerCommandLine.RunAsync(args);

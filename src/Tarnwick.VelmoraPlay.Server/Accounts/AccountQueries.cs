@@ -1,0 +1,34 @@
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+
+namespace Tarnwick.VelmoraPlay.Server.Accounts;
+
+/// <summary>Reads of one's own account: balance (caso 1), figures (caso 2) and log-in (caso 3).</summary>
+internal sealed class AccountQueries(CredentialAuth auth)
+{
+    public async Task<Reply> BalanceAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        return account is null ? Reply.Unauthenticated : Reply.Ok(account.Balance);
+    }
+
+    /// <summary>Games played "/" total profit "/" balance; the app shows field 1.</summary>
+    public async Task<Reply> FiguresAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        return account is null ? Reply.Unauthenticated : Reply.Ok(FormattableString.Invariant($"{account.GamesPlayed}/{account.TotalProfit}/{account.Balance}"));
+    }
+
+    /// <summary>Log-in with a typed e-mail and password.</summary>
+    public async Task<Reply> LoginAsync(ScriptCall call)
+    {
+        var name = AccountName.Email(call.Query.Required("e"));
+        var result = await auth.CheckAsync(name, call.Query.Required("p"), call.ClientAddress);
+        return Reply.Ok(result.Check switch
+        {
+            CredentialCheck.Right when result.Account!.IsRegistered => "succesLogin",
+            CredentialCheck.WrongPassword => "errorPassDiferente",
+            _ => "erroEmailNoRegistrado",
+        });
+    }
+}

@@ -1,0 +1,53 @@
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Accounts;
+
+/// <summary>Accounts and the ledger. The ledger refuses updates and deletes at the database level.</summary>
+internal static class AccountsSchema
+{
+    public static readonly SchemaModule Module = new("accounts",
+    [
+        new Migration(1, """
+            CREATE TABLE accounts (
+                id {id},
+                username TEXT NOT NULL UNIQUE,
+                email TEXT NULL,
+                email_key TEXT NULL UNIQUE,
+                password_hash TEXT NOT NULL,
+                balance BIGINT NOT NULL DEFAULT 0 CHECK (balance >= 0),
+                total_profit BIGINT NOT NULL DEFAULT 0,
+                referral_code TEXT NOT NULL UNIQUE,
+                referrer_id BIGINT NULL REFERENCES accounts (id),
+                referred_at BIGINT NULL,
+                referred_from TEXT NULL,
+                earned_for_referrer BIGINT NOT NULL DEFAULT 0,
+                earn_more BIGINT NOT NULL DEFAULT 0,
+                voted BIGINT NOT NULL DEFAULT 0,
+                play_ms BIGINT NOT NULL DEFAULT 0,
+                games_played BIGINT NOT NULL DEFAULT 0,
+                coins_collected BIGINT NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX accounts_by_referrer ON accounts (referrer_id);
+            CREATE TABLE ledger (
+                id {id},
+                account_id BIGINT NOT NULL REFERENCES accounts (id),
+                amount BIGINT NOT NULL,
+                kind TEXT NOT NULL,
+                entry_key TEXT NOT NULL UNIQUE,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX ledger_by_account ON ledger (account_id);
+            """,
+            SqliteOnly: """
+            CREATE TRIGGER ledger_no_update BEFORE UPDATE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
+            CREATE TRIGGER ledger_no_delete BEFORE DELETE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
+            """,
+            PostgresOnly: """
+            CREATE FUNCTION ledger_append_only() RETURNS trigger LANGUAGE plpgsql AS $$
+            BEGIN RAISE EXCEPTION 'the ledger is append-only'; END $$;
+            CREATE TRIGGER ledger_no_change BEFORE UPDATE OR DELETE ON ledger
+                FOR EACH ROW EXECUTE FUNCTION ledger_append_only();
+            """),
+    ]);
+}

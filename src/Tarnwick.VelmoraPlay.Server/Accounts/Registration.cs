@@ -1,0 +1,69 @@
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Accounts;
+
+/// <summary>Turning a guest into a registered account (caso 2), and changing a password (caso 7).</summary>
+internal sealed class Registration(Database database, CredentialAuth auth)
+{
+    public const string EmailTaken = "errorEmailRegistrado";
+    public const string AlreadyRegistered = "errorCuentaRegistrada";
+    public const string InvalidEmail = "errorEmailInvalido";
+    public const string EmptyPassword = "errorPasswordVacia";
+
+    /// <summary>Always the user-name form: "u" and "p" name the guest, "e" and "np" are its new e-mail and password.</summary>
+    public async Task<Reply> RegisterAsync(ScriptCall call)
+    {
+        var name = AccountName.User(call.Query.Required("u"));
+        var password = call.Query.Required("p");
+        var email = call.Query.Required("e").Trim();
+        var newPassword = call.Query.Required("np");
+        var check = await auth.CheckAsync(name, password, call.ClientAddress);
+        if (check.Check != CredentialCheck.Right) return Reply.Unauthenticated;
+        var guest = check.Account!;
+        if (guest.IsRegistered) return Reply.Ok(AlreadyRegistered);
+        if (!IsPlausibleEmail(email)) return Reply.Ok(InvalidEmail);
+        if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
+
+        var key = AccountName.EmailKey(email);
+        var taken = await database.ReadAsync(session => session.ScalarAsync<long?>("SELECT id FROM accounts WHERE email_key = @key", new { key }));
+        if (taken is not null) return Reply.Ok(EmailTaken);
+
+        var hash = auth.Hash(newPassword);
+        int updated;
+        try
+        {
+            updated = await database.WriteAsync(session => session.ExecuteAsync("""
+                UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash
+                WHERE id = @id AND email IS NULL
+                """, new { email, key, hash, id = guest.Id }));
+        }
+        catch (Exception error) when (DbErrors.IsUniqueViolation(error))
+        {
+            return Reply.Ok(EmailTaken);
+        }
+        auth.Forget(guest.Id);
+        return Reply.Ok(updated == 1 ? "successEmailRegistrado" : AlreadyRegistered);
+    }
+
+    /// <summary>"e" (or "u") and the current password "p", the new one in "np".</summary>
+    public async Task<Reply> ChangePasswordAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var newPassword = call.Query.Required("np");
+        if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
+        await auth.SetPasswordAsync(account.Id, newPassword);
+        return Reply.Ok("passwordActualizada");
+    }
+
+    /// <summary>Something, "@", a domain with a dot; no spaces. Real validation is the mail that arrives.</summary>
+    public static bool IsPlausibleEmail(string email)
+    {
+        if (email.Length is < 3 or > 254 || email.Any(char.IsWhiteSpace) || email.Any(char.IsControl)) return false;
+        var at = email.LastIndexOf('@');
+        return at > 0 && at < email.Length - 1 && email.IndexOf('@') == at && email[(at + 1)..].Contains('.')
+            && !email.EndsWith('.');
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Games;
+
+/// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
+internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock)
+{
+    public const string Started = "partidaIniciada";
+
+    /// <summary>
+    /// Opens a game for the account. A player plays one game at a time, so a newer start replaces
+    /// any start not yet reported: old starts cannot be saved up and reported later.
+    /// </summary>
+    public async Task<Reply> StartAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var game = GameIds.Read(call.Query);
+        var now = Now();
+        await database.WriteAsync(async session =>
+        {
+            await session.ExecuteAsync("UPDATE games SET state = @Replaced WHERE account_id = @id AND state = @Open",
+                new { id = account.Id, GamesSchema.Replaced, GamesSchema.Open });
+            return await session.ExecuteAsync("INSERT INTO games (account_id, game, started_at, state) VALUES (@id, @game, @now, @Open)",
+                new { id = account.Id, game, now, GamesSchema.Open });
+        });
+        return Reply.Ok(Started);
+    }
+
+    /// <summary>Earned "[" new balance "[" the account's coin total. A report without an open start earns 0.</summary>
+    public async Task<Reply> ReportAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var query = call.Query;
+        var report = new GameReport(
+            Game: GameIds.Read(query),
+            Coins: query.Count("cwon"),
+            Seconds: query.Decimal("sg"),
+            PressesLeft: query.Count("pl"),
+            PressesRight: query.Count("pr"),
+            Score: query.Count("scg"),
+            Presses: query.Count("pp"));
+        query.Decimal("mg");
+        var current = await settings.GetAsync();
+        var now = Now();
+        var outcome = await database.WriteAsync(session => SettleAsync(session, account, report, current, now));
+        return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{outcome.Earned}[{outcome.Balance}[{outcome.CoinTotal}"));
+    }
+
+    static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, GameReport report, SettingsSnapshot settings, long now)
+    {
+        var claimed = await session.FirstOrDefaultAsync<ClaimedStart>("""
+            UPDATE games SET state = @Reported, reported_at = @now
+            WHERE id = (SELECT id FROM games WHERE account_id = @id AND game = @Game AND state = @Open ORDER BY id DESC LIMIT 1)
+              AND state = @Open
+            RETURNING id, started_at
+            """, new { id = account.Id, report.Game, now, GamesSchema.Reported, GamesSchema.Open });
+        if (claimed is null) return await UnchangedAsync(session, account.Id);
+
+        var assessment = EarningsRules.Assess(report, now - claimed.StartedAt, settings, account.HasEarnMore, account.ReferrerId is not null);
+        await session.ExecuteAsync("""
+            UPDATE games SET coins = @Coins, score = @Score, presses_left = @PressesLeft, presses_right = @PressesRight,
+                presses = @Presses, play_ms = @playMs, earned = @earned, held = @held, held_reason = @reason
+            WHERE id = @gameId
+            """, new
+            {
+                report.Coins, report.Score, report.PressesLeft, report.PressesRight, report.Presses,
+                playMs = assessment.PlayMs, earned = assessment.Earned, held = assessment.Held ? 1L : 0L,
+                reason = assessment.HeldReason, gameId = claimed.Id,
+            });
+        if (assessment.Held) return await UnchangedAsync(session, account.Id);
+
+        if (assessment.Earned > 0)
+            await Ledger.PostAsync(session, account.Id, assessment.Earned, LedgerKinds.Game, $"game:{claimed.Id}", now, countsAsProfit: true);
+        var totals = await session.FirstOrDefaultAsync<Totals>("""
+            UPDATE accounts SET play_ms = play_ms + @playMs, games_played = games_played + 1, coins_collected = coins_collected + @Coins
+            WHERE id = @id
+            RETURNING balance, coins_collected
+            """, new { id = account.Id, playMs = assessment.PlayMs, report.Coins });
+        await session.ExecuteAsync("""
+            INSERT INTO best_scores (account_id, game, best) VALUES (@id, @Game, @Score)
+            ON CONFLICT (account_id, game) DO UPDATE SET best = excluded.best WHERE excluded.best > best_scores.best
+            """, new { id = account.Id, report.Game, report.Score });
+        if (assessment.ReferrerShare > 0 && account.ReferrerId is { } referrer)
+        {
+            // On top of the player's earnings: the affiliate loses nothing.
+            await Ledger.PostAsync(session, referrer, assessment.ReferrerShare, LedgerKinds.ReferralShare, $"share:{claimed.Id}", now, countsAsProfit: true);
+            await session.ExecuteAsync("UPDATE accounts SET earned_for_referrer = earned_for_referrer + @share WHERE id = @id",
+                new { id = account.Id, share = assessment.ReferrerShare });
+        }
+        return new ReportOutcome(assessment.Earned, totals!.Balance, totals.CoinsCollected);
+    }
+
+    static async Task<ReportOutcome> UnchangedAsync(DbSession session, long accountId)
+    {
+        var totals = await session.FirstOrDefaultAsync<Totals>("SELECT balance, coins_collected FROM accounts WHERE id = @accountId", new { accountId });
+        return new ReportOutcome(0, totals!.Balance, totals.CoinsCollected);
+    }
+
+    long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    sealed record ReportOutcome(long Earned, long Balance, long CoinTotal);
+
+    sealed class ClaimedStart
+    {
+        public long Id { get; set; }
+        public long StartedAt { get; set; }
+    }
+
+    sealed class Totals
+    {
+        public long Balance { get; set; }
+        public long CoinsCollected { get; set; }
+    }
+}

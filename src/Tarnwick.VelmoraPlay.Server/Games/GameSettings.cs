@@ -1,0 +1,32 @@
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Games;
+
+/// <summary>Earnings rates and the per-game limits a believable report stays within.</summary>
+internal static class GameSettings
+{
+    public const string LitoshisPerCoin = "Earnings.LitoshisPerCoin";
+    public const string LitoshisPerPoint = "Earnings.LitoshisPerPoint";
+    public const string MaxLitoshisPerMinute = "Earnings.MaxLitoshisPerMinute";
+    public const string ReferralSharePercent = "Referral.SharePercent";
+    public const string ClockSlackSeconds = "Report.ClockSlackSeconds";
+
+    public static string MaxCoinsPerSecond(string game) => $"Game.{game}.MaxCoinsPerSecond";
+    public static string MaxScorePerSecond(string game) => $"Game.{game}.MaxScorePerSecond";
+    public static string MaxPressesPerSecond(string game) => $"Game.{game}.MaxPressesPerSecond";
+
+    public static IEnumerable<SettingDefinition> Definitions =>
+    [
+        new(LitoshisPerCoin, "1"),
+        new(LitoshisPerPoint, "0.5"),
+        new(MaxLitoshisPerMinute, "120"),
+        new(ReferralSharePercent, "10"),
+        new(ClockSlackSeconds, "10"),
+        .. GameIds.All.SelectMany(game => new SettingDefinition[]
+        {
+            new(MaxCoinsPerSecond(game), "5"),
+            new(MaxScorePerSecond(game), "25"),
+            new(MaxPressesPerSecond(game), "15"),
+        }),
+    ];
+}

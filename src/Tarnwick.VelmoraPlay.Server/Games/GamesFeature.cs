@@ -1,0 +1,30 @@
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Games;
+
+/// <summary>Game starts, reports and their earnings, best scores and play statistics.</summary>
+internal sealed class GamesFeature : IServerFeature
+{
+    public SchemaModule Schema => GamesSchema.Module;
+
+    public IEnumerable<SettingDefinition> Settings => GameSettings.Definitions;
+
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<GamePlay>();
+        services.AddSingleton<GameStatistics>();
+    }
+
+    public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
+    {
+        var play = services.GetRequiredService<GamePlay>();
+        var statistics = services.GetRequiredService<GameStatistics>();
+        scripts.ActualizarUsuario.Map(11, play.StartAsync);
+        scripts.ActualizarUsuario.Map(1, play.ReportAsync);
+        scripts.ConsultasUsuarios.Map(18, statistics.BestScoresAsync);
+        scripts.ConsultasUsuarios.Map(10, statistics.StatisticsAsync);
+    }
+}

@@ -1,0 +1,45 @@
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Games;
+
+/// <summary>
+/// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start); the report's
+/// counters and verdict are kept on the same row, held ones for review.
+/// </summary>
+internal static class GamesSchema
+{
+    public const long Open = 0;
+    public const long Reported = 1;
+    public const long Replaced = 2;
+
+    public static readonly SchemaModule Module = new("games",
+    [
+        new Migration(1, """
+            CREATE TABLE games (
+                id {id},
+                account_id BIGINT NOT NULL REFERENCES accounts (id),
+                game TEXT NOT NULL,
+                started_at BIGINT NOT NULL,
+                state BIGINT NOT NULL DEFAULT 0,
+                reported_at BIGINT NULL,
+                coins BIGINT NULL,
+                score BIGINT NULL,
+                presses_left BIGINT NULL,
+                presses_right BIGINT NULL,
+                presses BIGINT NULL,
+                play_ms BIGINT NULL,
+                earned BIGINT NULL,
+                held BIGINT NOT NULL DEFAULT 0,
+                held_reason TEXT NULL
+            );
+            CREATE INDEX games_by_account ON games (account_id, state, id);
+            CREATE INDEX games_held ON games (held, id);
+            CREATE TABLE best_scores (
+                account_id BIGINT NOT NULL REFERENCES accounts (id),
+                game TEXT NOT NULL,
+                best BIGINT NOT NULL,
+                PRIMARY KEY (account_id, game)
+            );
+            """),
+    ]);
+}

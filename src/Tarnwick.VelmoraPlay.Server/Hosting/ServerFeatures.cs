@@ -1,0 +1,20 @@
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Games;
+using Tarnwick.VelmoraPlay.Server.Referrals;
+using Tarnwick.VelmoraPlay.Server.Rewards;
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Hosting;
+
+/// <summary>Every feature of the server, in schema order (accounts and the ledger first).</summary>
+internal static class ServerFeatures
+{
+    public static IReadOnlyList<IServerFeature> Create() =>
+    [
+        new AccountsFeature(),
+        new SettingsFeature(),
+        new GamesFeature(),
+        new RewardsFeature(),
+        new ReferralsFeature(),
+    ];
+}

@@ -1,0 +1,52 @@
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.Extensions.Logging;
+
+namespace Tarnwick.VelmoraPlay.Server.Hosting;
+
+/// <summary>What a server needs to start; every value has a usable default.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>A SQLite file path, or a PostgreSQL connection string ("Host=...;Database=...").</summary>
+    public string Database { get; set; } = DefaultDatabasePath();
+
+    /// <summary>The folder where mail is written when no SMTP server is configured.</summary>
+    public string Outbox { get; set; } = Path.Combine(DataFolder(), "outbox");
+
+    /// <summary>Addresses to listen on. Plain http:// is accepted on loopback addresses only; port 0 picks a free port.</summary>
+    public IList<string> Urls { get; set; } = ["http://127.0.0.1:5099"];
+
+    /// <summary>The certificate for https:// addresses.</summary>
+    public X509Certificate2? Certificate { get; set; }
+
+    /// <summary>The clock every rule reads (game times, windows, dates).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>PBKDF2 iterations for new password hashes.</summary>
+    public int PasswordIterations { get; set; } = 210_000;
+
+    /// <summary>How long a successful password check is remembered.</summary>
+    public TimeSpan VerdictLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>How stale the in-memory settings snapshot may get before it is read again.</summary>
+    public TimeSpan SettingsRefresh { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Maps GET /hello, a plain-text endpoint used as the load benchmark's ceiling.</summary>
+    public bool EnableHello { get; set; }
+
+    /// <summary>Settings written at start over the stored ones (for tests and for the embedded game).</summary>
+    public IDictionary<string, string> SettingOverrides { get; } = new Dictionary<string, string>();
+
+    /// <summary>Writes log lines to the console (off for an embedded server that logs elsewhere).</summary>
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Extra logging set-up, for example a provider that captures lines in a test.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
+
+    /// <summary>Environment name of the host; "Production" unless told otherwise.</summary>
+    public string EnvironmentName { get; set; } = "Production";
+
+    public static string DataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "VelmoraPlay");
+
+    public static string DefaultDatabasePath() => Path.Combine(DataFolder(), "velmora.db");
+}

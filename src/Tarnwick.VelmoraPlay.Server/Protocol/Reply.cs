@@ -1,0 +1,12 @@
+namespace Tarnwick.VelmoraPlay.Server.Protocol;
+
+/// <summary>A script's answer: plain text exactly as the app reads it, and the HTTP status.</summary>
+internal readonly record struct Reply(string Text, int Status = StatusCodes.Status200OK)
+{
+    public static Reply Ok(string text) => new(text);
+
+    public static Reply Ok(long value) => new(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The credentials did not name an account or did not match; nothing was changed.</summary>
+    public static Reply Unauthenticated => new(ReplyWords.BadCredentials, StatusCodes.Status401Unauthorized);
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Server.Security;
+
+namespace Tarnwick.VelmoraPlay.Server.Protocol;
+
+/// <summary>
+/// The scripts under the base path and, for those that select their operation by caso, which
+/// feature answers which caso. Features add their casos here at start; a caso can be mapped once.
+/// </summary>
+internal sealed class ScriptCatalog
+{
+    public const string BasePath = "/PhpServer/Velmora_Play";
+
+    readonly Dictionary<string, Script> scripts = new(StringComparer.OrdinalIgnoreCase);
+
+    public Script ConsultarUsuario => this["ConsultarUsuario.php"];
+    public Script ConsultasUsuarios => this["ConsultasUsuarios.php"];
+    public Script ActualizarUsuario => this["ActualizarUsuario.php"];
+
+    /// <summary>The script of that file name, created on first use.</summary>
+    public Script this[string fileName]
+    {
+        get
+        {
+            if (!scripts.TryGetValue(fileName, out var script)) scripts[fileName] = script = new Script(fileName);
+            return script;
+        }
+    }
+
+    public IEnumerable<Script> All => scripts.Values;
+
+    /// <summary>The route a request will take, or null when it names no mapped script or caso.</summary>
+    public ScriptRoute? TryResolve(HttpContext context)
+    {
+        var path = context.Request.Path.Value;
+        if (path is null || !path.StartsWith(BasePath + "/", StringComparison.OrdinalIgnoreCase)) return null;
+        if (!scripts.TryGetValue(path[(BasePath.Length + 1)..], out var script)) return null;
+        return script.TryResolve(context.Request.Query);
+    }
+}
+
+/// <summary>A mapped operation: its handler and the attempt limit it counts against.</summary>
+internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit);
+
+internal sealed class Script(string fileName)
+{
+    readonly Dictionary<int, ScriptRoute> casos = [];
+    ScriptRoute? whole;
+
+    public string FileName { get; } = fileName;
+
+    public bool SelectsByCaso => casos.Count > 0;
+
+    public IEnumerable<int> Casos => casos.Keys;
+
+    /// <summary>Maps one caso of this script.</summary>
+    public void Map(int caso, ScriptHandler handler, RateLimitKind? limit = null)
+    {
+        var kind = limit ?? RateLimitKind.None;
+        if (whole is not null) throw new InvalidOperationException($"{FileName} takes no caso.");
+        if (!casos.TryAdd(caso, new ScriptRoute(handler, _ => kind)))
+            throw new InvalidOperationException($"{FileName} caso {caso} is mapped twice.");
+    }
+
+    /// <summary>Maps a script that has no caso: one handler for the whole script.</summary>
+    public void MapWhole(ScriptHandler handler, Func<IQueryCollection, RateLimitKind>? limit = null)
+    {
+        if (whole is not null || casos.Count > 0) throw new InvalidOperationException($"{FileName} is mapped twice.");
+        whole = new ScriptRoute(handler, limit ?? (_ => RateLimitKind.None));
+    }
+
+    public ScriptRoute? TryResolve(IQueryCollection query)
+    {
+        if (whole is not null) return whole;
+        var caso = QueryReader.Single(query["caso"]);
+        return caso is not null && int.TryParse(caso, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+            && casos.TryGetValue(number, out var route) ? route : null;
+    }
+
+    /// <summary>The route for a request, or the reason it has none.</summary>
+    public ScriptRoute Resolve(QueryReader query)
+    {
+        if (whole is not null) return whole;
+        var caso = query.Count("caso");
+        return caso <= int.MaxValue && casos.TryGetValue((int)caso, out var route)
+            ? route
+            : throw new ProtocolException(ReplyWords.UnknownCaso);
+    }
+}

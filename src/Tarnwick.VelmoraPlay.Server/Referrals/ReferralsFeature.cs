@@ -1,0 +1,29 @@
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Referrals;
+
+/// <summary>Referral codes, the link to a referrer, and the affiliate figures and list.</summary>
+internal sealed class ReferralsFeature : IServerFeature
+{
+    public IEnumerable<SettingDefinition> Settings => ReferralSettings.Definitions;
+
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<ReferralQueries>();
+        services.AddSingleton<ReferralLink>();
+    }
+
+    public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
+    {
+        var queries = services.GetRequiredService<ReferralQueries>();
+        var link = services.GetRequiredService<ReferralLink>();
+        scripts.ConsultasUsuarios.Map(5, queries.FiguresAsync);
+        scripts.ConsultasUsuarios.Map(8, queries.RewardsAsync);
+        scripts.ConsultasUsuarios.Map(9, queries.HasReferrerAsync);
+        scripts.ConsultasUsuarios.Map(14, queries.AffiliatesAsync);
+        scripts.ActualizarUsuario.Map(5, link.EnterCodeAsync, RateLimitKind.CodeEntry);
+    }
+}

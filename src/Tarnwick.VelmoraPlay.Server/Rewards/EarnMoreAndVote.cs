@@ -1,0 +1,39 @@
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Rewards;
+
+/// <summary>The earn-more option (set: ActualizarUsuario caso 3, read: ConsultasUsuarios caso 19) and the vote state (caso 22).</summary>
+internal sealed class EarnMoreAndVote(Database database, CredentialAuth auth)
+{
+    public const string NotVoted = "NO";
+    public const string Voted = "SI";
+
+    public async Task<Reply> SetEarnMoreAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var on = call.Query.Required("earnMore") switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw new ProtocolException(ReplyWords.MissingParameter),
+        };
+        await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET earn_more = @flag WHERE id = @id",
+            new { id = account.Id, flag = on ? 1L : 0L }));
+        return Reply.Ok(on ? "true" : "false");
+    }
+
+    public async Task<Reply> EarnMoreAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        return account is null ? Reply.Unauthenticated : Reply.Ok(account.HasEarnMore ? "true" : "false");
+    }
+
+    public async Task<Reply> HasVotedAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        return account is null ? Reply.Unauthenticated : Reply.Ok(account.HasVoted ? Voted : NotVoted);
+    }
+}

@@ -1,0 +1,27 @@
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Rewards;
+
+/// <summary>Advert bonuses, the vote gift and the earn-more option.</summary>
+internal sealed class RewardsFeature : IServerFeature
+{
+    public IEnumerable<SettingDefinition> Settings => RewardSettings.Definitions;
+
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<RewardGrants>();
+        services.AddSingleton<EarnMoreAndVote>();
+    }
+
+    public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
+    {
+        var grants = services.GetRequiredService<RewardGrants>();
+        var options = services.GetRequiredService<EarnMoreAndVote>();
+        scripts.ActualizarUsuario.Map(12, grants.GrantAsync);
+        scripts.ActualizarUsuario.Map(3, options.SetEarnMoreAsync);
+        scripts.ConsultasUsuarios.Map(19, options.EarnMoreAsync);
+        scripts.ConsultasUsuarios.Map(22, options.HasVotedAsync);
+    }
+}

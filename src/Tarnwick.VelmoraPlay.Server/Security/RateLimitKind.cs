@@ -1,0 +1,20 @@
+namespace Tarnwick.VelmoraPlay.Server.Security;
+
+/// <summary>
+/// A family of attempts counted together, per account and per client address. Its limits are the
+/// settings "RateLimit.{Name}.PerAccount", ".PerAddress" and ".WindowSeconds".
+/// </summary>
+internal sealed record RateLimitKind(string Name)
+{
+    public static readonly RateLimitKind None = new("None");
+    public static readonly RateLimitKind Login = new("Login");
+    public static readonly RateLimitKind GuestCreation = new("GuestCreation");
+    public static readonly RateLimitKind CodeEntry = new("CodeEntry");
+
+    /// <summary>Password checks that cannot be answered from the verdict cache, whatever the operation.</summary>
+    public static readonly RateLimitKind PasswordCheck = new("PasswordCheck");
+
+    public string PerAccountSetting => $"RateLimit.{Name}.PerAccount";
+    public string PerAddressSetting => $"RateLimit.{Name}.PerAddress";
+    public string WindowSetting => $"RateLimit.{Name}.WindowSeconds";
+}

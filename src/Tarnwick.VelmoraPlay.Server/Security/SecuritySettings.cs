@@ -1,0 +1,22 @@
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Security;
+
+/// <summary>Default attempt limits. Per-address limits are higher: many players can share one address.</summary>
+internal static class SecuritySettings
+{
+    public static IEnumerable<SettingDefinition> Limits(RateLimitKind kind, long perAccount, long perAddress, long windowSeconds) =>
+    [
+        new(kind.PerAccountSetting, perAccount.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new(kind.PerAddressSetting, perAddress.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new(kind.WindowSetting, windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+    ];
+
+    public static IEnumerable<SettingDefinition> Definitions =>
+    [
+        .. Limits(RateLimitKind.Login, perAccount: 10, perAddress: 60, windowSeconds: 60),
+        .. Limits(RateLimitKind.GuestCreation, perAccount: 1, perAddress: 20, windowSeconds: 3600),
+        .. Limits(RateLimitKind.CodeEntry, perAccount: 5, perAddress: 30, windowSeconds: 60),
+        .. Limits(RateLimitKind.PasswordCheck, perAccount: 10, perAddress: 120, windowSeconds: 60),
+    ];
+}

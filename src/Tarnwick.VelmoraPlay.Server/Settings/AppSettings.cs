@@ -1,0 +1,32 @@
+namespace Tarnwick.VelmoraPlay.Server.Settings;
+
+/// <summary>Names of the settings the app reads by name, and of the other values the settings casos answer.</summary>
+internal static class AppSettings
+{
+    public const string CoinChance = "Porcentaje_AparecerCoins";
+    public const string CoinReward = "GetCoin_Reward";
+    public const string EarnMorePercent = "Porcentaje_EarnMore";
+    public const string HideGoogle = "OcultarGoogle";
+    public const string StoreLink = "Link_Juego_GoolePlay";
+    public const string VoteReward = "Litecoin_VotarApp";
+
+    public const string AdNetworkPrimary = "AdNetwork.Primary";
+    public const string AdNetworkSecondary = "AdNetwork.Secondary";
+    public const string LitecoinPriceUsd = "Litecoin.PriceUsd";
+    public const string FaqLabelHeight = "Faq.LabelHeight";
+
+    public static IEnumerable<SettingDefinition> Definitions =>
+    [
+        new(CoinChance, "30", IsPublic: true),
+        new(CoinReward, "100", IsPublic: true),
+        new(EarnMorePercent, "20", IsPublic: true),
+        new(HideGoogle, "false", IsPublic: true),
+        new(StoreLink, "https://play.google.com/store/apps/details?id=com.tarnwick.velmoraplay", IsPublic: true),
+        new(VoteReward, "300", IsPublic: true),
+        new(AdNetworkPrimary, "true"),
+        new(AdNetworkSecondary, "false"),
+        new(LitecoinPriceUsd, "85.00"),
+        // 0: the height is worked out from the sections' text.
+        new(FaqLabelHeight, "0"),
+    ];
+}

@@ -1,0 +1,30 @@
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Settings;
+
+/// <summary>Operator settings and help sections, and the casos that read them.</summary>
+internal sealed class SettingsFeature : IServerFeature
+{
+    public SchemaModule Schema => SettingsSchema.Module;
+
+    public IEnumerable<SettingDefinition> Settings => AppSettings.Definitions;
+
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton<FaqStore>();
+        services.AddSingleton<SettingsQueries>();
+    }
+
+    public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
+    {
+        var queries = services.GetRequiredService<SettingsQueries>();
+        scripts.ConsultasUsuarios.Map(12, queries.FaqSectionAsync);
+        scripts.ConsultasUsuarios.Map(13, queries.SettingAsync);
+        scripts.ConsultasUsuarios.Map(20, queries.AdNetworksAsync);
+        scripts.ConsultasUsuarios.Map(21, queries.PriceAsync);
+    }
+
+    public Task PrepareAsync(IServiceProvider services) => services.GetRequiredService<FaqStore>().SeedIfEmptyAsync();
+}

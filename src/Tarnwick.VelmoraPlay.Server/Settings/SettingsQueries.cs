@@ -1,0 +1,40 @@
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+
+namespace Tarnwick.VelmoraPlay.Server.Settings;
+
+/// <summary>The settings casos: help sections (12), a setting by name (13), advert networks (20), price (21).</summary>
+internal sealed class SettingsQueries(CredentialAuth auth, SettingsStore settings, FaqStore faq)
+{
+    public async Task<Reply> FaqSectionAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var name = call.Query.Required("FAQ_Seccion");
+        var all = await faq.AllAsync();
+        var fixedHeight = (await settings.GetAsync()).Long(AppSettings.FaqLabelHeight);
+        var height = fixedHeight > 0 ? fixedHeight : FaqReply.EstimateHeight(all);
+        return Reply.Ok(FaqReply.Build(all.Where(e => e.Section == name).OrderBy(e => e.Position), height));
+    }
+
+    /// <summary>Unknown and private names answer the empty text.</summary>
+    public async Task<Reply> SettingAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        return Reply.Ok(await settings.PublicValueAsync(call.Query.Required("variable")) ?? "");
+    }
+
+    public async Task<Reply> AdNetworksAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var current = await settings.GetAsync();
+        return Reply.Ok(Word(current.Flag(AppSettings.AdNetworkPrimary)) + "[" + Word(current.Flag(AppSettings.AdNetworkSecondary)));
+    }
+
+    public async Task<Reply> PriceAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        return Reply.Ok((await settings.GetAsync()).Text(AppSettings.LitecoinPriceUsd));
+    }
+
+    static string Word(bool flag) => flag ? "true" : "false";
+}

@@ -1,0 +1,113 @@
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Settings;
+
+internal sealed class SettingRow
+{
+    public string Name { get; set; } = "";
+    public string Value { get; set; } = "";
+    public long IsPublic { get; set; }
+}
+
+/// <summary>
+/// Settings live in the database so an operator changes them with the admin command. Hot paths
+/// read a snapshot refreshed at most every <c>refresh</c>; the app's own reads (caso 13) go to
+/// the database, so a change shows on the next request.
+/// </summary>
+internal sealed class SettingsStore
+{
+    readonly Database database;
+    readonly long refreshMs;
+    readonly Dictionary<string, SettingDefinition> definitions;
+    readonly SemaphoreSlim loading = new(1, 1);
+    SettingsSnapshot current;
+    long loadedAt = long.MinValue;
+    int refreshing;
+
+    public SettingsStore(Database database, IEnumerable<SettingDefinition> definitions, TimeSpan refresh)
+    {
+        this.database = database;
+        refreshMs = (long)refresh.TotalMilliseconds;
+        this.definitions = definitions.ToDictionary(d => d.Name, StringComparer.Ordinal);
+        current = new SettingsSnapshot(new Dictionary<string, string>(), this.definitions);
+    }
+
+    public IReadOnlyCollection<SettingDefinition> Definitions => definitions.Values;
+
+    bool Stale => Environment.TickCount64 - loadedAt > refreshMs;
+
+    /// <summary>The latest snapshot without waiting; a stale one starts a refresh in the background.</summary>
+    public SettingsSnapshot Current
+    {
+        get
+        {
+            if (Stale && Interlocked.Exchange(ref refreshing, 1) == 0)
+            {
+                _ = Task.Run(async () =>
+                {
+                    try { await RefreshAsync(); }
+                    catch (Exception) { /* the old snapshot stays; the next read tries again */ }
+                    finally { Volatile.Write(ref refreshing, 0); }
+                });
+            }
+            return current;
+        }
+    }
+
+    public async ValueTask<SettingsSnapshot> GetAsync()
+    {
+        if (Stale) await RefreshAsync();
+        return current;
+    }
+
+    public async Task RefreshAsync()
+    {
+        await loading.WaitAsync();
+        try
+        {
+            var rows = await database.ReadAsync(session => session.QueryAsync<SettingRow>("SELECT name, value, is_public FROM settings"));
+            current = new SettingsSnapshot(rows.ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal), definitions);
+            loadedAt = Environment.TickCount64;
+        }
+        finally
+        {
+            loading.Release();
+        }
+    }
+
+    /// <summary>Adds every known setting that the database does not hold yet; existing values stay.</summary>
+    public Task SeedAsync() => database.WriteAsync(async session =>
+    {
+        foreach (var definition in definitions.Values)
+        {
+            await session.ExecuteAsync("""
+                INSERT INTO settings (name, value, is_public) VALUES (@Name, @Default, @publicFlag)
+                ON CONFLICT (name) DO NOTHING
+                """, new { definition.Name, definition.Default, publicFlag = definition.IsPublic ? 1L : 0L });
+        }
+        return 0;
+    });
+
+    /// <summary>Stores a value. A new name is private unless <paramref name="isPublic"/> says otherwise.</summary>
+    public async Task SetAsync(string name, string value, bool? isPublic = null)
+    {
+        var publicFlag = isPublic ?? (definitions.TryGetValue(name, out var known) && known.IsPublic);
+        await database.WriteAsync(session => session.ExecuteAsync(isPublic is null
+            ? """
+              INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
+              ON CONFLICT (name) DO UPDATE SET value = excluded.value
+              """
+            : """
+              INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
+              ON CONFLICT (name) DO UPDATE SET value = excluded.value, is_public = excluded.is_public
+              """, new { name, value, publicFlag = publicFlag ? 1L : 0L }));
+        await RefreshAsync();
+    }
+
+    /// <summary>The value the app may read, or null for an unknown or private name.</summary>
+    public Task<string?> PublicValueAsync(string name) => database.ReadAsync(session =>
+        session.ScalarAsync<string?>("SELECT value FROM settings WHERE name = @name AND is_public = 1", new { name }));
+
+    public Task<IReadOnlyList<SettingRow>> ListAsync() => database.ReadAsync(session =>
+        session.QueryAsync<SettingRow>("SELECT name, value, is_public FROM settings ORDER BY name"));
+}

@@ -1,0 +1,43 @@
+using Microsoft.Extensions.Logging;
+
+namespace Tarnwick.VelmoraPlay.Server.Storage;
+
+/// <summary>Brings every module's tables up to date at start, one step per transaction.</summary>
+internal static class Migrator
+{
+    const string VersionTable = """
+        CREATE TABLE IF NOT EXISTS schema_versions (
+            module TEXT NOT NULL PRIMARY KEY,
+            version BIGINT NOT NULL
+        )
+        """;
+
+    public static async Task MigrateAsync(Database database, IEnumerable<SchemaModule> modules, ILogger logger)
+    {
+        await database.WriteAsync(session => session.ExecuteAsync(VersionTable));
+        foreach (var module in modules)
+        {
+            foreach (var step in module.Migrations.OrderBy(m => m.Version))
+            {
+                var applied = await database.WriteAsync(async session =>
+                {
+                    if (session.Kind == DbKind.Postgres)
+                    {
+                        // Several instances may start together; one migrates, the others wait and skip.
+                        await session.ExecuteAsync("SELECT pg_advisory_xact_lock(7351902)");
+                    }
+                    var current = await session.ScalarAsync<long?>(
+                        "SELECT version FROM schema_versions WHERE module = @module", new { module = module.Name }) ?? 0;
+                    if (current >= step.Version) return false;
+                    await session.ExecuteAsync(step.TextFor(session.Kind));
+                    await session.ExecuteAsync("""
+                        INSERT INTO schema_versions (module, version) VALUES (@module, @version)
+                        ON CONFLICT (module) DO UPDATE SET version = excluded.version
+                        """, new { module = module.Name, version = (long)step.Version });
+                    return true;
+                });
+                if (applied) logger.LogInformation("Schema {Module} now at version {Version}", module.Name, step.Version);
+            }
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Tarnwick.VelmoraPlay.Server.Storage;
+
+/// <summary>
+/// One SQLite file in WAL mode. Readers use pooled connections; all writes of this process go
+/// through one writer connection that commits them in groups (see <see cref="SqliteWriteQueue"/>).
+/// </summary>
+internal sealed class SqliteDatabase : Database
+{
+    readonly string connectionString;
+    readonly SqliteWriteQueue writes;
+
+    public SqliteDatabase(string path, ILogger<SqliteDatabase> logger)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        FilePath = full;
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        writes = new SqliteWriteQueue(OpenWriterAsync, logger);
+    }
+
+    public string FilePath { get; }
+
+    public override DbKind Kind => DbKind.Sqlite;
+
+    public override string Description => $"SQLite {FilePath}";
+
+    public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        return connection;
+    }
+
+    async Task<SqliteConnection> OpenWriterAsync()
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync();
+        await using var pragma = connection.CreateCommand();
+        // FULL: a committed balance survives a power cut; group commit keeps that affordable.
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
+        await pragma.ExecuteNonQueryAsync();
+        return connection;
+    }
+
+    public override Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work) => writes.EnqueueAsync(work);
+
+    public override async ValueTask DisposeAsync()
+    {
+        await writes.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+
+namespace Tarnwick.VelmoraPlay.Server.Storage;
+
+/// <summary>
+/// SQLite allows one writer at a time, so this process keeps exactly one. Writes that arrive while
+/// a commit is under way are run together in the next transaction, each inside its own savepoint:
+/// one failing write rolls back only itself, and the group pays for a single durable commit.
+/// </summary>
+internal sealed class SqliteWriteQueue : IAsyncDisposable
+{
+    const int MaxGroup = 128;
+    const string Savepoint = "w";
+
+    readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
+        new UnboundedChannelOptions { SingleReader = true });
+    readonly Func<Task<SqliteConnection>> openWriter;
+    readonly ILogger logger;
+    readonly Task loop;
+    SqliteConnection? writer;
+
+    public SqliteWriteQueue(Func<Task<SqliteConnection>> openWriter, ILogger logger)
+    {
+        this.openWriter = openWriter;
+        this.logger = logger;
+        loop = Task.Run(RunAsync);
+    }
+
+    public Task<T> EnqueueAsync<T>(Func<DbSession, Task<T>> work)
+    {
+        var pending = new PendingWrite<T>(work);
+        if (!queue.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteWriteQueue));
+        return pending.Task;
+    }
+
+    async Task RunAsync()
+    {
+        var group = new List<PendingWrite>(MaxGroup);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            group.Clear();
+            while (group.Count < MaxGroup && queue.Reader.TryRead(out var next)) group.Add(next);
+            if (group.Count == 0) continue;
+            try
+            {
+                await CommitGroupAsync(group);
+            }
+            catch (Exception error) when (group.Count > 1)
+            {
+                // The whole group was rolled back (a failed commit, a broken connection): run each
+                // write again on its own so only the writes that really fail see the error.
+                logger.LogWarning("Group commit of {Count} writes failed ({Error}); retrying them one by one", group.Count, error.GetType().Name);
+                await ResetWriterAsync();
+                foreach (var single in group)
+                {
+                    try { await CommitGroupAsync([single]); }
+                    catch (Exception singleError) { single.Fail(singleError); await ResetWriterAsync(); }
+                }
+            }
+            catch (Exception error)
+            {
+                group[0].Fail(error);
+                await ResetWriterAsync();
+            }
+        }
+    }
+
+    async Task CommitGroupAsync(IReadOnlyList<PendingWrite> group)
+    {
+        writer ??= await openWriter();
+        await using var transaction = writer.BeginTransaction(deferred: false);
+        var session = new DbSession(writer, transaction, DbKind.Sqlite);
+        if (group.Count == 1)
+        {
+            var only = group[0];
+            if (await only.RunAsync(session)) await transaction.CommitAsync();
+            else await transaction.RollbackAsync();
+            only.Complete();
+            return;
+        }
+        foreach (var pending in group)
+        {
+            await transaction.SaveAsync(Savepoint);
+            if (await pending.RunAsync(session)) await transaction.ReleaseAsync(Savepoint);
+            else
+            {
+                await transaction.RollbackAsync(Savepoint);
+                await transaction.ReleaseAsync(Savepoint);
+            }
+        }
+        await transaction.CommitAsync();
+        foreach (var pending in group) pending.Complete();
+    }
+
+    async Task ResetWriterAsync()
+    {
+        if (writer is null) return;
+        try { await writer.DisposeAsync(); } catch (SqliteException) { }
+        writer = null;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        queue.Writer.TryComplete();
+        await loop;
+        await ResetWriterAsync();
+    }
+
+    abstract class PendingWrite
+    {
+        /// <summary>Runs the work; false when it threw (its error is kept for <see cref="Complete"/>).</summary>
+        public abstract Task<bool> RunAsync(DbSession session);
+        public abstract void Complete();
+        public abstract void Fail(Exception error);
+    }
+
+    sealed class PendingWrite<T>(Func<DbSession, Task<T>> work) : PendingWrite
+    {
+        readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        T? result;
+        Exception? error;
+
+        public Task<T> Task => completion.Task;
+
+        public override async Task<bool> RunAsync(DbSession session)
+        {
+            error = null;
+            try
+            {
+                result = await work(session);
+                return true;
+            }
+            catch (Exception thrown) when (thrown is not SqliteException { SqliteErrorCode: 10 or 11 or 13 or 26 })
+            {
+                // Disk, corruption and full-disk errors abort the whole group instead.
+                error = thrown;
+                return false;
+            }
+        }
+
+        public override void Complete()
+        {
+            if (error is null) completion.TrySetResult(result!);
+            else completion.TrySetException(error);
+        }
+
+        public override void Fail(Exception failure) => completion.TrySetException(failure);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Reflection;
+using Xunit.Sdk;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+public enum Backend
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>
+/// Supplies the backend as a theory's first argument, crossed with the rows of an optional member
+/// of the test class. The PostgreSQL rows are skipped when VELMORA_TEST_PG holds no connection string.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
+public abstract class BackendDataAttribute : DataAttribute
+{
+    readonly Backend backend;
+    readonly string? member;
+
+    protected BackendDataAttribute(Backend backend, string? member)
+    {
+        this.backend = backend;
+        this.member = member;
+        if (backend == Backend.Postgres && PostgresTestDatabase.AdminConnectionString is null)
+            Skip = "VELMORA_TEST_PG is not set; PostgreSQL cases need a server.";
+    }
+
+    public override IEnumerable<object?[]> GetData(MethodInfo testMethod)
+    {
+        if (member is null)
+        {
+            yield return [backend];
+            yield break;
+        }
+        var type = testMethod.DeclaringType!;
+        var source = type.GetProperty(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)?.GetValue(null)
+            ?? type.GetMethod(member, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)?.Invoke(null, null)
+            ?? throw new ArgumentException($"No static member {member} on {type.Name}.");
+        foreach (var row in (IEnumerable<object?[]>)source) yield return [backend, .. row];
+    }
+}
+
+public sealed class SqliteAttribute(string? member = null) : BackendDataAttribute(Backend.Sqlite, member);
+
+public sealed class PostgresAttribute(string? member = null) : BackendDataAttribute(Backend.Postgres, member);

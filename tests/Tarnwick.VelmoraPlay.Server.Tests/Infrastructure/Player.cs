@@ -1,0 +1,39 @@
+using System.Text;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+/// <summary>An account as the app holds it, composing requests the way the app does.</summary>
+public sealed record Player(TestServer Server, string Username, string Password, string? Email)
+{
+    /// <summary>The stored-credential form: "?e=" when an e-mail is stored, else "?u=", then "&p=", "&caso=", extras.</summary>
+    public string Url(string script, int caso, params (string Name, string Value)[] extra)
+    {
+        var url = new StringBuilder(script)
+            .Append(Email is null ? "?u=" + TestServer.Q(Username) : "?e=" + TestServer.Q(Email))
+            .Append("&p=").Append(TestServer.Q(Password))
+            .Append("&caso=").Append(caso);
+        foreach (var (name, value) in extra) url.Append('&').Append(name).Append('=').Append(TestServer.Q(value));
+        return url.ToString();
+    }
+
+    public Task<string> ReadAsync(int caso, params (string, string)[] extra) => Server.TextAsync(Url("ConsultasUsuarios.php", caso, extra));
+
+    public Task<string> UpdateAsync(int caso, params (string, string)[] extra) => Server.TextAsync(Url("ActualizarUsuario.php", caso, extra));
+
+    public async Task<long> BalanceAsync() => long.Parse(await ReadAsync(1));
+
+    public Task<string> StartGameAsync(string game = "CubeJump") => UpdateAsync(11, ("minigame", game));
+
+    /// <summary>Sends a report with the app's parameters in the app's order.</summary>
+    public Task<string> ReportAsync(string game = "CubeJump", long coins = 3, string seconds = "30", long score = 10, long presses = 12) =>
+        UpdateAsync(1, ("minigame", game), ("cwon", coins.ToString()), ("sg", seconds), ("mg", "0"),
+            ("pl", (presses / 2).ToString()), ("pr", (presses - presses / 2).ToString()), ("scg", score.ToString()), ("pp", presses.ToString()));
+
+    /// <summary>A started game, played for <paramref name="seconds"/> of server time, then reported.</summary>
+    public async Task<string> PlayAsync(string game = "CubeJump", long coins = 3, int seconds = 30, long score = 10)
+    {
+        Assert.Equal("partidaIniciada", await StartGameAsync(game));
+        Server.Clock.Advance(TimeSpan.FromSeconds(seconds));
+        return await ReportAsync(game, coins, seconds.ToString(), score);
+    }
+}

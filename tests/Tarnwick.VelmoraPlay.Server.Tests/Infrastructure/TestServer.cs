@@ -1,0 +1,112 @@
+using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+public readonly record struct Answer(HttpStatusCode Status, string Text);
+
+/// <summary>A real server on a loopback port over a fresh database, and a client for it.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    public const int HighLimit = 1_000_000;
+
+    readonly string folder;
+    readonly PostgresTestDatabase? postgres;
+    readonly RunningServer server;
+
+    TestServer(string folder, PostgresTestDatabase? postgres, RunningServer server, ManualClock clock, CapturedLogs logs, string database)
+    {
+        this.folder = folder;
+        this.postgres = postgres;
+        this.server = server;
+        Clock = clock;
+        Logs = logs;
+        DatabaseSetting = database;
+        Http = new HttpClient { BaseAddress = server.ScriptBase };
+    }
+
+    public HttpClient Http { get; }
+    public ManualClock Clock { get; }
+    public CapturedLogs Logs { get; }
+    public string DatabaseSetting { get; }
+    public Uri Root => server.Addresses[0];
+    public IServiceProvider Services => server.Services;
+    internal Database Database => server.Services.GetRequiredService<Database>();
+
+    /// <summary>Starts a server; every attempt limit is raised unless the test sets its own.</summary>
+    public static async Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? settings = null, bool hello = false)
+    {
+        var folder = Directory.CreateTempSubdirectory("velmora-test-").FullName;
+        var postgres = backend == Backend.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
+        var database = postgres?.ConnectionString ?? Path.Combine(folder, "server.db");
+        var clock = new ManualClock();
+        var logs = new CapturedLogs();
+        var options = new ServerOptions
+        {
+            Database = database,
+            Outbox = Path.Combine(folder, "outbox"),
+            Urls = ["http://127.0.0.1:0"],
+            Clock = clock,
+            PasswordIterations = 1_000,
+            EnableHello = hello,
+            LogToConsole = false,
+            ConfigureLogging = logging =>
+            {
+                logging.SetMinimumLevel(LogLevel.Trace);
+                logging.AddProvider(logs);
+            },
+        };
+        foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
+        {
+            options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = HighLimit.ToString();
+            options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = HighLimit.ToString();
+        }
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
+        var server = await ServerHost.StartAsync(options);
+        return new TestServer(folder, postgres, server, clock, logs, database);
+    }
+
+    public async Task<Answer> GetAsync(string relative)
+    {
+        using var response = await Http.GetAsync(relative);
+        return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    public async Task<string> TextAsync(string relative)
+    {
+        var answer = await GetAsync(relative);
+        Assert.True(answer.Status == HttpStatusCode.OK, $"{relative.Split('?')[0]} answered {(int)answer.Status} {answer.Text}");
+        return answer.Text;
+    }
+
+    public async Task<Player> NewGuestAsync()
+    {
+        var reply = await TextAsync("ConsultarUsuario.php?boolNewUser=true");
+        var parts = reply.Split('/');
+        Assert.Equal(2, parts.Length);
+        return new Player(this, parts[0], parts[1], null);
+    }
+
+    /// <summary>A guest registered with a fresh e-mail address and the given password.</summary>
+    public async Task<Player> NewRegisteredAsync(string password = "s3cret pass&=")
+    {
+        var guest = await NewGuestAsync();
+        var email = $"p{Guid.NewGuid():N}@example.com";
+        var reply = await TextAsync($"ActualizarUsuario.php?u={Q(guest.Username)}&p={Q(guest.Password)}&caso=2&e={Q(email)}&np={Q(password)}");
+        Assert.Equal("successEmailRegistrado", reply);
+        return guest with { Email = email, Password = password };
+    }
+
+    public static string Q(string value) => Uri.EscapeDataString(value);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await server.DisposeAsync();
+        if (postgres is not null) await postgres.DisposeAsync();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+}
