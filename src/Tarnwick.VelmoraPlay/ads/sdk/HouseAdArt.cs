@@ -52,17 +52,17 @@ static class HouseAdArt
         if (ads.TestMode) Pill(r, new RectF(card.X + 68, card.Y + 24, 110, 26), FaintWhite, "TEST ADVERT", 12, Color.White);
 
         // Hero: the game's badge on a glass panel.
-        var hero = new RectF(card.X + 24, card.Y + 76, card.Width - 48, 220);
+        var hero = new RectF(card.X + 24, card.Y + 72, card.Width - 48, 200);
         r.FillShape(Identity, hero, ShapeKind.RoundedRectangle, Glass, 22);
         var badge = new RectF(cx - 62, hero.Center.Y - 62, 124, 124);
         r.FillShape(Identity, badge, ShapeKind.RoundedRectangle, c.Accent, 30);
         Centered(r, c.Badge, new Vector2(cx, badge.Center.Y), 52, FontStyle.Bold, Ink);
 
-        Centered(r, c.Title, new Vector2(cx, card.Y + 340), 36, FontStyle.Bold, Color.White);
-        Centered(r, c.Tagline, new Vector2(cx, card.Y + 378), 17, FontStyle.Regular, SoftWhite);
-        Centered(r, House, new Vector2(cx, card.Y + 420), 20, FontStyle.Bold, c.Accent);
-        Centered(r, HouseLine, new Vector2(cx, card.Y + 446), 14, FontStyle.Regular, SoftWhite);
-        Pill(r, new RectF(cx - 100, card.Y + 468, 200, 44), c.Accent, "PLAY NOW", 18, Ink, FontStyle.Bold);
+        Centered(r, c.Title, new Vector2(cx, card.Y + 314), 36, FontStyle.Bold, Color.White);
+        Centered(r, c.Tagline, new Vector2(cx, card.Y + 350), 17, FontStyle.Regular, SoftWhite);
+        Centered(r, House, new Vector2(cx, card.Y + 390), 20, FontStyle.Bold, c.Accent);
+        Centered(r, HouseLine, new Vector2(cx, card.Y + 415), 14, FontStyle.Regular, SoftWhite);
+        Pill(r, new RectF(cx - 100, card.Y + 442, 200, 44), c.Accent, "PLAY NOW", 18, Ink, FontStyle.Bold);
 
         if (ad.Kind == PlacementKind.Rewarded) DrawRewardBar(r, ads, ad);
         if (ads.CanClose) CloseCross(r, HouseAdLayout.CloseButton);
@@ -80,7 +80,7 @@ static class HouseAdArt
                 ShapeKind.RoundedRectangle, ad.Creative.Accent, track.Height / 2);
         var left = (int)MathF.Ceiling(ads.RewardCountdown);
         var label = ad.Earned ? "Reward earned!" : RewardIn[Math.Clamp(left, 0, RewardIn.Length - 1)];
-        Centered(r, label, new Vector2(track.Center.X, track.Y - 16), 15, FontStyle.Bold, Color.White);
+        Centered(r, label, new Vector2(track.Center.X, track.Y - 18), 15, FontStyle.Bold, Color.White);
     }
 
     static void CloseCross(IRenderer r, RectF button)

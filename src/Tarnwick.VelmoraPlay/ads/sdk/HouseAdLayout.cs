@@ -12,7 +12,7 @@ public static class HouseAdLayout
     public static readonly RectF Card = new(30, 120, 390, 560);
     public static readonly RectF CloseButton = new(Card.Right - 58, Card.Y + 14, 44, 44);
     public static readonly RectF SkipButton = new(Card.Right - 110, Card.Y + 16, 96, 40);
-    public static readonly RectF ProgressTrack = new(Card.X + 36, Card.Bottom - 54, Card.Width - 72, 10);
+    public static readonly RectF ProgressTrack = new(Card.X + 36, Card.Bottom - 38, Card.Width - 72, 10);
 
     public static RectF Banner(BannerPosition position) => position == BannerPosition.TopCenter
         ? new RectF(0, 0, CanvasWidth, BannerHeight)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.VelmoraPlay.Ads.Sdk;
 
@@ -11,17 +12,23 @@ namespace Tarnwick.VelmoraPlay.Ads.Sdk;
 /// object that survives scene loads; reach it with <see cref="Instance"/>. Notifications are
 /// queued and delivered in this component's Update, so listeners always run inside a frame and
 /// never re-enter a call they made.
+/// While an advert is up, a transparent raycast target on a canvas above every other one takes the
+/// pointer, so the UI event system delivers nothing to the widgets under it (the banner strip does
+/// the same over its own area). Its own close and skip buttons read the pointer directly, so they
+/// still work while the app's input lock is on.
 /// </summary>
 public sealed class HouseAds : Component, IScreenLayer
 {
     public const string ObjectName = "HouseAds";
     public const string CloseButtonName = "AdCloseButton";
     public const string SkipButtonName = "AdSkipButton";
+    public const int LayerOrder = 100_000;
 
     readonly List<IHouseAdsListener> listeners = new();
     readonly List<PlacementState> placements = new();
     readonly Queue<Notice> notices = new();
     AdButton closeButton = null!, skipButton = null!;
+    Image screenShield = null!, bannerShield = null!;
     AdButton? pressed;
     int shows;
 
@@ -36,6 +43,11 @@ public sealed class HouseAds : Component, IScreenLayer
             var ads = go.AddComponent<HouseAds>();
             ads.closeButton = Button(go, CloseButtonName);
             ads.skipButton = Button(go, SkipButtonName);
+            var shields = new GameObject("HouseAdsShield", go.Transform);
+            shields.AddComponent<Canvas>().SortOrder = LayerOrder;
+            RectTransform.Ensure(shields).Apply(Place.Fill());
+            ads.screenShield = Shield(shields, "AdScreenShield", Place.Fill());
+            ads.bannerShield = Shield(shields, "AdBannerShield", Place.BottomStrip(HouseAdLayout.BannerHeight));
             return ads;
         });
         world.Singletons[typeof(HouseAds)] = sdk;
@@ -48,6 +60,16 @@ public sealed class HouseAds : Component, IScreenLayer
         var button = go.AddComponent<AdButton>();
         go.SetActive(false);
         return button;
+    }
+
+    static Image Shield(GameObject canvas, string name, Place place)
+    {
+        var go = new GameObject(name, canvas.Transform);
+        RectTransform.Ensure(go).Apply(place);
+        var image = go.AddComponent<Image>();
+        image.Color = Color.Clear;
+        go.SetActive(false);
+        return image;
     }
 
     /// <summary>Real seconds from a load request to the placement being ready.</summary>
@@ -76,7 +98,7 @@ public sealed class HouseAds : Component, IScreenLayer
     public RectF BannerRect => HouseAdLayout.Banner(BannerPosition);
 
     /// <summary>Drawn above every screen layer of the app.</summary>
-    public int SortOrder => 100_000;
+    public int SortOrder => LayerOrder;
 
     public override int ExecutionOrder => -10_000;
 
@@ -124,7 +146,13 @@ public sealed class HouseAds : Component, IScreenLayer
         Log($"HouseAds: initialised game {gameId}{(testMode ? " in test mode" : "")}");
     }
 
-    public void SetBannerPosition(BannerPosition position) => BannerPosition = position;
+    public void SetBannerPosition(BannerPosition position)
+    {
+        BannerPosition = position;
+        bannerShield.RectTransform.Apply(position == BannerPosition.TopCenter
+            ? Place.TopStrip(HouseAdLayout.BannerHeight)
+            : Place.BottomStrip(HouseAdLayout.BannerHeight));
+    }
 
     public bool IsReady(string? placementId) => Find(placementId) is { Ready: true };
 
@@ -175,7 +203,7 @@ public sealed class HouseAds : Component, IScreenLayer
         p.Ready = false;
         Current = new ShownAdvert(p.Id, p.Kind, HouseCreative.All[shows++ % HouseCreative.All.Count]);
         pressed = null;
-        SyncButtons();
+        SyncOverlay();
         Enqueue(Notice.Start(p.Id));
     }
 
@@ -183,9 +211,14 @@ public sealed class HouseAds : Component, IScreenLayer
     {
         if (Find(placementId) is { Kind: PlacementKind.Banner, Ready: true } p) ShownBanner = p.Id;
         else Log($"HouseAds: banner '{placementId}' is not ready");
+        SyncOverlay();
     }
 
-    public void HideBanner() => ShownBanner = null;
+    public void HideBanner()
+    {
+        ShownBanner = null;
+        SyncOverlay();
+    }
 
     /// <summary>The close button: ends an interstitial after its delay, or a rewarded advert once earned.</summary>
     public bool Close()
@@ -220,7 +253,7 @@ public sealed class HouseAds : Component, IScreenLayer
         {
             ad.Elapsed += dt;
             if (ad.Kind == PlacementKind.Rewarded && !ad.Earned && Reached(ad.Elapsed, RewardedSeconds)) ad.Earned = true;
-            SyncButtons();
+            SyncOverlay();
             HandlePointer();
         }
         Deliver();
@@ -261,16 +294,18 @@ public sealed class HouseAds : Component, IScreenLayer
         var ad = Current!;
         Current = null;
         pressed = null;
-        SyncButtons();
+        SyncOverlay();
         Enqueue(Notice.Finish(ad.PlacementId, result));
     }
 
-    void SyncButtons()
+    void SyncOverlay()
     {
         closeButton.Rect = HouseAdLayout.CloseButton;
         skipButton.Rect = HouseAdLayout.SkipButton;
         closeButton.GameObject.SetActive(CanClose);
         skipButton.GameObject.SetActive(CanSkip);
+        screenShield.GameObject.SetActive(Current != null);
+        bannerShield.GameObject.SetActive(IsBannerShown);
     }
 
     // Frame times summed in floats land a hair short of round figures.
