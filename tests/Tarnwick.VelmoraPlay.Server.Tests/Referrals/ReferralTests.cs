@@ -1,0 +1,115 @@
+using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Referrals;
+
+/// <summary>Defaults: the owner gets 100 coins, the affiliate 50, at 1 litoshi a coin; the share is 10%.</summary>
+public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
+{
+    static async Task<string> CodeOf(Player player) => (await player.ReadAsync(5)).Split('/')[0];
+
+    /// <summary>The app puts "&cr=" before "&caso=5".</summary>
+    static string CodeEntryUrl(Player player, string code)
+    {
+        var credentials = player.Email is null ? $"u={TestServer.Q(player.Username)}" : $"e={TestServer.Q(player.Email)}";
+        return $"ActualizarUsuario.php?{credentials}&p={TestServer.Q(player.Password)}&cr={TestServer.Q(code)}&caso=5";
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task FiguresStartWithAFreshCodeAndTheShareAfterQuestionMarks(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        var other = await server.NewGuestAsync();
+
+        var reply = await player.ReadAsync(5);
+
+        var fields = reply.Split('/');
+        Assert.Matches("^[2-9A-HJKMNP-Z]{7}$", fields[0]);
+        Assert.Equal(["0", "0"], fields[1..3]);
+        Assert.Equal("10", reply.Split('?')[1]);
+        Assert.NotEqual(fields[0], await CodeOf(other));
+        Assert.Equal("100-50", await player.ReadAsync(8));
+        Assert.Equal("0", await player.ReadAsync(9));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task EnteringACodeLinksOnceAndPaysBothSides(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var owner = await server.NewGuestAsync();
+        var affiliate = await server.NewGuestAsync();
+        var code = await CodeOf(owner);
+
+        Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, " " + code.ToLowerInvariant())));
+
+        Assert.Equal(100, await owner.BalanceAsync());
+        Assert.Equal(50, await affiliate.BalanceAsync());
+        Assert.Equal("1", await affiliate.ReadAsync(9));
+        Assert.Equal($"{code}/1/100/", (await owner.ReadAsync(5)).Split('?')[0]);
+
+        var third = await server.NewGuestAsync();
+        Assert.Equal("errorYaTieneReferente", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(third))));
+        Assert.Equal("errorYaTieneReferente", await server.TextAsync(CodeEntryUrl(affiliate, code)));
+        Assert.Equal((100, 50, 0), (await owner.BalanceAsync(), await affiliate.BalanceAsync(), await third.BalanceAsync()));
+    }
+
+    public static IEnumerable<object?[]> RefusedCodes => [["unknown"], ["empty"], ["own"], ["own affiliate's"]];
+
+    [Theory, Sqlite(nameof(RefusedCodes)), Postgres(nameof(RefusedCodes))]
+    public async Task CodesThatCannotBeEnteredAreInexistent(Backend backend, string which)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        var affiliate = await server.NewGuestAsync();
+        Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(player))));
+        var code = which switch
+        {
+            "unknown" => "2222222",
+            "empty" => "",
+            "own" => await CodeOf(player),
+            _ => await CodeOf(affiliate),
+        };
+
+        Assert.Equal("errorCodigoInexistente", await server.TextAsync(CodeEntryUrl(player, code)));
+        Assert.Equal("0", await player.ReadAsync(9));
+        Assert.Equal(100, await player.BalanceAsync());
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task ReferrerEarnsTheShareOnTopOfTheAffiliatesEarnings(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var owner = await server.NewGuestAsync();
+        var affiliate = await server.NewRegisteredAsync();
+        await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(owner)));
+
+        var reply = await affiliate.PlayAsync(coins: 60, seconds: 60, score: 80);
+
+        Assert.Equal("100[150[60", reply);
+        Assert.Equal(110, await owner.BalanceAsync());
+        Assert.Equal("/1/110/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task AffiliateListShowsMaskedNamesAndEarnings(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var owner = await server.NewGuestAsync();
+        Assert.Equal("noTieneReferidos", await owner.ReadAsync(14));
+        var registered = await server.NewRegisteredAsync();
+        var guest = await server.NewGuestAsync();
+        var code = await CodeOf(owner);
+        await server.TextAsync(CodeEntryUrl(registered, code));
+        await server.TextAsync(CodeEntryUrl(guest, code));
+        await registered.PlayAsync(coins: 60, seconds: 60, score: 80);
+
+        var reply = await owner.ReadAsync(14);
+
+        Assert.Equal("2", reply.Split('?')[1]);
+        var rows = reply.Split('{');
+        Assert.Equal(["p***@example.com", "110"], rows[0].Split('[')[1..3]);
+        Assert.Equal(["P***", "100"], rows[1].Split('[')[1..3]);
+        Assert.DoesNotContain(registered.Email!, reply);
+        Assert.DoesNotContain(guest.Username, reply);
+    }
+}

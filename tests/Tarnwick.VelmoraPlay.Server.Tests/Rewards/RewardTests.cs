@@ -1,0 +1,87 @@
+using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Rewards;
+
+/// <summary>caso 12 replies balance "[" paid; defaults: 100 coins at 1 litoshi, a vote gift of 300, a 15-minute double window.</summary>
+public sealed class RewardTests(ServerPool pool) : IClassFixture<ServerPool>
+{
+    [Theory, Sqlite, Postgres]
+    public async Task DoublePaysTheLastReportAgainOnce(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        await player.PlayAsync(coins: 5, seconds: 10, score: 40);
+        await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+
+        Assert.Equal("36[8", await player.UpdateAsync(12, ("rw", "dc")));
+        Assert.Equal("36[0", await player.UpdateAsync(12, ("rw", "dc")));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task DoubleHasNothingToPayOutsideItsWindowOrWithoutAReport(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "dc")));
+
+        await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+        server.Clock.Advance(TimeSpan.FromMinutes(16));
+
+        Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "dc")));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task BonusesAfterAHeldReportPayNothing(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+        await player.StartGameAsync();
+        await player.ReportAsync(coins: 3, seconds: "500");
+
+        Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "dc")));
+        Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "gc")));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task CoinBonusPaysOncePerEndedGame(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "gc")));
+        await player.PlayAsync(coins: 0, seconds: 20, score: 0);
+
+        Assert.Equal("100[100", await player.UpdateAsync(12, ("rw", "gc")));
+        Assert.Equal("100[0", await player.UpdateAsync(12, ("rw", "gc")));
+
+        await player.PlayAsync(coins: 0, seconds: 20, score: 0);
+        Assert.Equal("200[100", await player.UpdateAsync(12, ("rw", "gc")));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task VoteGiftPaysOncePerAccountAndMarksTheVote(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        Assert.Equal("NO", await player.ReadAsync(22));
+
+        Assert.Equal("300[300", await player.UpdateAsync(12, ("rw", "vapp")));
+        Assert.Equal("300[0", await player.UpdateAsync(12, ("rw", "vapp")));
+        Assert.Equal("SI", await player.ReadAsync(22));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task EarnMoreIsKeptPerAccount(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        var other = await server.NewGuestAsync();
+        Assert.Equal("false", await player.ReadAsync(19));
+
+        Assert.Equal("true", await player.UpdateAsync(3, ("earnMore", "true")));
+        Assert.Equal("true", await player.ReadAsync(19));
+        Assert.Equal("false", await other.ReadAsync(19));
+        Assert.Equal("false", await player.UpdateAsync(3, ("earnMore", "false")));
+        Assert.Equal("false", await player.ReadAsync(19));
+    }
+}
