@@ -9,6 +9,7 @@ static class HouseAdArt
     const string House = "Velmora Play";
     const string HouseLine = "Play free arcade games and earn litoshis";
     const string BannerLine = "Six arcade games, real litoshis";
+    const string ThanksLine = "Thanks for playing with us!";
 
     static readonly Matrix3x2 Identity = Matrix3x2.Identity;
     static readonly Color Backdrop = Color.Hex("#0B0E1FF0");
@@ -65,6 +66,7 @@ static class HouseAdArt
         Pill(r, new RectF(cx - 100, card.Y + 442, 200, 44), c.Accent, "PLAY NOW", 18, Ink, FontStyle.Bold);
 
         if (ad.Kind == PlacementKind.Rewarded) DrawRewardBar(r, ads, ad);
+        else Centered(r, ThanksLine, new Vector2(cx, HouseAdLayout.ProgressTrack.Center.Y - 6), 14, FontStyle.Regular, SoftWhite);
         if (ads.CanClose) CloseCross(r, HouseAdLayout.CloseButton);
         else if (ads.CanSkip) Pill(r, HouseAdLayout.SkipButton, FaintWhite, "Skip", 16, Color.White, FontStyle.Bold);
         else Countdown(r, HouseAdLayout.CloseButton, (int)MathF.Ceiling(ads.CloseCountdown));
