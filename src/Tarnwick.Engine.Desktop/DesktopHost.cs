@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     readonly ConcurrentQueue<(string Path, TaskCompletionSource<Screenshot> Done)> captures = new();
     readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
     HostGame? game;
+    bool ran;
     volatile bool exitRequested;
 
     public DesktopHost(DesktopOptions? options = null, PlatformServices? services = null, int? seed = null)
@@ -79,11 +80,12 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void Run(Action<World> start)
     {
-        if (game != null) throw new InvalidOperationException("The host is already running.");
+        if (ran) throw new InvalidOperationException("A desktop host runs once.");
+        ran = true;
         try
         {
-            game = new HostGame(this, start);
-            game.Run();
+            // The game is disposed on this thread: its GL context lives here.
+            using (game = new HostGame(this, start)) game.Run();
             started.TrySetException(new InvalidOperationException("The window closed before its first frame."));
         }
         catch (Exception e)
@@ -94,6 +96,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            game = null;
             FailCaptures(new InvalidOperationException("The window closed before the screenshot was taken."));
         }
     }
@@ -155,9 +158,9 @@ public sealed class DesktopHost : IDisposable
         while (captures.TryDequeue(out var c)) c.Done.TrySetException(e);
     }
 
+    /// <summary>Asks a running window to close; the window thread releases it.</summary>
     public void Dispose()
     {
-        game?.Dispose();
-        game = null;
+        if (game != null) Exit();
     }
 }

@@ -17,7 +17,7 @@ internal sealed class HostGame : Game
     readonly Action<World> start;
     readonly GraphicsDeviceManager graphics;
     readonly Stopwatch clock = new();
-    DesktopFonts? fonts;
+    DesktopFonts? fonts, frameFonts;
     MonoGameRenderer? renderer;
     int lastWheel;
     int frameRate;
@@ -75,6 +75,7 @@ internal sealed class HostGame : Game
     {
         fonts = DesktopFonts.Load(World.Services.Resources);
         renderer = new MonoGameRenderer(GraphicsDevice, fonts, World.Services.Resources, World.Services.Log);
+        frameFonts = fonts;
         World.Fonts = fonts;
         World.MakeCurrent();
         start(World);
@@ -181,7 +182,14 @@ internal sealed class HostGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         host.Letterbox = box;
-        renderer!.Begin(box);
+        // A new scale means new font metrics: text laid out for the old one measures again.
+        var scaled = frameFonts!.WithPixelScale(box.Scale);
+        if (!ReferenceEquals(scaled, frameFonts))
+        {
+            frameFonts = scaled;
+            World.Fonts = scaled;
+        }
+        renderer!.Begin(box, scaled);
         World.Draw(renderer);
         renderer.End();
         SaveScreenshots();

@@ -25,6 +25,9 @@ internal static unsafe class Sdl
         public delegate* unmanaged[Cdecl]<IntPtr, void> RestoreWindow;
         public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> SetWindowSize;
         public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> SetWindowMinimumSize;
+        public delegate* unmanaged[Cdecl]<IntPtr, uint> GetWindowID;
+        public delegate* unmanaged[Cdecl]<byte*, int> PushEvent;
+        public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> WarpMouseInWindow;
     }
 
     public static bool IsAvailable => api.Value != null;
@@ -75,6 +78,9 @@ internal static unsafe class Sdl
                 RestoreWindow = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_RestoreWindow"),
                 SetWindowSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowSize"),
                 SetWindowMinimumSize = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowMinimumSize"),
+                GetWindowID = (delegate* unmanaged[Cdecl]<IntPtr, uint>)NativeLibrary.GetExport(lib, "SDL_GetWindowID"),
+                PushEvent = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(lib, "SDL_PushEvent"),
+                WarpMouseInWindow = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_WarpMouseInWindow"),
             };
         }
         catch (EntryPointNotFoundException)
@@ -96,6 +102,23 @@ internal static unsafe class Sdl
     public static void RestoreWindow(IntPtr window) => Require().RestoreWindow(window);
     public static void SetWindowSize(IntPtr window, int width, int height) => Require().SetWindowSize(window, width, height);
     public static void SetWindowMinimumSize(IntPtr window, int width, int height) => Require().SetWindowMinimumSize(window, width, height);
+
+    /// <summary>Moves the system pointer to a point of the window.</summary>
+    public static void WarpMouse(IntPtr window, int x, int y) => Require().WarpMouseInWindow(window, x, y);
+
+    public static uint GetWindowId(IntPtr window) => Require().GetWindowID(window);
+
+    /// <summary>Queues a raw SDL_Event (56 bytes) as if the system had sent it.</summary>
+    public static bool PushEvent(ReadOnlySpan<byte> sdlEvent)
+    {
+        if (sdlEvent.Length > EventSize) throw new ArgumentException("An SDL event is at most 56 bytes.", nameof(sdlEvent));
+        Span<byte> buffer = stackalloc byte[EventSize];
+        buffer.Clear();
+        sdlEvent.CopyTo(buffer);
+        fixed (byte* p = buffer) return Require().PushEvent(p) == 1;
+    }
+
+    public const int EventSize = 56;
 
     public static bool SetClipboardText(string text)
     {

@@ -10,7 +10,8 @@ namespace Tarnwick.Engine.Desktop.Rendering;
 /// The shipped TTFs through FontStashSharp: the metrics UI layout measures with, and the glyph
 /// runs the renderer draws, computed the same way so what is measured is what is drawn. Sizes are
 /// em sizes in canvas units; glyphs are rasterised at the window's pixel scale so text stays sharp
-/// when the window is scaled.
+/// when the window is scaled. An instance is fixed to one pixel scale; a resized window gets a new
+/// one (<see cref="WithPixelScale"/>), which tells cached text layouts to measure again.
 /// </summary>
 public sealed class DesktopFonts : IFontMetrics, IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class DesktopFonts : IFontMetrics, IDisposable
 
     readonly Face regular, bold;
     readonly StringBuilder scratch = new();
-    float pixelScale = 1;
+    readonly bool ownsFaces;
 
     sealed class Face(byte[] ttf)
     {
@@ -33,10 +34,19 @@ public sealed class DesktopFonts : IFontMetrics, IDisposable
         }
     }
 
-    public DesktopFonts(byte[] regularTtf, byte[] boldTtf)
+    public DesktopFonts(byte[] regularTtf, byte[] boldTtf, float pixelScale = 1)
     {
         regular = new Face(regularTtf);
         bold = new Face(boldTtf);
+        ownsFaces = true;
+        PixelScale = ValidScale(pixelScale);
+    }
+
+    DesktopFonts(DesktopFonts source, float pixelScale)
+    {
+        regular = source.regular;
+        bold = source.bold;
+        PixelScale = pixelScale;
     }
 
     /// <summary>Loads the shipped fonts from packaged resources.</summary>
@@ -47,12 +57,17 @@ public sealed class DesktopFonts : IFontMetrics, IDisposable
         return new DesktopFonts(r, b);
     }
 
-    /// <summary>Back-buffer pixels per canvas unit; the host sets it from the letterbox.</summary>
-    public float PixelScale
+    /// <summary>Back-buffer pixels per canvas unit that glyphs are rasterised for.</summary>
+    public float PixelScale { get; }
+
+    /// <summary>The same fonts for another window scale (this instance when the scale is unchanged).</summary>
+    public DesktopFonts WithPixelScale(float pixelScale)
     {
-        get => pixelScale;
-        set => pixelScale = value > 0 && float.IsFinite(value) ? value : 1;
+        pixelScale = ValidScale(pixelScale);
+        return pixelScale == PixelScale ? this : new DesktopFonts(this, pixelScale);
     }
+
+    static float ValidScale(float s) => s > 0 && float.IsFinite(s) ? s : 1;
 
     /// <summary>The FontStashSharp font for a run and how its pixels map to canvas units.</summary>
     public readonly record struct Run(DynamicSpriteFont Font, float UnitsPerPixel, int AscentPixels, int DescentPixels);
@@ -63,7 +78,7 @@ public sealed class DesktopFonts : IFontMetrics, IDisposable
         var m = face.Metrics;
         var unitsHeight = MathF.Max(size, 0.01f) * m.HeightPerEm;
         // Quarter-pixel steps keep the glyph atlas from filling up while a window is resized.
-        var pixels = MathF.Max(1f, MathF.Round(unitsHeight * pixelScale * 4f) / 4f);
+        var pixels = MathF.Max(1f, MathF.Round(unitsHeight * PixelScale * 4f) / 4f);
         var scale = pixels / (m.Ascender - m.Descender);
         var ascent = (int)(m.Ascender * scale + 0.5f);
         var descent = (int)(m.Descender * scale - 0.5f);
@@ -97,8 +112,10 @@ public sealed class DesktopFonts : IFontMetrics, IDisposable
         return run.DescentPixels * run.UnitsPerPixel;
     }
 
+    /// <summary>Releases the glyph atlases; only the instance that loaded the files owns them.</summary>
     public void Dispose()
     {
+        if (!ownsFaces) return;
         regular.System.Dispose();
         bold.System.Dispose();
     }

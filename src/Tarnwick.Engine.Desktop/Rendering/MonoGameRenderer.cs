@@ -22,7 +22,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     const float ItalicSlant = 0.2f;
 
     readonly GraphicsDevice device;
-    readonly DesktopFonts fonts;
+    DesktopFonts fonts;
     readonly ShapeTextures shapes;
     readonly ImageCache images;
     readonly BasicEffect effect;
@@ -60,11 +60,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public GraphicsDevice GraphicsDevice => device;
     public Letterbox Letterbox => box;
 
-    /// <summary>Starts a frame into the back buffer with the canvas placed by <paramref name="letterbox"/>.</summary>
-    public void Begin(Letterbox letterbox)
+    /// <summary>
+    /// Starts a frame into the back buffer with the canvas placed by <paramref name="letterbox"/>;
+    /// text is drawn with <paramref name="frameFonts"/> (the fonts for this scale).
+    /// </summary>
+    public void Begin(Letterbox letterbox, DesktopFonts frameFonts)
     {
         box = letterbox;
-        fonts.PixelScale = letterbox.Scale;
+        fonts = frameFonts;
         device.Viewport = new Viewport(0, 0, letterbox.BufferWidth, letterbox.BufferHeight);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;

@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Text;
+using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Desktop.Native;
+using Tarnwick.Engine.Drawing;
+
+namespace Tarnwick.Engine.Tests.Desktop;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Desktop window";
+}
+
+/// <summary>The real desktop host under a display (Xvfb in CI): what it draws and what it hears.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
+{
+    static readonly Color Black = new(0, 0, 0);
+
+    sealed class Probe : Component
+    {
+        public readonly StringBuilder Typed = new();
+        public readonly List<bool> Pauses = new();
+        public float Scrolled;
+        public Vector2 Pointer;
+        public int BackspaceDowns;
+        public bool BackspaceHeld;
+
+        public override void Update()
+        {
+            Typed.Append(Input.TypedText);
+            Scrolled += Input.ScrollDelta;
+            Pointer = Input.PointerPosition;
+            if (Input.GetKeyDown(Key.Backspace)) BackspaceDowns++;
+            BackspaceHeld = Input.GetKey(Key.Backspace);
+        }
+
+        public override void OnApplicationPause(bool paused) => Pauses.Add(paused);
+    }
+
+    async Task<Probe> AddProbe() => await window.OnWindow(() => window.Host.World.CreateObject("Probe").AddComponent<Probe>());
+
+    [WindowFact]
+    public async Task Start_scene_screenshot_shows_label_button_and_input_field()
+    {
+        await window.Reset();
+        var png = await window.Capture("start-scene.png");
+        var panel = await window.OnWindow(() => window.Host.World.FindComponent<DemoPanel>()!);
+        var (currencyLeft, labelLeft) = await window.OnWindow(() => (panel.CurrencyLeft, panel.LabelLeft));
+
+        Assert.Equal((450, 800), (png.Width, png.Height));
+        Assert.Equal((450, 800), (png.HeaderWidth, png.HeaderHeight));
+        Assert.True(png.DistinctColours() >= 32, $"only {png.DistinctColours()} colours: blank?");
+        Assert.True(png.IsNear(4, 4, DemoScene.Background), png.Describe(4, 4));
+
+        var button = panel.ButtonRect;
+        Assert.True(png.IsNear((int)button.X + 8, (int)button.Center.Y, Color.Hex("#2E7D32")), png.Describe((int)button.X + 8, (int)button.Center.Y));
+        // Rounded corners: the very corner pixel is background, the edge next to it is button.
+        Assert.True(png.IsNear((int)button.X, (int)button.Y, DemoScene.Background, 20), png.Describe((int)button.X, (int)button.Y));
+        Assert.True(png.IsNear((int)button.X + 20, (int)button.Y + 1, Color.Hex("#2E7D32"), 20), png.Describe((int)button.X + 20, (int)button.Y + 1));
+        var input = panel.InputRect;
+        Assert.True(png.IsNear((int)input.Right - 6, (int)input.Center.Y, Color.White), png.Describe((int)input.Right - 6, (int)input.Center.Y));
+
+        // "1234" then a small "Ł": both end on the same baseline, the Ł much shorter.
+        var digits = Ink(png, (int)labelLeft, (int)currencyLeft - 1);
+        var currency = Ink(png, (int)MathF.Ceiling(currencyLeft), (int)currencyLeft + 12);
+        Assert.True(digits.Found && currency.Found, $"label ink missing: digits {digits}, currency {currency}");
+        Assert.InRange(digits.Bottom, (int)DemoPanel.LabelBaseline - 2, (int)DemoPanel.LabelBaseline + 1);
+        Assert.InRange(currency.Bottom - digits.Bottom, -1, 1);
+        Assert.True(currency.Top - digits.Top > 15, $"digits {digits}, currency {currency}");
+    }
+
+    /// <summary>Rows of label-coloured ink between two columns, around the label's baseline.</summary>
+    static (bool Found, int Top, int Bottom) Ink(Png png, int x0, int x1)
+    {
+        int top = int.MaxValue, bottom = -1;
+        for (var y = (int)DemoPanel.LabelBaseline - 50; y < DemoPanel.LabelBaseline + 15; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var (r, g, _) = png[x, y];
+                if (r < 150 || g < 110) continue;
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        return (bottom >= 0, top, bottom);
+    }
+
+    [WindowFact]
+    public async Task Resized_window_keeps_the_canvas_letterboxed()
+    {
+        await window.Reset();
+        var host = window.Host;
+
+        await window.OnWindow(() => host.ResizeWindow(900, 800));
+        await window.Until(() => host.Letterbox.BufferWidth == 900, "a wide back buffer");
+        var wide = await window.Capture("letterbox-wide.png");
+        Assert.Equal((900, 800), (wide.Width, wide.Height));
+        foreach (var (x, y) in new[] { (5, 400), (220, 10), (680, 790), (895, 400) })
+            Assert.True(wide.IsNear(x, y, Black), wide.Describe(x, y));
+        Assert.True(wide.IsNear(230, 10, DemoScene.Background), wide.Describe(230, 10));
+        Assert.True(wide.IsNear(225 + 133, 468, Color.Hex("#2E7D32")), wide.Describe(358, 468));
+
+        // A resize the user makes (the window changes first, the back buffer follows).
+        await window.OnWindow(() => Sdl.SetWindowSize(host.WindowHandle, 450, 1000));
+        await window.Until(() => host.Letterbox.BufferHeight == 1000, "a tall back buffer");
+        var tall = await window.Capture("letterbox-tall.png");
+        Assert.Equal((450, 1000), (tall.Width, tall.Height));
+        foreach (var (x, y) in new[] { (225, 50), (10, 95), (225, 905), (440, 995) })
+            Assert.True(tall.IsNear(x, y, Black), tall.Describe(x, y));
+        Assert.True(tall.IsNear(4, 104, DemoScene.Background), tall.Describe(4, 104));
+        Assert.True(tall.IsNear(133, 100 + 468, Color.Hex("#2E7D32")), tall.Describe(133, 568));
+
+        // Half size: everything scales down by two.
+        await window.OnWindow(() => host.ResizeWindow(225, 400));
+        await window.Until(() => host.Letterbox.BufferWidth == 225, "a half-size back buffer");
+        var half = await window.Capture("letterbox-half.png");
+        Assert.Equal((225, 400), (half.Width, half.Height));
+        Assert.True(half.IsNear(67, 234, Color.Hex("#2E7D32")), half.Describe(67, 234));
+        await window.Reset();
+    }
+
+    [WindowFact]
+    public async Task Keyboard_text_wheel_and_pointer_reach_the_world_through_the_letterbox()
+    {
+        await window.Reset();
+        var host = window.Host;
+        var probe = await AddProbe();
+        await window.OnWindow(() => host.ResizeWindow(900, 800));
+        await window.Until(() => host.Letterbox.BufferWidth == 900, "a wide back buffer");
+
+        await window.OnWindow(() =>
+        {
+            SdlEvents.Text(host.WindowHandle, "aŁ¿");
+            SdlEvents.Key(host.WindowHandle, true, 42, 8);   // backspace: also arrives as a '\b' character
+            SdlEvents.Wheel(host.WindowHandle, 2);
+            Sdl.WarpMouse(host.WindowHandle, 225 + 100, 300);
+        });
+        await window.Until(() => probe.BackspaceDowns > 0 && probe.Scrolled != 0 && probe.Typed.Length >= 3 && probe.Pointer.X < 200, "input to arrive");
+        await window.OnWindow(() => SdlEvents.Key(host.WindowHandle, false, 42, 8));
+        await window.Until(() => !probe.BackspaceHeld, "the key release");
+
+        var (typed, scrolled, pointer, downs) = await window.OnWindow(() => (probe.Typed.ToString(), probe.Scrolled, probe.Pointer, probe.BackspaceDowns));
+        Assert.Equal("aŁ¿", typed);
+        Assert.Equal(1, downs);
+        Assert.Equal(2f, scrolled);
+        Assert.Equal(100f, pointer.X, 1);
+        Assert.Equal(300f, pointer.Y, 1);
+        await window.OnWindow(() => window.Host.World.Destroy(probe.GameObject));
+        await window.Reset();
+    }
+
+    [WindowFact]
+    public async Task Hiding_and_showing_the_window_pause_and_resume_the_world()
+    {
+        await window.Reset();
+        var host = window.Host;
+        var probe = await AddProbe();
+        await window.OnWindow(() => Sdl.HideWindow(host.WindowHandle));
+        await window.Until(() => host.InBackground, "the background notice");
+        await window.OnWindow(() => Sdl.ShowWindow(host.WindowHandle));
+        await window.Until(() => !host.InBackground, "the foreground notice");
+        var pauses = await window.OnWindow(() => probe.Pauses.ToArray());
+        Assert.Equal(new[] { true, false }, pauses);
+        await window.OnWindow(() => window.Host.World.Destroy(probe.GameObject));
+    }
+
+    [WindowFact]
+    public async Task Clipboard_round_trips_through_the_system()
+    {
+        var services = window.Host.Services;
+        var text = await window.OnWindow(() =>
+        {
+            services.Clipboard.SetText("LTC Łódź ¿ 0.00012345");
+            return services.Clipboard.GetText();
+        });
+        Assert.Equal("LTC Łódź ¿ 0.00012345", text);
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("clipboard", StringComparison.OrdinalIgnoreCase));
+    }
+}

@@ -1,0 +1,173 @@
+using System.Buffers.Binary;
+using System.Text;
+using StbImageSharp;
+using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Desktop.Native;
+using Tarnwick.Engine.Desktop.Platform;
+using Tarnwick.Engine.Platform;
+
+namespace Tarnwick.Engine.Tests.Desktop;
+
+/// <summary>One real desktop window for the whole class, on its own thread, started on first use.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+    readonly object gate = new();
+    DesktopHost? host;
+    Thread? thread;
+    Exception? failure;
+
+    public MemoryLog Log { get; } = new();
+
+    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public DesktopHost Host
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (host != null) return host;
+                WindowEnvironment.RequireDisplay();
+                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test" }, DesktopServices.Create(Log));
+                thread = new Thread(() =>
+                {
+                    try { started.Run(DemoScene.Start); }
+                    catch (Exception e) { failure = e; }
+                }) { IsBackground = true, Name = "desktop window" };
+                thread.Start();
+                if (!started.Started.Wait(Timeout)) throw new TimeoutException("The window did not draw its first frame.");
+                host = started;
+                return host;
+            }
+        }
+    }
+
+    public async Task<T> OnWindow<T>(Func<T> func) => await Host.InvokeAsync(func).WaitAsync(Timeout);
+
+    public async Task OnWindow(Action action) => await Host.InvokeAsync(action).WaitAsync(Timeout);
+
+    /// <summary>Waits (frame by frame, on the window thread) until the condition holds.</summary>
+    public async Task Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (await OnWindow(condition)) return;
+            await Task.Delay(15);
+        }
+        throw new TimeoutException($"Timed out waiting for {what}. {failure}");
+    }
+
+    public async Task<Png> Capture(string name)
+    {
+        Directory.CreateDirectory(ScreenshotFolder);
+        var shot = await Host.CaptureAsync(Path.Combine(ScreenshotFolder, name)).WaitAsync(Timeout);
+        return Png.Read(shot.Path);
+    }
+
+    /// <summary>Puts the window back to the default portrait size, shown.</summary>
+    public async Task Reset()
+    {
+        var h = Host;
+        await OnWindow(() =>
+        {
+            Sdl.ShowWindow(h.WindowHandle);
+            h.ResizeWindow(450, 800);
+        });
+        await Until(() => h.Letterbox.BufferWidth == 450 && h.Letterbox.BufferHeight == 800 && !h.InBackground, "the default window");
+    }
+
+    public void Dispose()
+    {
+        if (host == null) return;
+        host.Exit();
+        thread?.Join(Timeout);
+    }
+}
+
+/// <summary>A decoded screenshot.</summary>
+public sealed class Png(int width, int height, byte[] rgba, int headerWidth, int headerHeight)
+{
+    public int Width => width;
+    public int Height => height;
+    public int HeaderWidth => headerWidth;
+    public int HeaderHeight => headerHeight;
+
+    public static Png Read(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG");
+        var w = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+        var h = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        return new Png(image.Width, image.Height, image.Data, w, h);
+    }
+
+    public (int R, int G, int B) this[int x, int y]
+    {
+        get
+        {
+            var i = (y * width + x) * 4;
+            return (rgba[i], rgba[i + 1], rgba[i + 2]);
+        }
+    }
+
+    public int DistinctColours()
+    {
+        var set = new HashSet<int>();
+        for (var i = 0; i < rgba.Length; i += 4) set.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        return set.Count;
+    }
+
+    public bool IsNear(int x, int y, Tarnwick.Engine.Drawing.Color expected, int tolerance = 6)
+    {
+        var (r, g, b) = this[x, y];
+        return Math.Abs(r - expected.R * 255) <= tolerance && Math.Abs(g - expected.G * 255) <= tolerance && Math.Abs(b - expected.B * 255) <= tolerance;
+    }
+
+    public string Describe(int x, int y) => $"({x},{y}) = {this[x, y]}";
+}
+
+/// <summary>Raw SDL events, queued as if the system had sent them.</summary>
+public static class SdlEvents
+{
+    const uint KeyDown = 0x300, KeyUp = 0x301, TextInput = 0x303, MouseWheel = 0x403;
+
+    public static void Text(IntPtr window, string text)
+    {
+        var e = Header(TextInput, window);
+        var utf8 = Encoding.UTF8.GetBytes(text);
+        Assert.True(utf8.Length < 32);
+        utf8.CopyTo(e.AsSpan(12));
+        Push(e);
+    }
+
+    public static void Key(IntPtr window, bool down, int scancode, int keycode)
+    {
+        var e = Header(down ? KeyDown : KeyUp, window);
+        e[12] = (byte)(down ? 1 : 0);
+        BinaryPrimitives.WriteInt32LittleEndian(e.AsSpan(16), scancode);
+        BinaryPrimitives.WriteInt32LittleEndian(e.AsSpan(20), keycode);
+        Push(e);
+    }
+
+    public static void Wheel(IntPtr window, int clicks)
+    {
+        var e = Header(MouseWheel, window);
+        BinaryPrimitives.WriteInt32LittleEndian(e.AsSpan(20), clicks);
+        BinaryPrimitives.WriteSingleLittleEndian(e.AsSpan(32), clicks);
+        Push(e);
+    }
+
+    static byte[] Header(uint type, IntPtr window)
+    {
+        var e = new byte[Sdl.EventSize];
+        BinaryPrimitives.WriteUInt32LittleEndian(e, type);
+        BinaryPrimitives.WriteUInt32LittleEndian(e.AsSpan(8), Sdl.GetWindowId(window));
+        return e;
+    }
+
+    static void Push(byte[] e) => Assert.True(Sdl.PushEvent(e), "SDL_PushEvent failed");
+}
