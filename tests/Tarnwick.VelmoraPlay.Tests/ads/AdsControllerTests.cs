@@ -31,6 +31,19 @@ public class AdsControllerTests
     }
 
     [Fact]
+    public void ShippedRecord_WithNoHostResource_DrivesRealAdverts()
+    {
+        var host = new Tarnwick.Engine.Hosting.HeadlessHost(); // its resources hold no "data": the app's own is used
+        var ads = AdsController.Instance(host.World);
+        ads.InitializeAds(true);
+        host.RunSeconds(2);
+
+        Assert.Equal(ShippedAdRecord.GameId, ads.text[0]);
+        Assert.True(ads.OnInterstitialAdReady);
+        Assert.True(ads.OnRewardAdReady);
+    }
+
+    [Fact]
     public void ReadyAgainWhileTheFlagIsSet_ChangesNothingAndLogsNothing()
     {
         var rig = new AdsRig().Started();
