@@ -107,6 +107,8 @@ public sealed class AdsController : Component
     /// <summary>The banner routine: polls in game time every 0.5 s until the banner is ready, then shows it.</summary>
     public IEnumerator ShowBannerWhenReady()
     {
+        // One wait for the routine's life: a screen with adverts off polls for as long as it is open.
+        var poll = new WaitForSeconds(0.5f);
         while (true)
         {
             var banner = Placement(BannerEntry);
@@ -115,7 +117,7 @@ public sealed class AdsController : Component
                 Sdk.ShowBanner(banner);
                 yield break;
             }
-            yield return new WaitForSeconds(0.5f);
+            yield return poll;
         }
     }
 
