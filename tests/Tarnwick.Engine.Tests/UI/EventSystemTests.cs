@@ -109,6 +109,61 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void An_inactive_event_system_stops_every_pointer_event()
+    {
+        var s = new UiScene();
+        var probe = new ButtonProbe(Ui.Button(s.Canvas, "Confirm", Place.At(50, 50, 200, 80), Color.Green));
+        var field = Ui.InputField(s.Canvas, "Email", Place.At(50, 200, 300, 50), "E-mail");
+        var scroll = Ui.ScrollView(s.Canvas, "List", Place.At(0, 300, 450, 300));
+        Ui.Panel(scroll.Content!, "Row", Place.At(0, 0, 450, 1000), Color.Grey);
+        s.Host.Step();
+        var contentAt = scroll.Content!.AnchoredPosition;
+
+        s.Events.GameObject.SetActive(false);
+        s.Host.Tap("Confirm");
+        s.Host.Tap("Email");
+        s.World.Input.AddScroll(-3);
+        s.PressAt(new Vector2(200, 500));
+        s.DragTo(new Vector2(200, 350));
+        s.Release();
+        s.Host.TypeText("x");
+
+        Assert.Equal((0, 0, 0), probe.Counts);
+        Assert.False(field.IsFocused);
+        Assert.Equal("", field.Text);
+        Assert.Equal(contentAt, scroll.Content.AnchoredPosition);
+
+        s.Events.GameObject.SetActive(true);
+        s.Host.Tap("Confirm");
+        Assert.Equal((1, 1, 1), probe.Counts);
+    }
+
+    [Fact]
+    public void Locking_input_mid_press_drops_the_press_and_the_focus_without_events()
+    {
+        var s = new UiScene();
+        var button = Ui.Button(s.Canvas, "Right", Place.At(250, 600, 200, 200), Color.Grey);
+        button.PressedTint = new Color(0.8f, 0.8f, 0.8f);
+        var probe = new ButtonProbe(button);
+        var field = Ui.InputField(s.Canvas, "Name", Place.At(50, 100, 300, 50));
+        s.Host.Tap("Name");
+        Assert.True(field.IsFocused);
+
+        s.PressAt(new Vector2(350, 700));
+        Assert.True(button.IsPressed);
+        Assert.Equal(new Color(0.4f, 0.4f, 0.4f), s.Draw().Shapes.Single(c => c.Rect.Height == 200).Color);
+        Assert.False(field.IsFocused);
+        s.Events.GameObject.SetActive(false);
+        s.Release();
+        s.Events.GameObject.SetActive(true);
+        s.Host.Step();
+
+        Assert.Equal((1, 0, 0), probe.Counts);
+        Assert.False(button.IsPressed);
+        Assert.Equal(Color.Grey, s.Draw().Shapes.Single(c => c.Rect.Height == 200).Color);
+    }
+
+    [Fact]
     public void Only_the_first_enabled_event_system_dispatches()
     {
         var s = new UiScene();

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Tarnwick.Engine.Drawing;
+
+namespace Tarnwick.Engine.UI;
+
+/// <summary>
+/// A one-line text field: pressed, it takes the focus and shows a blinking caret; it takes typed
+/// text, Backspace (repeating while held) and Ctrl+V from the platform clipboard, up to
+/// <see cref="CharacterLimit"/>. A password field shows one "*" per character. The placeholder
+/// shows while the field is empty. A read-only field is a display: it can be focused and copied
+/// (Ctrl+C) but not edited, and it shows rich-text tags.
+/// </summary>
+public sealed class InputField : Component, IFocusHandler
+{
+    const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
+
+    string text = "";
+    string mask = "";
+    Text? textComponent, placeholder;
+    bool password, readOnly, richText;
+    double blinkStart, repeatAt;
+
+    public event Action<string>? ValueChanged;
+
+    /// <summary>The field's value; setting it from code does not apply the character limit.</summary>
+    public string Text
+    {
+        get => text;
+        set => SetText(value ?? "");
+    }
+
+    /// <summary>The label that shows the value (or its mask).</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set { textComponent = value; Refresh(); }
+    }
+
+    public Text? Placeholder
+    {
+        get => placeholder;
+        set { placeholder = value; Refresh(); }
+    }
+
+    /// <summary>Most characters typing and pasting may reach; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public bool Password { get => password; set { password = value; Refresh(); } }
+    public bool ReadOnly { get => readOnly; set { readOnly = value; Refresh(); } }
+
+    /// <summary>Show tags as formatting; read-only fields always do, password fields never.</summary>
+    public bool RichText { get => richText; set { richText = value; Refresh(); } }
+
+    public char MaskCharacter { get; set; } = '*';
+    public Color CaretColor { get; set; } = Color.White;
+    public float CaretWidth { get; set; } = 2;
+
+    /// <summary>Seconds the caret stays on, then off (real time).</summary>
+    public float CaretBlinkSeconds { get; set; } = 0.5f;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>What the field's label shows: the value, or its mask for a password.</summary>
+    public string DisplayText => password ? mask : text;
+
+    internal protected override void OnAttached() => RectTransform.Ensure(GameObject);
+
+    public override void Awake() => Refresh();
+
+    public override void OnDisable()
+    {
+        if (IsFocused) UiSystem.Of(World).SetFocus(null);
+    }
+
+    public void Focus() => UiSystem.Of(World).SetFocus(this);
+
+    public void Blur()
+    {
+        if (IsFocused) UiSystem.Of(World).SetFocus(null);
+    }
+
+    void IFocusHandler.OnFocus()
+    {
+        IsFocused = true;
+        blinkStart = Time.UnscaledElapsed;
+    }
+
+    void IFocusHandler.OnBlur() => IsFocused = false;
+
+    /// <summary>Whether the caret is drawn at this moment.</summary>
+    public bool CaretVisible
+    {
+        get
+        {
+            if (!IsFocused || readOnly || CaretBlinkSeconds <= 0) return IsFocused && !readOnly;
+            var phase = (Time.UnscaledElapsed - blinkStart) % (2 * CaretBlinkSeconds);
+            return phase < CaretBlinkSeconds;
+        }
+    }
+
+    public override void Update()
+    {
+        if (!IsFocused) return;
+        var input = Input;
+        if (input.GetKeyDown(Key.C) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && !password)
+            World.Services.Clipboard.SetText(readOnly || richText ? RichTextParser.Plain(text) : text);
+        if (readOnly) return;
+
+        var next = text;
+        if (input.TypedText.Length > 0) next = Append(next, input.TypedText);
+        if (input.PastePressed) next = Append(next, World.Services.Clipboard.GetText() ?? "");
+
+        var now = Time.UnscaledElapsed;
+        if (input.GetKeyDown(Key.Backspace))
+        {
+            next = DeleteLast(next);
+            repeatAt = now + RepeatDelay;
+        }
+        else if (input.GetKey(Key.Backspace) && now >= repeatAt)
+        {
+            next = DeleteLast(next);
+            repeatAt = now + RepeatInterval;
+        }
+
+        if (!ReferenceEquals(next, text))
+        {
+            blinkStart = now;
+            SetText(next);
+        }
+    }
+
+    string Append(string current, string typed)
+    {
+        var room = CharacterLimit > 0 ? CharacterLimit - current.Length : int.MaxValue;
+        if (room <= 0) return current;
+        Span<char> buffer = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[typed.Length];
+        var n = 0;
+        foreach (var c in typed)
+        {
+            // A single-line field: line breaks, tabs and other control characters are not text.
+            if (char.IsControl(c)) continue;
+            if (n >= room) break;
+            buffer[n++] = c;
+        }
+        if (n > 0 && n == room && char.IsHighSurrogate(buffer[n - 1])) n--;
+        return n == 0 ? current : string.Concat(current.AsSpan(), buffer[..n]);
+    }
+
+    static string DeleteLast(string s)
+    {
+        if (s.Length == 0) return s;
+        var cut = s.Length >= 2 && char.IsLowSurrogate(s[^1]) && char.IsHighSurrogate(s[^2]) ? 2 : 1;
+        return s[..^cut];
+    }
+
+    void SetText(string value)
+    {
+        if (string.Equals(text, value, StringComparison.Ordinal)) return;
+        text = value;
+        Refresh();
+        ValueChanged?.Invoke(text);
+    }
+
+    void Refresh()
+    {
+        if (password && mask.Length != text.Length) mask = new string(MaskCharacter, text.Length);
+        if (textComponent != null)
+        {
+            textComponent.RichText = !password && (readOnly || richText);
+            textComponent.Value = DisplayText;
+        }
+        if (placeholder != null) placeholder.Enabled = text.Length == 0;
+    }
+
+    public override void LateUpdate()
+    {
+        // Keep the end of a long value in view while editing, the start otherwise.
+        if (textComponent == null) return;
+        var rect = textComponent.RectTransform;
+        var overflow = textComponent.Layout.ContentWidth - rect.Rect.Width;
+        var shift = IsFocused && overflow > 0 ? -overflow - CaretWidth : 0;
+        var p = rect.AnchoredPosition;
+        if (p.X != shift) rect.AnchoredPosition = new Vector2(shift, p.Y);
+    }
+}
+
+/// <summary>Draws an input field's caret after the last character of its label.</summary>
+internal sealed class CaretGraphic : Graphic
+{
+    public InputField? Field { get; set; }
+
+    public CaretGraphic() => RaycastTarget = false;
+
+    protected override void Draw(IRenderer renderer, in Matrix3x2 toCanvas, RectF rect)
+    {
+        if (Field is not { CaretVisible: true } field || GetComponent<Text>() is not { } label) return;
+        var layout = label.Layout;
+        var caret = new RectF(rect.X + layout.EndPosition.X, rect.Y + layout.EndLineTop, field.CaretWidth, layout.EndLineBottom - layout.EndLineTop);
+        renderer.FillShape(toCanvas, caret, ShapeKind.Rectangle, EffectiveColor(field.CaretColor));
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.UI;
+
+namespace Tarnwick.Engine.Tests.UI;
+
+public class InputFieldTests
+{
+    static (UiScene s, InputField field, List<string> changes) Field(bool password = false, bool readOnly = false, int limit = 0)
+    {
+        var s = new UiScene();
+        var field = Ui.InputField(s.Canvas, "Email", Place.At(25, 100, 400, 50), "E-mail", password: password, readOnly: readOnly);
+        field.CharacterLimit = limit;
+        var changes = new List<string>();
+        field.ValueChanged += changes.Add;
+        return (s, field, changes);
+    }
+
+    static void Paste(UiScene s, string clip)
+    {
+        ((MemoryClipboard)s.World.Services.Clipboard).Text = clip;
+        s.Host.PressKey(Key.LeftControl);
+        s.Host.TapKey(Key.V);
+        s.Host.ReleaseKey(Key.LeftControl);
+        s.Host.Step();
+    }
+
+    [Fact]
+    public void A_focused_field_takes_typed_text_backspace_and_paste()
+    {
+        var (s, field, changes) = Field();
+        s.Host.TypeText("ignored");
+        Assert.Equal("", field.Text);
+
+        s.Host.Tap("Email");
+        Assert.True(field.IsFocused);
+        s.Host.TypeText("ana@");
+        s.Host.TapKey(Key.Backspace);
+        s.Host.TypeText("\t\r@x.org");
+        Paste(s, " (home)\n");
+
+        Assert.Equal("ana@x.org (home)", field.Text);
+        Assert.Equal(new[] { "ana@", "ana", "ana@x.org", "ana@x.org (home)" }, changes);
+        Assert.Equal("ana@x.org (home)", field.TextComponent!.Value);
+    }
+
+    [Theory]
+    [InlineData("abcdefg", "", "abcde")]
+    [InlineData("abc", "defgh", "abcde")]
+    [InlineData("abcde", "z", "abcde")]
+    public void Typing_and_pasting_stop_at_the_character_limit(string typed, string pasted, string expected)
+    {
+        var (s, field, _) = Field(limit: 5);
+        field.Focus();
+        s.Host.TypeText(typed);
+        if (pasted.Length > 0) Paste(s, pasted);
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void Holding_backspace_repeats_and_an_empty_field_stays_empty()
+    {
+        var (s, field, changes) = Field();
+        field.Text = new string('x', 40);
+        field.Focus();
+        s.Host.PressKey(Key.Backspace);
+        s.Host.RunSeconds(1f);
+        s.Host.ReleaseKey(Key.Backspace);
+        s.Host.Step(5);
+        var deleted = 40 - field.Text.Length;
+        // One at once, then one every 0.05 s after the 0.45 s delay.
+        Assert.InRange(deleted, 10, 13);
+
+        field.Text = "";
+        changes.Clear();
+        s.Host.TapKey(Key.Backspace);
+        Assert.Equal("", field.Text);
+        Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void A_password_field_draws_only_its_mask_and_is_not_copied()
+    {
+        var (s, field, _) = Field(password: true);
+        field.Focus();
+        s.Host.TypeText("s3cret<b>");
+        Assert.Equal("s3cret<b>", field.Text);
+
+        var texts = s.Draw().Texts.Select(t => t.Text).ToList();
+        Assert.Equal(new[] { "*********" }, texts);
+
+        ((MemoryClipboard)s.World.Services.Clipboard).Text = "before";
+        s.Host.PressKey(Key.LeftControl);
+        s.Host.TapKey(Key.C);
+        Assert.Equal("before", s.World.Services.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void The_placeholder_shows_only_while_the_field_is_empty()
+    {
+        var (s, field, _) = Field();
+        Assert.Equal(new[] { "E-mail" }, s.Draw().Texts.Select(t => t.Text));
+
+        field.Focus();
+        s.Host.TypeText("a");
+        Assert.Equal(new[] { "a" }, s.Draw().Texts.Select(t => t.Text));
+
+        field.Text = "";
+        Assert.Equal(new[] { "E-mail" }, s.Draw().Texts.Select(t => t.Text));
+        Assert.True(s.Draw().Texts[0].Style.HasFlag(FontStyle.Italic));
+    }
+
+    [Fact]
+    public void A_read_only_field_shows_rich_text_can_be_copied_but_not_edited()
+    {
+        var (s, field, _) = Field(readOnly: true);
+        field.Text = "12<size=10>Ł</size>";
+        s.Host.Tap("Email");
+        Assert.True(field.IsFocused);
+        s.Host.TypeText("9");
+        s.Host.TapKey(Key.Backspace);
+        Paste(s, "x");
+        Assert.Equal("12<size=10>Ł</size>", field.Text);
+
+        var texts = s.Draw().Texts;
+        Assert.Equal(new[] { ("12", 20f), ("Ł", 10f) }, texts.Select(t => (t.Text, t.Size)));
+        Assert.Equal(texts[0].Baseline.Y, texts[1].Baseline.Y);
+
+        s.Host.PressKey(Key.LeftControl);
+        s.Host.TapKey(Key.C);
+        Assert.Equal("12Ł", s.World.Services.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void Focus_moves_away_on_a_press_elsewhere_and_when_the_field_is_hidden()
+    {
+        var (s, field, _) = Field();
+        var other = Ui.InputField(s.Canvas, "Password", Place.At(25, 200, 400, 50), password: true);
+        s.Host.Tap("Email");
+        s.Host.Tap("Password");
+        Assert.False(field.IsFocused);
+        Assert.True(other.IsFocused);
+        s.Host.TypeText("pw");
+        Assert.Equal(("", "pw"), (field.Text, other.Text));
+
+        s.TapAt(new Vector2(225, 600));
+        Assert.False(other.IsFocused);
+
+        s.Host.Tap("Email");
+        field.GameObject.SetActive(false);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void The_caret_sits_after_the_text_and_blinks_in_real_time()
+    {
+        var (s, field, _) = Field();
+        s.World.Time.TimeScale = 0;
+        s.Host.Tap("Email");
+        s.Host.TypeText("abc");
+
+        static RecordingRenderer.ShapeCall? Caret(RecordingRenderer r) => r.Shapes.FirstOrDefault(c => c.Rect.Width == 2);
+        var caret = Caret(s.Draw());
+        Assert.NotNull(caret);
+        // The text area starts 12 in from the field's left edge; "abc" at size 20 is 30 wide.
+        Assert.Equal(25 + 12 + 30f, caret!.OnCanvas.X, 3);
+
+        s.Host.RunSeconds(0.5f);
+        Assert.Null(Caret(s.Draw()));
+        s.Host.RunSeconds(0.5f);
+        Assert.NotNull(Caret(s.Draw()));
+    }
+}
