@@ -1,0 +1,69 @@
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.VelmoraPlay;
+
+/// <summary>
+/// The app on one world: the preference store and the HTTP client every screen's server link
+/// uses, and the scenes. <see cref="Start"/> registers the scenes and opens the start-up scene.
+/// Tests give each world its own store and client, so nothing leaks between parallel runs.
+/// </summary>
+public sealed class VelmoraApp
+{
+    public VelmoraApp(PreferenceStore preferences, HttpClient? http = null)
+    {
+        Preferences = preferences;
+        Http = http ?? ServerHttp.Shared;
+    }
+
+    public PreferenceStore Preferences { get; }
+    public HttpClient Http { get; }
+
+    /// <summary>The app of this world: the one installed, else the process-wide store and client.</summary>
+    public static VelmoraApp Of(World world)
+    {
+        if (world.Singletons.TryGetValue(typeof(VelmoraApp), out var found)) return (VelmoraApp)found;
+        var app = new VelmoraApp(PreferenceStore.Current);
+        world.Singletons[typeof(VelmoraApp)] = app;
+        return app;
+    }
+
+    /// <summary>Makes <paramref name="app"/> the app of <paramref name="world"/>.</summary>
+    public static VelmoraApp Install(World world, VelmoraApp app)
+    {
+        world.Singletons[typeof(VelmoraApp)] = app;
+        return app;
+    }
+
+    /// <summary>Installs the app, registers every scene and queues the start-up scene.</summary>
+    public static void Start(World world, VelmoraApp app)
+    {
+        Install(world, app);
+        RegisterScenes(world);
+        world.Scenes.LoadScene(SceneNames.EscenaLogin);
+    }
+
+    /// <summary>Every scene of the app by name. A new scene adds its line here.</summary>
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(SceneNames.EscenaLogin, EscenaLogin.Build);
+        world.Scenes.Register(SceneNames.EscenaMenu, EscenaMenu.Build);
+    }
+
+    /// <summary>The preference store of the screen's world.</summary>
+    public static PreferenceStore Prefs(Component screen) => Of(screen.World).Preferences;
+
+    /// <summary>A server link on <paramref name="baseUrl"/> with the stored credentials, logging to the screen's debug log.</summary>
+    public static ServerLink Link(Component screen, string baseUrl)
+    {
+        var app = Of(screen.World);
+        var log = screen.World.Services.Log;
+        return new ServerLink(baseUrl, app.Preferences, app.Http, log.Log);
+    }
+
+    /// <summary>A server link on the stored "url".</summary>
+    public static ServerLink Link(Component screen) =>
+        Link(screen, Prefs(screen).GetString(PreferenceKeys.Url));
+}

@@ -1,0 +1,19 @@
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Menu;
+
+namespace Tarnwick.VelmoraPlay.Scenes;
+
+/// <summary>
+/// The main menu: the shell, then each screen that lives in it. A screen built on the menu takes
+/// the layout's pieces (the game slots, a sub-screen's body, the panels canvas) and adds its line here.
+/// </summary>
+public static class EscenaMenu
+{
+    public static void Build(World world) => Compose(world);
+
+    public static MenuScreen.Layout Compose(World world)
+    {
+        var menu = MenuScreen.Build(world);
+        return menu;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.VelmoraPlay.Startup;
+
+/// <summary>
+/// Shows the no-connection message while the network is down, and starts the app afresh when it
+/// comes back from the background (unless the password-recovery panel is open).
+/// </summary>
+public sealed class InternetController : Component
+{
+    public GameObject contMessageInternet = null!;
+    public Transform transButtonReload = null!;
+    public GameObject contEventSystem = null!;
+
+    /// <summary>The scene's password-recovery panel, when it has one.</summary>
+    public GameObject? contRecoverPassword;
+
+    /// <summary>Keeps the message up when the connection comes back; the reload button closes it.</summary>
+    public bool boolLock;
+
+    public override void Update()
+    {
+        var reachable = World.Services.Network.IsReachable;
+        if (reachable && contMessageInternet.ActiveSelf && !boolLock) contMessageInternet.SetActive(false);
+        else if (!reachable && !contMessageInternet.ActiveSelf) contMessageInternet.SetActive(true);
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Log("Background 2");
+            return;
+        }
+        if (contRecoverPassword != null && contRecoverPassword.ActiveInHierarchy) return;
+        Log("Background");
+        World.Scenes.LoadScene(SceneNames.EscenaLogin);
+    }
+
+    public void ApretarReload() => StartCoroutine(ReloadRoutine());
+
+    IEnumerator ReloadRoutine()
+    {
+        yield return PressFeedback.Run(transButtonReload, 0.9f, 0.08f, contEventSystem);
+        World.Scenes.LoadScene(SceneNames.EscenaLogin);
+    }
+}

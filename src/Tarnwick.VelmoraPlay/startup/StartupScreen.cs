@@ -1,0 +1,39 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+
+namespace Tarnwick.VelmoraPlay.Startup;
+
+/// <summary>The start-up screen: the game's emblem, its status line and the no-connection message.</summary>
+public static class StartupScreen
+{
+    public static ConsultaUsuarioController Build(World world)
+    {
+        var eventSystem = Ui.EventSystem(world);
+        var canvas = Ui.Canvas(world, "CanvasLogin");
+        Widgets.Background(canvas);
+
+        var emblem = Ui.Node(canvas, "Emblem", Place.Center(300, 300, 0, -110));
+        var halo = Ui.Panel(emblem, "Halo", Place.Center(210, 210, 0, -40), Palette.SurfaceRaised);
+        halo.Shape = ShapeKind.Ellipse;
+        halo.RaycastTarget = false;
+        Widgets.Coin(emblem, "Coin", Place.Center(150, 150, 0, -40), 84);
+        var title = Ui.Label(emblem, "Title", Place.Center(300, 50, 0, 90), "Velmora", 44, Palette.Text);
+        title.Bold = true;
+        Ui.Label(emblem, "Subtitle", Place.Center(300, 30, 0, 130), "P L A Y", 22, Palette.Coin).Bold = true;
+        Ui.Label(canvas, "Tagline", Place.Center(400, 30, 0, 90), "Play  ·  Earn  ·  Withdraw", Palette.BodySize, Palette.TextMuted);
+
+        var statusPill = Ui.Panel(canvas, "Status", Place.Center(260, 46, 0, 250), Palette.Surface, 23);
+        statusPill.OutlineColor = Palette.Outline;
+        var status = Ui.Label(statusPill, "textInfoConnect", Place.Fill(), "", Palette.BodySize, Palette.Text);
+        Ui.Label(canvas, "Version", Place.BottomStrip(24, 16), "v1.0", Palette.SmallSize, Palette.TextDim);
+
+        var watcher = NoConnectionMessage.Build(canvas, eventSystem.GameObject, boolLock: true);
+        return world.CreateObject("ConsultaUsuario").AddComponent(new ConsultaUsuarioController
+        {
+            textInfoConnect = status,
+            contMessageInternet = watcher.contMessageInternet,
+        });
+    }
+}
