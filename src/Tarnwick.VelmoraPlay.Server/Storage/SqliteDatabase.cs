@@ -31,6 +31,8 @@ internal sealed class SqliteDatabase : Database
 
     public string FilePath { get; }
 
+    public int LargestWriteGroup => writes.LargestGroup;
+
     public override DbKind Kind => DbKind.Sqlite;
 
     public override string Description => $"SQLite {FilePath}";

@@ -28,6 +28,9 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         loop = Task.Run(RunAsync);
     }
 
+    /// <summary>The most writes committed together so far (for diagnostics and tests).</summary>
+    public int LargestGroup { get; private set; }
+
     public Task<T> EnqueueAsync<T>(Func<DbSession, Task<T>> work)
     {
         var pending = new PendingWrite<T>(work);
@@ -43,6 +46,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             group.Clear();
             while (group.Count < MaxGroup && queue.Reader.TryRead(out var next)) group.Add(next);
             if (group.Count == 0) continue;
+            LargestGroup = Math.Max(LargestGroup, group.Count);
             try
             {
                 await CommitGroupAsync(group);

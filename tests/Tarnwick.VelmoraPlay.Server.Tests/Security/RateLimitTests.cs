@@ -1,0 +1,66 @@
+using System.Net;
+using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Security;
+
+public sealed class RateLimitTests
+{
+    static Dictionary<string, string> Limit(string kind, int perAccount, int perAddress) => new()
+    {
+        [$"RateLimit.{kind}.PerAccount"] = perAccount.ToString(),
+        [$"RateLimit.{kind}.PerAddress"] = perAddress.ToString(),
+        [$"RateLimit.{kind}.WindowSeconds"] = "600",
+    };
+
+    public static IEnumerable<object?[]> Limits =>
+    [
+        // kind, per account, per address, what is repeated, allowed before 429
+        ["Login", 3, 100, "log-in, one account", 3],
+        ["Login", 100, 4, "log-in, many accounts", 4],
+        ["Login", 2, 100, "start-up check, one account", 2],
+        ["GuestCreation", 100, 3, "guest creation", 3],
+        ["CodeEntry", 2, 100, "code entry, one account", 2],
+        ["CodeEntry", 100, 3, "code entry, many accounts", 3],
+        ["PasswordCheck", 3, 100, "wrong passwords on caso 1", 3],
+    ];
+
+    [Theory, Sqlite(nameof(Limits)), Postgres(nameof(Limits))]
+    public async Task LimitsAnswer429OnceReached(Backend backend, string kind, int perAccount, int perAddress, string what, int allowed)
+    {
+        await using var server = await TestServer.StartAsync(backend, Limit(kind, perAccount, perAddress));
+        var players = new List<Player>();
+        var needed = what == "guest creation" ? 0 : what.Contains("many") ? allowed + 1 : 1;
+        for (var i = 0; i < needed; i++) players.Add(await server.NewRegisteredAsync("pw"));
+        string Request(int attempt)
+        {
+            Player player() => what.Contains("many") ? players[attempt] : players[0];
+            return what switch
+            {
+                var w when w.StartsWith("log-in") => $"ConsultasUsuarios.php?e={TestServer.Q(player().Email!)}&p=wrong{attempt}&caso=3",
+                var w when w.StartsWith("start-up") => $"ConsultarUsuario.php?boolNewUser=false&email={TestServer.Q(player().Email!)}&password=pw",
+                "guest creation" => "ConsultarUsuario.php?boolNewUser=true",
+                var w when w.StartsWith("code entry") => player().Url("ActualizarUsuario.php", 5, ("cr", "2222222")),
+                _ => $"ConsultasUsuarios.php?e={TestServer.Q(player().Email!)}&p=wrong{attempt}&caso=1",
+            };
+        }
+
+        for (var attempt = 0; attempt < allowed; attempt++)
+            Assert.NotEqual(HttpStatusCode.TooManyRequests, (await server.GetAsync(Request(attempt))).Status);
+        var refused = await server.GetAsync(Request(allowed));
+
+        Assert.Equal((HttpStatusCode.TooManyRequests, "errorDemasiadasSolicitudes"), (refused.Status, refused.Text));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task ACachedVerdictNeedsNoFurtherPasswordCheck(Backend backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, Limit("PasswordCheck", 2, 100));
+        var player = await server.NewGuestAsync();
+
+        for (var i = 0; i < 20; i++) Assert.Equal("0", await player.ReadAsync(1));
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.GetAsync((player with { Password = "guess" }).Url("ConsultasUsuarios.php", 1))).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync((player with { Password = "guess2" }).Url("ConsultasUsuarios.php", 1))).Status);
+        Assert.Equal("0", await player.ReadAsync(1));
+    }
+}
