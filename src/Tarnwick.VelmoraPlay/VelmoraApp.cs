@@ -21,6 +21,9 @@ public sealed class VelmoraApp
     public PreferenceStore Preferences { get; }
     public HttpClient Http { get; }
 
+    /// <summary>Written to an empty "url" preference at start-up: the embedded or configured server.</summary>
+    public string DefaultBaseUrl { get; init; } = ServerLink.DefaultBaseUrl;
+
     /// <summary>The app of this world: the one installed, else the process-wide store and client.</summary>
     public static VelmoraApp Of(World world)
     {

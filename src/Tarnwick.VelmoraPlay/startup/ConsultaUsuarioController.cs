@@ -35,7 +35,8 @@ public sealed class ConsultaUsuarioController : Component
     {
         Time.TargetFrameRate = 60;
         prefs = VelmoraApp.Prefs(this);
-        ServerLink.EnsureBaseUrl(prefs);
+        if (prefs.GetString(PreferenceKeys.Url).Length == 0)
+            prefs.SetString(PreferenceKeys.Url, VelmoraApp.Of(World).DefaultBaseUrl);
         strUrl = prefs.GetString(PreferenceKeys.Url);
         link = VelmoraApp.Link(this, strUrl);
     }
