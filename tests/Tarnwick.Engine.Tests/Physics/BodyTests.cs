@@ -215,4 +215,37 @@ public class BodyTests
 
         Assert.Equal(velocityAfterOneSecond, ball.Velocity.Y, 0.05f);
     }
+
+    [Theory]
+    [InlineData(RigidbodyType2D.Kinematic)]
+    [InlineData(RigidbodyType2D.Dynamic)]
+    [InlineData(RigidbodyType2D.Static)]
+    public void Move_position_arrives_in_one_step_and_keeps_the_velocity(RigidbodyType2D type)
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("body", Vector2.Zero, type: type);
+        body.GravityScale = 0;
+        body.Velocity = new Vector2(0, 1);
+        s.Host.FrameSeconds = 0.02f;
+        s.Host.Step();
+
+        body.MovePosition(new Vector2(3, 4));
+        s.Host.Step();
+
+        Assert.Equal(3f, body.Transform.Position.X, 0.001f);
+        Assert.Equal(4f, body.Transform.Position.Y, 0.001f);
+        Assert.Equal(type == RigidbodyType2D.Static ? Vector2.Zero : new Vector2(0, 1), body.Velocity);
+    }
+
+    [Fact]
+    public void An_impulse_changes_velocity_by_impulse_over_mass()
+    {
+        var s = new PhysicsScene();
+        var body = s.Box("body", Vector2.Zero);
+        body.GravityScale = 0;
+        body.Mass = 2;
+        body.AddForce(new Vector2(0, 5), ForceMode2D.Impulse);
+
+        Assert.Equal(new Vector2(0, 2.5f), body.Velocity);
+    }
 }

@@ -130,6 +130,33 @@ public class ContactTests
         Assert.NotNull(ground);
     }
 
+    sealed class Catcher : Component
+    {
+        public override void OnTriggerEnter2D(Collider2D other) => other.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void A_callback_may_deactivate_what_entered()
+    {
+        var s = new PhysicsScene();
+        var upper = s.Object("upper", new Vector2(0, 0)).AddComponent<BoxCollider2D>();
+        upper.IsTrigger = true;
+        upper.GameObject.AddComponent<Catcher>();
+        var upperLog = upper.GameObject.AddComponent<ContactLog>();
+        var lower = s.Object("lower", new Vector2(0, -0.9f)).AddComponent<BoxCollider2D>();
+        lower.IsTrigger = true;
+        var lowerLog = lower.GameObject.AddComponent<ContactLog>();
+        var coin = s.Ball("coin", new Vector2(0, 2));
+        var coinLog = coin.GameObject.AddComponent<ContactLog>();
+        s.Run(2f);
+
+        Assert.False(coin.GameObject.ActiveSelf);
+        Assert.True(coin.Transform.Position.Y > 0, "it stopped where it was caught");
+        Assert.Equal(new[] { "trigger enter coin", "trigger exit coin" }, upperLog.Events);
+        Assert.Empty(lowerLog.Events);
+        Assert.Empty(coinLog.Events); // the coin went inactive before its own turn came
+    }
+
     [Fact]
     public void A_destroyed_collider_sends_exit_to_the_other_side()
     {
