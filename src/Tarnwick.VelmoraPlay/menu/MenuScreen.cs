@@ -53,7 +53,7 @@ public static class MenuScreen
         var subScreens = MenuSubScreens.Build(panels);
         var settings = MenuSettingsScreen.Build(panels, eventSystem, loading, subScreens.Container);
         // The sub-screens lie over the settings menu that opens them.
-        subScreens.Container.Transform.SetParent(panels.Transform, false);
+        subScreens.Container.Transform.SetAsLastSibling();
 
         var bar = topBar.Controller;
         bar.contScroll_Games = games.Root;

@@ -1,0 +1,29 @@
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Startup;
+
+namespace Tarnwick.VelmoraPlay.Tests.Menu;
+
+/// <summary>The menu scene opened straight away for a stored guest, with the scripted server behind it.</summary>
+static class MenuRig
+{
+    public static AppRig Open(ScriptedServer? server = null, string email = "")
+    {
+        var rig = new AppRig(server, p =>
+        {
+            p.SetString(PreferenceKeys.Url, AppRig.Base);
+            StartupSequenceTests.Seed(p, email, "guest", "pw");
+        });
+        rig.Open(SceneNames.EscenaMenu);
+        return rig;
+    }
+
+    /// <summary>Steps until the price has been read, so the money button reacts.</summary>
+    public static AppRig WithPrice(this AppRig rig)
+    {
+        var bar = rig.Find<ButtonsPanelSuperiorController>();
+        Assert.True(rig.RunUntil(() => bar.boolVerPrice));
+        return rig;
+    }
+}
