@@ -201,13 +201,17 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(1f, -9.81f)]
-    [InlineData(2f, -19.62f)]
-    [InlineData(-1f, 9.81f)]
-    public void Gravity_scale_multiplies_the_world_gravity(float scale, float velocityAfterOneSecond)
+    [InlineData(0f, -9.81f, 0f)]
+    [InlineData(1f, -9.81f, -9.81f)]
+    [InlineData(2f, -9.81f, -19.62f)]
+    [InlineData(-1f, -9.81f, 9.81f)]
+    [InlineData(1f, -20f, -20f)]
+    [InlineData(0.5f, -20f, -10f)]
+    public void Gravity_scale_multiplies_the_world_gravity(float scale, float gravity, float velocityAfterOneSecond)
     {
         var s = new PhysicsScene();
+        Assert.Equal(new Vector2(0, -9.81f), s.World.Physics.Gravity);
+        s.World.Physics.Gravity = new Vector2(0, gravity);
         var ball = s.Ball("ball", Vector2.Zero);
         ball.GravityScale = scale;
         s.Host.FrameSeconds = 0.02f; // one physics step per frame
