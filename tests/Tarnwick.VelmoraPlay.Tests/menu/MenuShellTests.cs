@@ -255,7 +255,7 @@ public sealed class MenuShellTests
         rig.Host.SetBackground(false);
         rig.Host.Step();
         Assert.Equal(loads + 1, rig.World.Scenes.LoadCount);
-        Assert.Equal(Scenes.SceneNames.EscenaLogin, rig.Scene);
+        Assert.Equal(VelmoraPlay.Scenes.SceneNames.EscenaLogin, rig.Scene);
         Assert.Contains("Background", rig.Log.Lines);
     }
 
