@@ -22,7 +22,7 @@ sealed class ContactTracker
     enum Kind { CollisionEnter, CollisionExit, TriggerEnter, TriggerExit }
 
     readonly AWorld aether;
-    readonly Dictionary<long, Pair> pairs = new();
+    readonly Dictionary<long, Pair> pairs = new(256);
     readonly Stack<Pair> pool = new();
     readonly List<Pair> entered = new();
     readonly List<Pair> exited = new();
