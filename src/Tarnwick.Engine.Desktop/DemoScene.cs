@@ -1,17 +1,24 @@
 using System.Numerics;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Engine.Desktop;
 
 /// <summary>
-/// The engine's start scene: a camera over a few spinning sprites and a panel with a mixed-size
-/// label, a button and an input field. The launcher opens it until the app has its own scenes.
+/// The engine's start scene: a camera over a few spinning sprites and a UI canvas with a balance
+/// label whose small "Ł" shares the digits' baseline, a button that counts taps and an input field.
+/// The launcher opens it until the app has its own scenes.
 /// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
+    public const string BalanceText = "1234<size=8>Ł</size>";
 
     public static readonly Color Background = Color.Hex("#1B2838");
+    public static readonly Color ButtonColor = Color.Hex("#2E7D32");
+    public static readonly Color Gold = Color.Hex("#FFD54F");
+    public static readonly Color FieldColor = Color.Hex("#2A3B4F");
+    static readonly Color Muted = Color.Hex("#90A4AE");
 
     /// <summary>Registers the scene and loads it (at the end of the first frame).</summary>
     public static void Start(World world)
@@ -32,7 +39,26 @@ public static class DemoScene
         var star = Sprite(world, "Star", new Vector2(0f, -4.1f), Vector2.One, ShapeKind.Rectangle, Color.Hex("#AB47BC"), 0, 25);
         star.Polygon = StarOutline(5, 0.6f, 0.27f);
 
-        world.CreateObject("Demo Panel").AddComponent<DemoPanel>();
+        Ui.EventSystem(world);
+        var canvas = Ui.Canvas(world, "Demo Canvas");
+        Ui.Label(canvas, "Title", Place.At(0, 268, 450, 40), "Tarnwick engine", 26).Bold = true;
+        Ui.Label(canvas, "Subtitle", Place.At(0, 310, 450, 26), "start scene", 16, Muted).Italic = true;
+
+        var balance = Ui.Label(canvas, "Balance", Place.At(0, 352, 450, 64), BalanceText, 36, Gold);
+        balance.Bold = true;
+
+        var taps = 0;
+        var button = Ui.Button(canvas, "Tap Button", Place.At(125, 440, 200, 56), ButtonColor, "Tap me", radius: 14);
+        var caption = button.GameObject.FindChild("Text")!.GetComponent<Text>()!;
+        button.Click += () => caption.Value = $"Tapped {++taps}";
+
+        var field = Ui.InputField(canvas, "Name Field", Place.At(75, 524, 300, 50), "Type here…", background: FieldColor);
+        var box = field.GetComponent<Image>()!;
+        box.OutlineColor = Muted;
+        box.OutlineWidth = 2;
+
+        Ui.Panel(canvas, "Rule", Place.At(60, 619, 330, 2), Muted.WithAlpha(0.6f));
+        Ui.Label(canvas, "Footer", Place.At(0, 632, 450, 24), "Ł Ð ¿ — fonts load at run time", 14, Muted);
     }
 
     static SpriteRenderer Sprite(World world, string name, Vector2 at, Vector2 size, ShapeKind shape, Color color, float corner, float spin)

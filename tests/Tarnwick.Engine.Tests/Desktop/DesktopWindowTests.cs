@@ -3,6 +3,7 @@ using System.Text;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Desktop.Native;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.UI;
 
 namespace Tarnwick.Engine.Tests.Desktop;
 
@@ -42,40 +43,65 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
     async Task<Probe> AddProbe() => await window.OnWindow(() => window.Host.World.CreateObject("Probe").AddComponent<Probe>());
 
     [WindowFact]
-    public async Task Start_scene_screenshot_shows_label_button_and_input_field()
+    public async Task Start_scene_screenshot_shows_label_button_and_typed_input_field()
     {
         await window.Reset();
+        var host = window.Host;
+        var world = host.World;
+        var field = await window.OnWindow(() =>
+        {
+            var f = world.Find("Name Field")!.GetComponent<InputField>()!;
+            f.Focus();
+            return f;
+        });
+        // Typed through the window's own text input, as a keyboard would.
+        await window.OnWindow(() => SdlEvents.Text(host.WindowHandle, "Ola ¿Ł?"));
+        await window.Until(() => field.Text == "Ola ¿Ł?", "the typed text in the field");
         var png = await window.Capture("start-scene.png");
-        var panel = await window.OnWindow(() => window.Host.World.FindComponent<DemoPanel>()!);
-        var (currencyLeft, labelLeft) = await window.OnWindow(() => (panel.CurrencyLeft, panel.LabelLeft));
+
+        var (button, box, runs) = await window.OnWindow(() =>
+        {
+            var label = world.Find("Balance")!.GetComponent<Text>()!;
+            var rect = label.RectTransform.Rect;
+            var toCanvas = label.RectTransform.LocalToCanvas;
+            var placed = label.Layout.Pieces
+                .Select(p => (Left: Vector2.Transform(new Vector2(rect.X + p.X, rect.Y + p.Baseline), toCanvas), p.Width, p.Size, p.Baseline))
+                .ToArray();
+            return (world.Find("Tap Button")!.GetComponent<RectTransform>()!.CanvasRect, field.GetComponent<RectTransform>()!.CanvasRect, placed);
+        });
+        await window.OnWindow(() => { field.Blur(); field.Text = ""; });
 
         Assert.Equal((450, 800), (png.Width, png.Height));
         Assert.Equal((450, 800), (png.HeaderWidth, png.HeaderHeight));
         Assert.True(png.DistinctColours() >= 32, $"only {png.DistinctColours()} colours: blank?");
         Assert.True(png.IsNear(4, 4, DemoScene.Background), png.Describe(4, 4));
 
-        var button = panel.ButtonRect;
-        Assert.True(png.IsNear((int)button.X + 8, (int)button.Center.Y, Color.Hex("#2E7D32")), png.Describe((int)button.X + 8, (int)button.Center.Y));
-        // Rounded corners: the very corner pixel is background, the edge next to it is button.
+        Assert.True(png.IsNear((int)button.X + 8, (int)button.Center.Y, DemoScene.ButtonColor), png.Describe((int)button.X + 8, (int)button.Center.Y));
+        // Rounded corners: the very corner pixel is background, the edge a little further along is button.
         Assert.True(png.IsNear((int)button.X, (int)button.Y, DemoScene.Background, 20), png.Describe((int)button.X, (int)button.Y));
-        Assert.True(png.IsNear((int)button.X + 20, (int)button.Y + 1, Color.Hex("#2E7D32"), 20), png.Describe((int)button.X + 20, (int)button.Y + 1));
-        var input = panel.InputRect;
-        Assert.True(png.IsNear((int)input.Right - 6, (int)input.Center.Y, Color.White), png.Describe((int)input.Right - 6, (int)input.Center.Y));
+        Assert.True(png.IsNear((int)button.X + 20, (int)button.Y + 1, DemoScene.ButtonColor, 20), png.Describe((int)button.X + 20, (int)button.Y + 1));
+        Assert.True(png.IsNear((int)box.Right - 6, (int)box.Center.Y, DemoScene.FieldColor), png.Describe((int)box.Right - 6, (int)box.Center.Y));
+        Assert.True(LightPixels(png, (int)box.X + 8, (int)box.Y + 8, (int)box.X + 150, (int)box.Bottom - 8) > 40, "typed text not drawn in the field");
 
-        // "1234" then a small "Ł": both end on the same baseline, the Ł much shorter.
-        var digits = Ink(png, (int)labelLeft, (int)currencyLeft - 1);
-        var currency = Ink(png, (int)MathF.Ceiling(currencyLeft), (int)currencyLeft + 12);
+        // "1234" then a small "Ł": laid out on one baseline, and drawn so: both end on the same
+        // pixel row, the Ł much shorter.
+        Assert.Equal(2, runs.Length);
+        Assert.Equal((36f, 8f), (runs[0].Size, runs[1].Size));
+        Assert.Equal(runs[0].Baseline, runs[1].Baseline);
+        var baseline = (int)MathF.Round(runs[0].Left.Y);
+        var digits = Ink(png, (int)runs[0].Left.X, (int)(runs[0].Left.X + runs[0].Width) - 1, baseline);
+        var currency = Ink(png, (int)MathF.Ceiling(runs[1].Left.X), (int)(runs[1].Left.X + runs[1].Width) + 1, baseline);
         Assert.True(digits.Found && currency.Found, $"label ink missing: digits {digits}, currency {currency}");
-        Assert.InRange(digits.Bottom, (int)DemoPanel.LabelBaseline - 2, (int)DemoPanel.LabelBaseline + 1);
+        Assert.InRange(digits.Bottom, baseline - 2, baseline + 1);
         Assert.InRange(currency.Bottom - digits.Bottom, -1, 1);
         Assert.True(currency.Top - digits.Top > 15, $"digits {digits}, currency {currency}");
     }
 
-    /// <summary>Rows of label-coloured ink between two columns, around the label's baseline.</summary>
-    static (bool Found, int Top, int Bottom) Ink(Png png, int x0, int x1)
+    /// <summary>Rows of gold ink between two columns, around a baseline.</summary>
+    static (bool Found, int Top, int Bottom) Ink(Png png, int x0, int x1, int baseline)
     {
         int top = int.MaxValue, bottom = -1;
-        for (var y = (int)DemoPanel.LabelBaseline - 50; y < DemoPanel.LabelBaseline + 15; y++)
+        for (var y = baseline - 50; y < baseline + 15; y++)
             for (var x = x0; x <= x1; x++)
             {
                 var (r, g, _) = png[x, y];
@@ -84,6 +110,18 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
                 bottom = Math.Max(bottom, y);
             }
         return (bottom >= 0, top, bottom);
+    }
+
+    static int LightPixels(Png png, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 180 && g > 180 && b > 180) n++;
+            }
+        return n;
     }
 
     [WindowFact]
@@ -99,7 +137,7 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         foreach (var (x, y) in new[] { (5, 400), (220, 10), (680, 790), (895, 400) })
             Assert.True(wide.IsNear(x, y, Black), wide.Describe(x, y));
         Assert.True(wide.IsNear(230, 10, DemoScene.Background), wide.Describe(230, 10));
-        Assert.True(wide.IsNear(225 + 133, 468, Color.Hex("#2E7D32")), wide.Describe(358, 468));
+        Assert.True(wide.IsNear(225 + 133, 468, DemoScene.ButtonColor), wide.Describe(358, 468));
 
         // A resize the user makes (the window changes first, the back buffer follows).
         await window.OnWindow(() => Sdl.SetWindowSize(host.WindowHandle, 450, 1000));
@@ -109,14 +147,14 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         foreach (var (x, y) in new[] { (225, 50), (10, 95), (225, 905), (440, 995) })
             Assert.True(tall.IsNear(x, y, Black), tall.Describe(x, y));
         Assert.True(tall.IsNear(4, 104, DemoScene.Background), tall.Describe(4, 104));
-        Assert.True(tall.IsNear(133, 100 + 468, Color.Hex("#2E7D32")), tall.Describe(133, 568));
+        Assert.True(tall.IsNear(133, 100 + 468, DemoScene.ButtonColor), tall.Describe(133, 568));
 
         // Half size: everything scales down by two.
         await window.OnWindow(() => host.ResizeWindow(225, 400));
         await window.Until(() => host.Letterbox.BufferWidth == 225, "a half-size back buffer");
         var half = await window.Capture("letterbox-half.png");
         Assert.Equal((225, 400), (half.Width, half.Height));
-        Assert.True(half.IsNear(67, 234, Color.Hex("#2E7D32")), half.Describe(67, 234));
+        Assert.True(half.IsNear(67, 234, DemoScene.ButtonColor), half.Describe(67, 234));
         await window.Reset();
     }
 
