@@ -125,6 +125,46 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
     }
 
     [WindowFact]
+    public async Task Images_load_from_png_and_keep_their_orientation_in_world_and_on_screen()
+    {
+        // Red on top, blue below, a transparent column on the right.
+        window.Resources.Items["test/flag.png"] = PngWriter.Encode(8, 8, (x, y) => x == 7 ? ((byte)0, (byte)0, (byte)0, (byte)0) : y < 4 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255));
+        await window.Reset();
+        var world = window.Host.World;
+        var added = await window.OnWindow(() =>
+        {
+            world.Find("Demo Canvas")!.SetActive(false);
+            var sprite = world.CreateObject("Flag Sprite");
+            sprite.Transform.LocalPosition = new Vector3(-1.4f, 0, 0);
+            var renderer = sprite.AddComponent<SpriteRenderer>();
+            renderer.Image = "test/flag.png";
+            renderer.Size = new Vector2(2, 2);
+            var missing = world.CreateObject("Missing Sprite").AddComponent<SpriteRenderer>();
+            missing.Image = "test/missing.png";
+            var canvas = Ui.Canvas(world, "Flag Canvas", 10);
+            canvas.GetComponent<RectTransform>()!.Apply(Place.Fill());
+            Ui.Panel(canvas, "Flag Image", Place.At(260, 320, 120, 160), Color.White).ImageName = "test/flag.png";
+            return new[] { sprite, missing.GameObject, canvas.GameObject };
+        });
+        var png = await window.Capture("images.png");
+        await window.OnWindow(() =>
+        {
+            foreach (var go in added) world.Destroy(go);
+            world.Find("Demo Canvas", includeInactive: true)!.SetActive(true);
+        });
+
+        // The world sprite: 160 px square centred at (113, 400) on the canvas.
+        Assert.True(png.IsNear(100, 340, Color.Red), png.Describe(100, 340));
+        Assert.True(png.IsNear(100, 460, Color.Blue), png.Describe(100, 460));
+        Assert.True(png.IsNear(185, 340, DemoScene.Background), "transparent column: " + png.Describe(185, 340));
+        // The UI image over (260, 320)–(380, 480).
+        Assert.True(png.IsNear(300, 340, Color.Red), png.Describe(300, 340));
+        Assert.True(png.IsNear(300, 460, Color.Blue), png.Describe(300, 460));
+        Assert.True(png.IsNear(376, 400, DemoScene.Background), "transparent column: " + png.Describe(376, 400));
+        Assert.Single(window.Log.Lines, l => l == "warning: Image 'test/missing.png' is not a packaged resource.");
+    }
+
+    [WindowFact]
     public async Task Resized_window_keeps_the_canvas_letterboxed()
     {
         await window.Reset();

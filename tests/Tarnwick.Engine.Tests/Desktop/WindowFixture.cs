@@ -20,6 +20,9 @@ public sealed class WindowFixture : IDisposable
 
     public MemoryLog Log { get; } = new();
 
+    /// <summary>The packaged resources, plus whatever a test adds before the window first asks for it.</summary>
+    public MemoryResources Resources { get; } = new() { Fallback = new PackagedResources().Load };
+
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     public DesktopHost Host
@@ -30,7 +33,7 @@ public sealed class WindowFixture : IDisposable
             {
                 if (host != null) return host;
                 WindowEnvironment.RequireDisplay();
-                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test" }, DesktopServices.Create(Log));
+                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test" }, DesktopServices.Create(Log, Resources));
                 thread = new Thread(() =>
                 {
                     try { started.Run(DemoScene.Start); }
@@ -128,6 +131,58 @@ public sealed class Png(int width, int height, byte[] rgba, int headerWidth, int
     }
 
     public string Describe(int x, int y) => $"({x},{y}) = {this[x, y]}";
+}
+
+/// <summary>Writes small RGBA PNGs for tests (stored zlib blocks are enough).</summary>
+public static class PngWriter
+{
+    static readonly uint[] Crc = Enumerable.Range(0, 256).Select(n =>
+    {
+        var c = (uint)n;
+        for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    public static byte[] Encode(int width, int height, Func<int, int, (byte R, byte G, byte B, byte A)> pixel)
+    {
+        var raw = new MemoryStream();
+        for (var y = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = pixel(x, y);
+                raw.Write([r, g, b, a]);
+            }
+        }
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.NoCompression, leaveOpen: true))
+            raw.WriteTo(z);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8; header[9] = 6;
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    static void Chunk(Stream png, string type, byte[] data)
+    {
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        png.Write(length);
+        var body = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        png.Write(body);
+        var c = 0xFFFFFFFFu;
+        foreach (var b in body) c = Crc[(c ^ b) & 0xFF] ^ (c >> 8);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, c ^ 0xFFFFFFFFu);
+        png.Write(crc);
+    }
 }
 
 /// <summary>Raw SDL events, queued as if the system had sent them.</summary>
