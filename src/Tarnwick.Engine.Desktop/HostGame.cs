@@ -33,6 +33,7 @@ internal sealed class HostGame : Game
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
+            // Xvfb offers no multisampled visual; asking for one fails device creation.
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.Reach,
         };

@@ -144,6 +144,10 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
             var canvas = Ui.Canvas(world, "Flag Canvas", 10);
             canvas.GetComponent<RectTransform>()!.Apply(Place.Fill());
             Ui.Panel(canvas, "Flag Image", Place.At(260, 320, 120, 160), Color.White).ImageName = "test/flag.png";
+            // A masked node: its oversized child shows only inside the mask.
+            var mask = Ui.Node(canvas, "Mask", Place.At(40, 560, 100, 80));
+            mask.GameObject.AddComponent(new RectMask());
+            Ui.Panel(mask, "Spill", Place.At(-30, -30, 300, 300), Color.Green);
             return new[] { sprite, missing.GameObject, canvas.GameObject };
         });
         var png = await window.Capture("images.png");
@@ -162,6 +166,10 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         Assert.True(png.IsNear(300, 460, Color.Blue), png.Describe(300, 460));
         Assert.True(png.IsNear(376, 400, DemoScene.Background), "transparent column: " + png.Describe(376, 400));
         Assert.Single(window.Log.Lines, l => l == "warning: Image 'test/missing.png' is not a packaged resource.");
+        // Clipping: green inside (40, 560)–(140, 640), background just outside each edge.
+        Assert.True(png.IsNear(41, 561, Color.Green) && png.IsNear(138, 638, Color.Green), png.Describe(41, 561) + png.Describe(138, 638));
+        foreach (var (x, y) in new[] { (38, 600), (141, 600), (90, 558), (90, 641) })
+            Assert.True(png.IsNear(x, y, DemoScene.Background), "outside the mask: " + png.Describe(x, y));
     }
 
     [WindowFact]
