@@ -9,6 +9,7 @@ public sealed class Lifecycle
     readonly List<Component> startQueue = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> scratch = new();
+    readonly Stack<List<Component>> listPool = new();
     long sequence;
     int batchDepth;
     readonly List<Component> batched = new();
@@ -77,7 +78,8 @@ public sealed class Lifecycle
             Collect(root, scratchList: batched, onlyActive: true);
             return;
         }
-        var list = new List<Component>();
+        // Callbacks may activate other objects re-entrantly, so each call rents its own list.
+        var list = listPool.Count > 0 ? listPool.Pop() : new List<Component>();
         Collect(root, list, onlyActive: active);
         foreach (var c in list)
         {
@@ -91,6 +93,8 @@ public sealed class Lifecycle
                 Deactivate(c);
             }
         }
+        list.Clear();
+        listPool.Push(list);
     }
 
     static void Collect(GameObject go, List<Component> scratchList, bool onlyActive)

@@ -246,8 +246,19 @@ public sealed class PhysicsWorld
             }
             c.Owner = owner;
 
-            Matrix3x2.Invert(AetherMath.PoseMatrix(position, angle), out var fromWorld);
-            var toBody = t.LocalToWorld * fromWorld;
+            // A collider on the body's own object sits at the body's pose: only its scale remains.
+            // Deriving that through the inverse pose drifts with large angles and rebuilt shapes needlessly.
+            Matrix3x2 toBody;
+            if (owner == null || owner.Transform == t)
+            {
+                var s = t.LossyScale;
+                toBody = Matrix3x2.CreateScale(s.X, s.Y);
+            }
+            else
+            {
+                Matrix3x2.Invert(AetherMath.PoseMatrix(position, angle), out var fromWorld);
+                toBody = t.LocalToWorld * fromWorld;
+            }
             if (c.ShapeDirty || !AetherMath.Near(toBody, c.BuiltRelative))
             {
                 Detach(c);
