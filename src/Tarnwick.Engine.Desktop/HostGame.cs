@@ -169,7 +169,8 @@ internal sealed class HostGame : Game
         var sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
         var sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
         var canvas = host.Letterbox.ToCanvas(new System.Numerics.Vector2(mouse.X * sx, mouse.Y * sy));
-        World.Input.SetPointer(canvas, IsActive && mouse.LeftButton == ButtonState.Pressed);
+        // MonoGame reports buttons only while the window has the mouse, so a click that focuses it counts too.
+        World.Input.SetPointer(canvas, mouse.LeftButton == ButtonState.Pressed);
         var wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel)
         {
