@@ -53,6 +53,7 @@ public sealed class VelmoraApp
     {
         world.Scenes.Register(SceneNames.EscenaLogin, EscenaLogin.Build);
         world.Scenes.Register(SceneNames.EscenaMenu, EscenaMenu.Build);
+        world.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, EscenaGameSceneDuplicado.Build);
     }
 
     /// <summary>The preference store of the screen's world.</summary>

@@ -7,7 +7,8 @@ namespace Tarnwick.VelmoraPlay.Tests.Startup;
 /// A fake game server behind the app's HTTP client: answers each operation from its own script
 /// of replies (the last one repeats) and records every request URL in order. Operations are
 /// named "check" and "new" (ConsultarUsuario), "q" + caso (ConsultasUsuarios) and "u" + caso
-/// (ActualizarUsuario). A reply can be held back until released, to keep a request pending.
+/// (ActualizarUsuario); a setting read (q13) may also be scripted per setting as "q13:" + its
+/// name. A reply can be held back until released, to keep a request pending.
 /// </summary>
 sealed class ScriptedServer : HttpMessageHandler
 {
@@ -52,12 +53,19 @@ sealed class ScriptedServer : HttpMessageHandler
         var uri = request.RequestUri!;
         requests.Enqueue(uri.OriginalString);
         var reply = "";
-        if (scripts.TryGetValue(Operation(uri), out var script))
+        if (scripts.TryGetValue(Setting(uri) ?? "", out var script) || scripts.TryGetValue(Operation(uri), out script))
         {
             if (script.Gate is { } gate) await gate.Task.WaitAsync(cancellationToken);
             reply = script.Next();
         }
         return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) };
+    }
+
+    static string? Setting(Uri uri)
+    {
+        if (Operation(uri) != "q13") return null;
+        var name = System.Web.HttpUtility.ParseQueryString(uri.Query)["variable"];
+        return name == null ? null : "q13:" + name;
     }
 
     static string Operation(Uri uri)
