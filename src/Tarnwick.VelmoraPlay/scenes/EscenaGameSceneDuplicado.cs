@@ -5,14 +5,15 @@ using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Startup;
 
 namespace Tarnwick.VelmoraPlay.Scenes;
 
 /// <summary>
 /// The game scene: the main camera with the game frame, the frame's screen, the six game
-/// containers (all hidden until the frame opens one), the end-of-game panel's place and the
-/// loading overlay. A game or panel built on this scene takes the layout's pieces and adds its
+/// containers (all hidden until the frame opens one), the end-of-game panel and pause menu, and
+/// the loading overlay with the no-connection message. A game or panel built on this scene takes the layout's pieces and adds its
 /// line in <see cref="Compose"/>.
 /// </summary>
 public static class EscenaGameSceneDuplicado
@@ -23,7 +24,7 @@ public static class EscenaGameSceneDuplicado
     /// <param name="Panels">The canvas over the game for its panels (end of game, pause menu).</param>
     /// <param name="EventSystem">contEventSystem: deactivate to lock input.</param>
     /// <param name="Loading">The scene's loading overlay (contLoading), with its cancel button.</param>
-    /// <param name="EndGamePanel">cont_MenuEndGame: hidden; a game's death routine shows it.</param>
+    /// <param name="Play">The end-of-game panel (which a game's death routine shows) and the pause menu.</param>
     public sealed record Layout(
         World World,
         Camera Camera,
@@ -34,8 +35,8 @@ public static class EscenaGameSceneDuplicado
         Canvas Overlay,
         GameObject EventSystem,
         GameObject Loading,
-        GameObject EndGamePanel,
         GameFrameScreen.Parts FrameScreen,
+        PlayScreens.Parts Play,
         CubeJumpLevel.Parts CubeJump);
 
     public static void Build(World world) => Compose(world);
@@ -67,15 +68,16 @@ public static class EscenaGameSceneDuplicado
         var screen = Ui.Canvas(world, "CanvasGame", ScreenOrder);
         var frameScreen = GameFrameScreen.Build(screen, frame);
 
-        var panels = Ui.Canvas(world, "CanvasPanels", PanelsOrder);
-        var endGame = Ui.Node(panels, "contMenuEndGame", Place.Fill()).GameObject;
-        endGame.SetActive(false);
-
         var overlay = Ui.Canvas(world, "CanvasOverlay", OverlayOrder);
+        var internet = NoConnectionMessage.Build(overlay, eventSystem, boolLock: false);
         var loading = LoadingOverlay.Build(overlay, eventSystem).GameObject;
+        frame.contLoading = loading;
+
+        var panels = Ui.Canvas(world, "CanvasPanels", PanelsOrder);
+        var play = PlayScreens.Build(panels, frame, eventSystem, internet.contMessageInternet);
+        var endGame = play.EndGame.Panel;
 
         var cubeJump = CubeJumpLevel.Build(world, frame, eventSystem, endGame);
-        frame.contLoading = loading;
         frame.cont_CubeJump = cubeJump.Container;
         frame.cont_SpaceShip = EmptyGame(world, GameIds.SpaceShip);
         frame.cont_BallJump = EmptyGame(world, GameIds.BallJump);
@@ -83,9 +85,7 @@ public static class EscenaGameSceneDuplicado
         frame.contBreakSticks = EmptyGame(world, GameIds.BreakSticks);
         frame.contFlappyCube = EmptyGame(world, GameIds.FlappyCube);
 
-        var layout = new Layout(world, camera, frame, cameraController, screen, panels, overlay, eventSystem, loading, endGame, frameScreen, cubeJump);
-        EndGameStandIn(layout);
-        return layout;
+        return new Layout(world, camera, frame, cameraController, screen, panels, overlay, eventSystem, loading, frameScreen, play, cubeJump);
     }
 
     /// <summary>A game's container, hidden until the frame opens it; its game fills it.</summary>
@@ -94,18 +94,5 @@ public static class EscenaGameSceneDuplicado
         var container = world.CreateObject(gameId);
         container.SetActive(false);
         return container;
-    }
-
-    // Until the end-of-game screen is laid out here: the score and a way to play again or leave.
-    static void EndGameStandIn(Layout layout)
-    {
-        var panel = layout.EndGamePanel.GetComponent<RectTransform>()!;
-        Widgets.Scrim(panel);
-        var card = Widgets.Card(panel, "Card", Place.Center(340, 260), Palette.Surface);
-        Ui.Label(card, "Title", Place.TopStrip(50, 24), "GAME OVER", Palette.TitleSize, Palette.Text).Bold = true;
-        var retry = Widgets.Button(card, "ButtonRetry", Place.Center(240, 54, 0, 20), "Play again", Palette.Success);
-        var home = Widgets.Button(card, "ButtonHome", Place.Center(240, 54, 0, 86), "Home", Palette.SurfaceRaised);
-        retry.Click += () => layout.World.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
-        home.Click += () => layout.World.Scenes.LoadScene(SceneNames.EscenaLogin);
     }
 }
