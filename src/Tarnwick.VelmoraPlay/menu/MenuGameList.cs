@@ -16,7 +16,8 @@ public static class MenuGameList
     /// <summary>Game ids by game index.</summary>
     public static readonly string[] GameIds = ["SpaceShip", "CubeJump", "BallJump", "CubeFall", "BreakSticks", "FlappyCube"];
 
-    static readonly string[] Titles = ["Space Ship", "Cube Jump", "Ball Jump", "Cube Fall", "Break Sticks", "Flappy Cube"];
+    /// <summary>Display names by game index.</summary>
+    public static readonly string[] Titles = ["Space Ship", "Cube Jump", "Ball Jump", "Cube Fall", "Break Sticks", "Flappy Cube"];
     static readonly string[] Taglines = ["Dodge the meteors", "Leap over the spikes", "Bounce up the towers", "Slip through the gaps", "Chop the sticks", "Flap through the pipes"];
     static readonly ShapeKind[] Icons = [ShapeKind.Triangle, ShapeKind.RoundedRectangle, ShapeKind.Ellipse, ShapeKind.Rectangle, ShapeKind.Rectangle, ShapeKind.RoundedRectangle];
 

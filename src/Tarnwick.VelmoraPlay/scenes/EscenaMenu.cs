@@ -14,6 +14,7 @@ public static class EscenaMenu
     public static MenuScreen.Layout Compose(World world)
     {
         var menu = MenuScreen.Build(world);
+        GameInfoScreen.Build(menu);
         return menu;
     }
 }

@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.VelmoraPlay.Menu;
+
+/// <summary>
+/// The game info panel: reads the six scores each time it is shown, closes with its close buttons
+/// or the back key, and starts a game from a page's play button.
+/// </summary>
+public sealed class InfoGame_Controller : Component
+{
+    /// <summary>Shown in a score field that the reply left out.</summary>
+    public const string MissingScore = "-";
+
+    public GameObject contEventSystem = null!;
+    public GameObject contLoading = null!;
+    public SelectGame_Controller scrSelectGame = null!;
+
+    public InputField inputScore_SpaceShip = null!, inputScore_CubeJump = null!, inputScore_BallJump = null!,
+        inputScore_CubeFall = null!, inputScore_BreakSticks = null!, inputScore_FlappyCube = null!;
+
+    public Transform[] array_TransButtonClose = [];
+
+    /// <summary>The play buttons' transforms, by game index.</summary>
+    public Transform[] array_TransButtonPlay = new Transform[SelectGame_Controller.GameCount];
+
+    public string strUrl = "";
+    public string strConsulta = "";
+
+    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
+
+    public override void Awake() => strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+
+    public override void OnEnable() => StartCoroutine(ScoresRoutine());
+
+    /// <summary>The score fields in game-index order.</summary>
+    public InputField[] ScoreFields =>
+        [inputScore_SpaceShip, inputScore_CubeJump, inputScore_BallJump, inputScore_CubeFall, inputScore_BreakSticks, inputScore_FlappyCube];
+
+    IEnumerator ScoresRoutine()
+    {
+        contLoading.SetActive(true);
+        contEventSystem.SetActive(false);
+        var link = VelmoraApp.Link(this, strUrl);
+        strConsulta = link.Stored(Endpoint.Queries, 18);
+        var reply = link.Fetch(strConsulta);
+        yield return reply;
+        if (retry.TryStart(reply.Result, this, ScoresRoutine)) yield break;
+
+        var scores = ServerLink.Split(reply.Result, '[');
+        var fields = ScoreFields;
+        for (var i = 0; i < fields.Length; i++) fields[i].Text = i < scores.Length ? scores[i] : MissingScore;
+        contEventSystem.SetActive(true);
+        contLoading.SetActive(false);
+    }
+
+    public void ApretarClose() => StartCoroutine(CloseRoutine());
+
+    IEnumerator CloseRoutine()
+    {
+        contEventSystem.SetActive(false);
+        var pressed = new Vector3(0.9f, 0.9f, 1);
+        foreach (var button in array_TransButtonClose) button.LocalScale = pressed;
+        yield return new WaitForSecondsRealtime(0.08f);
+        foreach (var button in array_TransButtonClose) button.LocalScale = Vector3.One;
+        scrSelectGame.HideInfoPages();
+        contEventSystem.SetActive(true);
+        GameObject.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackRoutine());
+    }
+
+    IEnumerator BackRoutine()
+    {
+        yield return new WaitForSecondsRealtime(0.001f);
+        scrSelectGame.HideInfoPages();
+        GameObject.SetActive(false);
+    }
+
+    public void Press_SpaceShip() => StartCoroutine(PlayRoutine(0, GameIds.SpaceShip));
+    public void Press_CubeJump() => StartCoroutine(PlayRoutine(1, GameIds.CubeJump));
+    public void Press_BallJump() => StartCoroutine(PlayRoutine(2, GameIds.BallJump));
+    public void Press_CubeFall() => StartCoroutine(PlayRoutine(3, GameIds.CubeFall));
+    public void Press_BreakSticks() => StartCoroutine(PlayRoutine(4, GameIds.BreakSticks));
+    public void Press_FlappyCube() => StartCoroutine(PlayRoutine(5, GameIds.FlappyCube));
+
+    /// <summary>The play operation of a game index, for layouts that wire buttons by index.</summary>
+    public Action PlayOperation(int index) => index switch
+    {
+        0 => Press_SpaceShip,
+        1 => Press_CubeJump,
+        2 => Press_BallJump,
+        3 => Press_CubeFall,
+        4 => Press_BreakSticks,
+        5 => Press_FlappyCube,
+        _ => throw new ArgumentOutOfRangeException(nameof(index)),
+    };
+
+    IEnumerator PlayRoutine(int index, string game)
+    {
+        yield return PressFeedback.Run(array_TransButtonPlay[index], 0.95f, 0.08f, contEventSystem, unlock: false);
+        SlotGameController.StartGame(this, game);
+    }
+}
