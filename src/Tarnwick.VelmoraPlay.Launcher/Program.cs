@@ -1,3 +1,84 @@
+using System.Diagnostics;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
 
-return DesktopHost.Run(args, DemoScene.Start);
+namespace Tarnwick.VelmoraPlay.Launcher;
+
+/// <summary>The game: the embedded (or configured) server, then the window from the start-up scene.</summary>
+public static class Program
+{
+    public const int BadOptionExit = 2, ServerFailedExit = 3;
+
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BadOptionExit;
+        }
+
+        var launch = Start(options, Console.Error);
+        if (launch == null) return ServerFailedExit;
+        try
+        {
+            // Code that reaches the process-wide store and client finds the same ones.
+            ServerHttp.Shared = launch.Http;
+            ServerLink.DefaultBaseUrl = launch.BaseUrl;
+            return DesktopHost.Run(args, world => Open(world, launch, options));
+        }
+        finally
+        {
+            launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Starts the server side of the game; on failure writes why and gives null.</summary>
+    public static GameLaunch? Start(LaunchOptions options, TextWriter errors)
+    {
+        try
+        {
+            return GameLaunch.StartAsync(options, dir => PreferenceStore.OpenCurrent(dir)).GetAwaiter().GetResult();
+        }
+        catch (PortInUseException e)
+        {
+            errors.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    static void Open(World world, GameLaunch launch, LaunchOptions options)
+    {
+        if (options.MeasureStartup) MeasureStartup(world);
+        VelmoraApp.Start(world, launch.App);
+    }
+
+    // The menu scene is built at the end of a frame and drawn in that frame, so the first call
+    // after it is the moment its first frame is on screen.
+    static void MeasureStartup(World world)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        var frames = 0;
+        world.Scenes.SceneLoaded += name =>
+        {
+            if (name != SceneNames.EscenaMenu || frames++ > 0) return;
+            var menuBuilt = world.CreateObject("StartupProbe");
+            menuBuilt.AddComponent(new FirstFrameProbe(started));
+        };
+    }
+
+    sealed class FirstFrameProbe(DateTime started) : Component
+    {
+        public override void LateUpdate()
+        {
+            var ms = (DateTime.UtcNow - started).TotalMilliseconds;
+            Console.WriteLine($"startup-to-menu-ms: {ms:F0}");
+            Console.Out.Flush();
+            Environment.Exit(0);
+        }
+    }
+}

@@ -14,13 +14,16 @@ public static class Widgets
     /// <summary>An amount followed by the small sign, as "1234&lt;size=8&gt;Ł&lt;/size&gt;".</summary>
     public static string Money(string amount, int signSize = 8) => $"{amount}<size={signSize}>{LitoshiSign}</size>";
 
-    /// <summary>The screen background: the base colour with a soft glow behind the top half.</summary>
+    /// <summary>The screen background: the base colour, lighter toward the top in soft bands.</summary>
     public static Image Background(Component parent, string name = "Background")
     {
         var back = Ui.Panel(parent, name, Place.Fill(), Palette.Background);
-        var glow = Ui.Panel(back, "Glow", Place.Center(620, 620, 0, -300), Palette.BackgroundGlow);
-        glow.Shape = ShapeKind.Ellipse;
-        glow.RaycastTarget = false;
+        const int bands = 12;
+        for (var i = 0; i < bands; i++)
+        {
+            var band = Ui.Panel(back, "Glow" + i, Place.TopStrip(40, i * 40), Palette.BackgroundGlow.WithAlpha(1f - i / (float)bands));
+            band.RaycastTarget = false;
+        }
         return back;
     }
 

@@ -21,6 +21,8 @@ public sealed class InternetController : Component
     /// <summary>Keeps the message up when the connection comes back; the reload button closes it.</summary>
     public bool boolLock;
 
+    bool wentToBackground;
+
     public override void Update()
     {
         var reachable = World.Services.Network.IsReachable;
@@ -33,8 +35,12 @@ public sealed class InternetController : Component
         if (paused)
         {
             Log("Background 2");
+            wentToBackground = true;
             return;
         }
+        // A window shown for the first time is not a return from the background.
+        if (!wentToBackground) return;
+        wentToBackground = false;
         if (contRecoverPassword != null && contRecoverPassword.ActiveInHierarchy) return;
         Log("Background");
         World.Scenes.LoadScene(SceneNames.EscenaLogin);

@@ -244,6 +244,10 @@ public sealed class MenuShellTests
         internet.contRecoverPassword = recovery;
         var loads = rig.World.Scenes.LoadCount;
 
+        rig.Host.SetBackground(false); // the window first shown: no departure came before it
+        rig.Host.Step();
+        Assert.Equal(loads, rig.World.Scenes.LoadCount);
+
         rig.Host.SetBackground(true);
         rig.Host.SetBackground(false);
         rig.Host.Step();

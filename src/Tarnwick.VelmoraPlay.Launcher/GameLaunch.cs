@@ -1,0 +1,58 @@
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+
+namespace Tarnwick.VelmoraPlay.Launcher;
+
+/// <summary>
+/// What the window runs: the player's preference store, the server the app talks to (embedded or
+/// configured) and the HTTP client that trusts it.
+/// </summary>
+public sealed class GameLaunch : IAsyncDisposable
+{
+    GameLaunch(string dataDir, PreferenceStore preferences, HttpClient http, string baseUrl, EmbeddedServer? server)
+    {
+        DataDir = dataDir;
+        Preferences = preferences;
+        Http = http;
+        BaseUrl = baseUrl;
+        Server = server;
+        App = new VelmoraApp(preferences, http) { DefaultBaseUrl = baseUrl };
+    }
+
+    public string DataDir { get; }
+    public PreferenceStore Preferences { get; }
+    public HttpClient Http { get; }
+
+    /// <summary>The server's base address, ending in "PhpServer/Velmora_Play/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The embedded server, when no address was configured.</summary>
+    public EmbeddedServer? Server { get; }
+
+    public VelmoraApp App { get; }
+
+    /// <summary>
+    /// Opens the data folder's store and, with no server configured, starts the embedded one.
+    /// A configured address replaces the stored "url"; otherwise an empty "url" gets the embedded
+    /// server's address at start-up.
+    /// </summary>
+    /// <exception cref="PortInUseException">The embedded server's port is taken.</exception>
+    public static async Task<GameLaunch> StartAsync(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
+    {
+        var dataDir = DataFolder.EnsurePrivate(DataFolder.Resolve(options.DataDir));
+        if (options.ServerUrl is { } configured)
+        {
+            var store = openStore(dataDir);
+            store.SetString(PreferenceKeys.Url, configured);
+            return new GameLaunch(dataDir, store, ServerHttp.Create(null), configured, null);
+        }
+        var server = await EmbeddedServer.StartAsync(dataDir, options.Port, log);
+        return new GameLaunch(dataDir, openStore(dataDir), ServerHttp.Create(server.Pin), server.BaseUrl, server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        if (Server != null) await Server.DisposeAsync();
+    }
+}

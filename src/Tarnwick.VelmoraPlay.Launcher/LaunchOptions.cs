@@ -1,0 +1,79 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Net;
+
+namespace Tarnwick.VelmoraPlay.Launcher;
+
+/// <summary>
+/// The launcher's own options: <c>--server URL</c> (or VELMORA_SERVER_URL) to use a server as it
+/// is, <c>--data-dir DIR</c> (or VELMORA_DATA_DIR) for the player's data, <c>--port N</c> (or
+/// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>. The window's options pass through.
+/// </summary>
+public sealed record LaunchOptions
+{
+    public const string ServerVariable = "VELMORA_SERVER_URL";
+    public const string PortVariable = "VELMORA_PORT";
+
+    /// <summary>The embedded server's loopback port unless told otherwise.</summary>
+    public const int DefaultPort = 47651;
+
+    /// <summary>The configured server's base address; null runs the embedded server.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>--data-dir; null falls back to VELMORA_DATA_DIR, then the player's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>Print the time from process start to the first menu frame, then quit.</summary>
+    public bool MeasureStartup { get; init; }
+
+    /// <summary>Reads the command line and the environment; throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string? server = null, dataDir = null, port = null;
+        var measure = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--server": server = Value(args, ref i, "--server URL"); break;
+                case "--data-dir": dataDir = Value(args, ref i, "--data-dir DIR"); break;
+                case "--port": port = Value(args, ref i, "--port N"); break;
+                case "--measure-startup": measure = true; break;
+            }
+        }
+        server ??= NonEmpty(environment(ServerVariable));
+        port ??= NonEmpty(environment(PortVariable));
+        return new LaunchOptions
+        {
+            ServerUrl = server == null ? null : CheckServer(server),
+            DataDir = dataDir,
+            Port = port == null ? DefaultPort : CheckPort(port),
+            MeasureStartup = measure,
+        };
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i, string usage)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{args[i]} needs a value: {usage}");
+        return args[++i];
+    }
+
+    static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+    static string CheckServer(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new ArgumentException($"Not a server address: {url} (expected https://host/PhpServer/Velmora_Play/)");
+        if (!ServerHttp.IsAllowed(uri))
+            throw new ArgumentException($"Refusing {url}: plain http is only allowed to this machine (loopback); use https");
+        return url;
+    }
+
+    static int CheckPort(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535
+            ? port
+            : throw new ArgumentException($"Not a port number: {text} (1 to 65535)");
+}
