@@ -40,8 +40,8 @@ public static class CubeJumpLevel
 
     // The character is a 0.5 cube that starts bouncing on a floor under the first platforms.
     public static readonly Vector2 CharacterSize = new(0.5f, 0.5f);
-    public const float CharacterStartY = -1.5f;
-    public const float FloorY = -2.2f;
+    public const float CharacterStartY = -0.6f;
+    public const float FloorY = -1.3f;
 
     // Under the screen (which ends 5 below the camera): the bottom trigger, then the deadly floor.
     public const float BottomTriggerY = -5.25f;
