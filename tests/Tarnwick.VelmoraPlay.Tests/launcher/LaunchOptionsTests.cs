@@ -1,0 +1,45 @@
+using Tarnwick.VelmoraPlay.Launcher;
+
+namespace Tarnwick.VelmoraPlay.Tests.Launcher;
+
+public sealed class LaunchOptionsTests
+{
+    [Theory]
+    [InlineData("", null, null, null, null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--screenshot a.png --after 2", null, null, null, null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--server https://game.example/PhpServer/Velmora_Play/", null, null, "https://game.example/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("", "https://env.example/PhpServer/Velmora_Play/", null, "https://env.example/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--server https://arg.example/", "https://env.example/", null, "https://arg.example/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--server http://127.0.0.1:5099/PhpServer/Velmora_Play/", null, null, "http://127.0.0.1:5099/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--data-dir /tmp/p2 --port 5000 --measure-startup", null, "6000", null, "/tmp/p2", 5000, true)]
+    [InlineData("", null, "6000", null, null, 6000, false)]
+    public void ReadsTheCommandLineThenTheEnvironment(string line, string? envServer, string? envPort, string? server, string? dataDir, int port, bool measure)
+    {
+        var options = LaunchOptions.Parse(Split(line), name => name switch
+        {
+            LaunchOptions.ServerVariable => envServer,
+            LaunchOptions.PortVariable => envPort,
+            _ => null,
+        });
+        Assert.Equal((server, dataDir, port, measure), (options.ServerUrl, options.DataDir, options.Port, options.MeasureStartup));
+    }
+
+    [Theory]
+    [InlineData("--server")]
+    [InlineData("--server --data-dir x")]
+    [InlineData("--server http://game.example/PhpServer/Velmora_Play/")]
+    [InlineData("--server ftp://game.example/")]
+    [InlineData("--server game.example")]
+    [InlineData("--data-dir")]
+    [InlineData("--port 0")]
+    [InlineData("--port 70000")]
+    [InlineData("--port http")]
+    public void RefusesWhatItCannotUse(string line) =>
+        Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(Split(line), _ => null));
+
+    [Fact]
+    public void ABadOptionExitsWithStatusTwoBeforeAnythingStarts() =>
+        Assert.Equal(Program.BadOptionExit, Program.Main(["--port", "nope"]));
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,66 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Tarnwick.VelmoraPlay.Prefs;
+
+namespace Tarnwick.VelmoraPlay.Tests.Launcher;
+
+/// <summary>The real game in its own process and window, against its embedded server.</summary>
+public sealed class LauncherWindowTests
+{
+    [WindowFact]
+    public void TheGameReachesTheMenuAsANewGuestAndSavesAScreenshot()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but there is no display: window tests must run under xvfb-run.");
+        using var data = new TempFolder();
+        var shot = data.File("menu.png");
+        var port = GameLaunchTests.FreePort();
+
+        var (exit, output) = RunGame("--data-dir", data.Path, "--port", port.ToString(), "--screenshot", shot, "--after", "4");
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        Assert.Contains("Screenshot saved", output);
+        Assert.Contains("Earn more : false", output); // the menu's own read reached the embedded server
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal((450, 800), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+        Assert.True(png.Length > 20_000, "a drawn menu, not a blank frame");
+
+        var prefs = PreferenceStore.Open(data.Path, _ => { });
+        Assert.StartsWith("Player", prefs.UserName);
+        Assert.Equal($"https://127.0.0.1:{port}/PhpServer/Velmora_Play/", prefs.GetString(PreferenceKeys.Url));
+        Assert.Equal("0", prefs.GetString(PreferenceKeys.Litoshis));
+    }
+
+    [Fact]
+    public void ATakenPortStopsTheGameWithAPlainMessage()
+    {
+        using var data = new TempFolder();
+        using var squatter = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        squatter.Start();
+        var port = ((System.Net.IPEndPoint)squatter.LocalEndpoint).Port;
+
+        var (exit, output) = RunGame("--data-dir", data.Path, "--port", port.ToString());
+
+        Assert.Equal(VelmoraPlay.Launcher.Program.ServerFailedExit, exit);
+        Assert.Contains($"port {port} on 127.0.0.1 is already in use", output);
+    }
+
+    static (int Exit, string Output) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        start.Environment.Remove("VELMORA_SERVER_URL");
+        start.Environment.Remove("VELMORA_DATA_DIR");
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not exit within 90 s");
+        }
+        return (game.ExitCode, stdout.Result + stderr.Result);
+    }
+}
