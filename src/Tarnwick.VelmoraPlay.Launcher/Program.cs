@@ -8,7 +8,7 @@ using Tarnwick.VelmoraPlay.Scenes;
 namespace Tarnwick.VelmoraPlay.Launcher;
 
 /// <summary>The game: the embedded (or configured) server, then the window from the start-up scene.</summary>
-public static class Program
+public static class VelmoraLauncher
 {
     public const int BadOptionExit = 2, ServerFailedExit = 3;
 

@@ -39,7 +39,7 @@ public sealed class LaunchOptionsTests
 
     [Fact]
     public void ABadOptionExitsWithStatusTwoBeforeAnythingStarts() =>
-        Assert.Equal(Program.BadOptionExit, Program.Main(["--port", "nope"]));
+        Assert.Equal(VelmoraLauncher.BadOptionExit, VelmoraLauncher.Main(["--port", "nope"]));
 
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -41,7 +41,7 @@ public sealed class LauncherWindowTests
 
         var (exit, output) = RunGame("--data-dir", data.Path, "--port", port.ToString());
 
-        Assert.Equal(VelmoraPlay.Launcher.Program.ServerFailedExit, exit);
+        Assert.Equal(VelmoraPlay.Launcher.VelmoraLauncher.ServerFailedExit, exit);
         Assert.Contains($"port {port} on 127.0.0.1 is already in use", output);
     }
 
