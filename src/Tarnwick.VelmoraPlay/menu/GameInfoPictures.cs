@@ -33,14 +33,15 @@ public static class GameInfoPictures
             case 5: FlappyCube(sketch, frame); break;
             default: throw new ArgumentOutOfRangeException(nameof(index));
         }
+        sketch.RoundCorners(frame.CornerRadius, Palette.Surface);
         return frame;
     }
 
     static void SpaceShip(Sketch s, Image frame)
     {
         var accent = Palette.Games[0];
-        frame.Color = Color.Hex("#0A0E2A");
-        s.Disc("Nebula", 300, 30, 150, accent.WithAlpha(0.16f));
+        s.Gradient(frame, Color.Hex("#070A22"), Color.Hex("#1A1648"));
+        s.Ellipse("Nebula", 150, -60, 300, 160, accent.WithAlpha(0.07f));
         s.Disc("Planet", 350, 190, 70, Color.Hex("#2B2466"));
         s.Disc("PlanetShade", 362, 200, 56, Color.Hex("#231D55"));
         foreach (var (x, y, r) in new[] { (24f, 20f, 1.6f), (70, 90, 1.2f), (130, 18, 2), (160, 150, 1.3f), (236, 12, 1.4f), (268, 120, 1.8f),
@@ -86,8 +87,7 @@ public static class GameInfoPictures
     static void CubeJump(Sketch s, Image frame)
     {
         var accent = Palette.Games[1];
-        frame.Color = Color.Hex("#1A2456");
-        s.Disc("Glow", 195, 230, 200, Color.Hex("#25307A"));
+        s.Gradient(frame, Color.Hex("#151D4A"), Color.Hex("#2C3A8C"));
         s.Ellipse("Cloud", 20, 34, 70, 22, Color.White.WithAlpha(0.08f));
         s.Ellipse("Cloud", 290, 96, 84, 24, Color.White.WithAlpha(0.07f));
 
@@ -118,9 +118,9 @@ public static class GameInfoPictures
     static void BallJump(Sketch s, Image frame)
     {
         var accent = Palette.Games[2];
-        frame.Color = Color.Hex("#0D2B36");
+        s.Gradient(frame, Color.Hex("#0A2029"), Color.Hex("#164452"));
         s.Disc("Moon", 336, 40, 22, Color.Hex("#E7F6F4").WithAlpha(0.9f));
-        s.Disc("MoonCut", 346, 34, 20, Color.Hex("#0D2B36"));
+        s.Disc("MoonCut", 346, 34, 20, Color.Hex("#0B222C"));
         s.Ellipse("Hill", -40, 150, 220, 120, Color.Hex("#123846"));
         s.Ellipse("Hill", 200, 160, 260, 120, Color.Hex("#113442"));
 
@@ -161,8 +161,7 @@ public static class GameInfoPictures
     static void CubeFall(Sketch s, Image frame)
     {
         var accent = Palette.Games[3];
-        frame.Color = Color.Hex("#1C0F2E");
-        s.Rect("Shaft", 32, -4, 326, 220, Color.Hex("#241539"));
+        s.Gradient(frame, Color.Hex("#1A0E2C"), Color.Hex("#2E1A4A"));
         var wall = Color.Hex("#3B2160");
         s.Rect("WallLeft", -8, -4, 40, 220, wall);
         s.Rect("WallRight", 358, -4, 40, 220, wall);
@@ -203,8 +202,9 @@ public static class GameInfoPictures
     static void BreakSticks(Sketch s, Image frame)
     {
         var accent = Palette.Games[4];
-        frame.Color = Color.Hex("#12281F");
-        s.Disc("Sun", 60, 44, 30, accent.WithAlpha(0.2f));
+        s.Gradient(frame, Color.Hex("#0F2A3A"), Color.Hex("#1C4A3A"));
+        s.Disc("SunGlow", 64, 46, 34, accent.WithAlpha(0.18f));
+        s.Disc("Sun", 64, 46, 22, Color.Hex("#FFD66B"));
         s.Ellipse("Bush", -30, 160, 130, 70, Color.Hex("#17382A"));
         s.Ellipse("Bush", 300, 150, 140, 80, Color.Hex("#17382A"));
 
@@ -242,8 +242,7 @@ public static class GameInfoPictures
     static void FlappyCube(Sketch s, Image frame)
     {
         var accent = Palette.Games[5];
-        frame.Color = Color.Hex("#17407A");
-        s.Disc("Sky", 195, 260, 230, Color.Hex("#1E5597"));
+        s.Gradient(frame, Color.Hex("#143A72"), Color.Hex("#2A6DB5"));
         foreach (var (x, y, w) in new[] { (24f, 30f, 80f), (200, 18, 64), (300, 70, 90) })
         {
             s.Ellipse("Cloud", x, y, w, w * 0.34f, Color.White.WithAlpha(0.16f));
@@ -282,6 +281,36 @@ public static class GameInfoPictures
     /// <summary>Adds shapes to one frame, in the frame's own coordinates.</summary>
     sealed class Sketch(Component frame)
     {
+        /// <summary>The frame's sky: <paramref name="top"/> fading to <paramref name="bottom"/> in bands.</summary>
+        public void Gradient(Image image, Color top, Color bottom, int bands = 14)
+        {
+            image.Color = top;
+            var h = Height / bands;
+            for (var i = 1; i < bands; i++)
+            {
+                var t = i / (bands - 1f);
+                var c = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t);
+                Rect("Sky", 0, i * h, Width, h + 1, c);
+            }
+        }
+
+        /// <summary>Covers the frame's corners outside a <paramref name="radius"/> curve, so the drawing ends in round corners on <paramref name="surround"/>.</summary>
+        public void RoundCorners(float radius, Color surround)
+        {
+            const int steps = 8;
+            foreach (var (cx, cy, sx, sy) in new[] { (0f, 0f, 1f, 1f), (Width, 0f, -1f, 1f), (Width, Height, -1f, -1f), (0f, Height, 1f, -1f) })
+            {
+                var points = new Vector2[steps + 2];
+                points[0] = new Vector2(cx, cy);
+                for (var i = 0; i <= steps; i++)
+                {
+                    var a = i * MathF.PI / 2 / steps;
+                    points[i + 1] = new Vector2(cx + sx * radius * (1 - MathF.Cos(a)), cy + sy * radius * (1 - MathF.Sin(a)));
+                }
+                Poly("Corner", surround, points);
+            }
+        }
+
         public Image Rect(string name, float x, float y, float w, float h, Color color, float radius = 0)
         {
             var image = Ui.Panel(frame, name, Place.At(x, y, w, h), color, radius);

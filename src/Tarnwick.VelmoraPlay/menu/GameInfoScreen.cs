@@ -118,6 +118,11 @@ public static class GameInfoScreen
         var layout = tips.Slots.GetComponent<StackLayout>()!;
         layout.PaddingStart = layout.PaddingEnd = (CardWidth - TipWidth) / 2;
         layout.PaddingSide = 6;
+        // The bar reads as a short page indicator under the cards.
+        var bar = tips.Bar.GetComponent<RectTransform>()!;
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
+        bar.SizeDelta = new Vector2(132, 6);
+        tips.Bar.Handle!.GetComponent<Image>()!.Color = accent;
         var steps = GameInfoTexts.HowToPlay[index];
         for (var step = 0; step < steps.Length; step++) Tip(tips.Slots, step, steps[step], accent);
 
