@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using Tarnwick.VelmoraPlay.Net;
@@ -6,7 +7,7 @@ using Tarnwick.VelmoraPlay.Server.Hosting;
 namespace Tarnwick.VelmoraPlay.Launcher;
 
 /// <summary>The port the embedded server wants is held by another program.</summary>
-public sealed class PortInUseException(int port, Exception inner)
+public sealed class PortInUseException(int port, Exception? inner = null)
     : Exception($"The local game server cannot start: port {port} on 127.0.0.1 is already in use (is the game already running?). " +
                 $"Close the other program, or pick another port with --port N or {LaunchOptions.PortVariable}.", inner)
 {
@@ -15,7 +16,8 @@ public sealed class PortInUseException(int port, Exception inner)
 
 /// <summary>
 /// The game server inside the game's process: HTTPS on a fixed loopback port with the data
-/// folder's self-signed certificate (made on first run), its SQLite file and outbox in the data folder.
+/// folder's self-signed certificate (made on first run), its SQLite file and outbox in the data
+/// folder. It starts in the background while the window opens; requests wait for it.
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
@@ -23,26 +25,33 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public const string OutboxFolderName = "outbox";
     public const string Host = "127.0.0.1";
 
-    EmbeddedServer(RunningServer running, X509Certificate2 certificate, int port)
+    EmbeddedServer(Task<RunningServer> started, X509Certificate2 certificate, int port)
     {
-        Running = running;
+        Started = started;
         Certificate = certificate;
+        Port = port;
         Pin = CertificatePin.ForCertificate(Host, port, certificate);
     }
 
-    public RunningServer Running { get; }
+    /// <summary>Completes once the server listens; faults when it could not start.</summary>
+    public Task<RunningServer> Started { get; }
+
     public X509Certificate2 Certificate { get; }
+    public int Port { get; }
 
     /// <summary>The only certificate the app trusts for the embedded server's address.</summary>
     public CertificatePin Pin { get; }
 
     /// <summary>The base address the "url" preference takes: https://127.0.0.1:port/PhpServer/Velmora_Play/.</summary>
-    public string BaseUrl => Running.ScriptBase.ToString();
+    public string BaseUrl => $"https://{Host}:{Port}/PhpServer/Velmora_Play/";
 
     public static string DatabasePath(string dataDir) => Path.Combine(dataDir, DatabaseFileName);
 
-    public static async Task<EmbeddedServer> StartAsync(string dataDir, int port, Action<string>? log = null)
+    /// <summary>Checks the port, loads or makes the certificate, and starts the server in the background.</summary>
+    /// <exception cref="PortInUseException">Another program listens on the port.</exception>
+    public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null)
     {
+        EnsurePortFree(port);
         var certificate = LoopbackCertificate.LoadOrCreate(dataDir, log);
         var options = new ServerOptions
         {
@@ -52,14 +61,36 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Certificate = certificate,
             LogToConsole = false,
         };
+        return new EmbeddedServer(Task.Run(() => StartAsync(options, port)), certificate, port);
+    }
+
+    static async Task<RunningServer> StartAsync(ServerOptions options, int port)
+    {
         try
         {
-            return new EmbeddedServer(await ServerHost.StartAsync(options), certificate, port);
+            return await ServerHost.StartAsync(options);
         }
         catch (IOException e) when (IsAddressInUse(e))
         {
-            certificate.Dispose();
             throw new PortInUseException(port, e);
+        }
+    }
+
+    // Asked before anything starts, so a second copy of the game says so at once.
+    static void EnsurePortFree(int port)
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            probe.Start();
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            throw new PortInUseException(port, e);
+        }
+        finally
+        {
+            probe.Stop();
         }
     }
 
@@ -72,7 +103,14 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await Running.DisposeAsync();
+        try
+        {
+            await (await Started).DisposeAsync();
+        }
+        catch (Exception) when (Started.IsFaulted)
+        {
+            // Never started: nothing to stop.
+        }
         Certificate.Dispose();
     }
 }

@@ -32,12 +32,12 @@ public sealed class GameLaunch : IAsyncDisposable
     public VelmoraApp App { get; }
 
     /// <summary>
-    /// Opens the data folder's store and, with no server configured, starts the embedded one.
-    /// A configured address replaces the stored "url"; otherwise an empty "url" gets the embedded
-    /// server's address at start-up.
+    /// Opens the data folder's store and, with no server configured, starts the embedded one in
+    /// the background (requests wait for it). A configured address replaces the stored "url";
+    /// otherwise an empty "url" gets the embedded server's address at start-up.
     /// </summary>
     /// <exception cref="PortInUseException">The embedded server's port is taken.</exception>
-    public static async Task<GameLaunch> StartAsync(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
+    public static GameLaunch Start(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
     {
         var dataDir = DataFolder.EnsurePrivate(DataFolder.Resolve(options.DataDir));
         if (options.ServerUrl is { } configured)
@@ -46,8 +46,25 @@ public sealed class GameLaunch : IAsyncDisposable
             store.SetString(PreferenceKeys.Url, configured);
             return new GameLaunch(dataDir, store, ServerHttp.Create(null), configured, null);
         }
-        var server = await EmbeddedServer.StartAsync(dataDir, options.Port, log);
-        return new GameLaunch(dataDir, openStore(dataDir), ServerHttp.Create(server.Pin), server.BaseUrl, server);
+        var server = EmbeddedServer.Begin(dataDir, options.Port, log);
+        var http = ServerHttp.Create(server.Pin, inner => new AwaitServerHandler(server.Started, inner));
+        return new GameLaunch(dataDir, openStore(dataDir), http, server.BaseUrl, server);
+    }
+
+    /// <summary>The same, returning once the embedded server listens (or failed to).</summary>
+    public static async Task<GameLaunch> StartAsync(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
+    {
+        var launch = Start(options, openStore, log);
+        if (launch.Server != null)
+        {
+            try { await launch.Server.Started; }
+            catch
+            {
+                await launch.DisposeAsync();
+                throw;
+            }
+        }
+        return launch;
     }
 
     public async ValueTask DisposeAsync()

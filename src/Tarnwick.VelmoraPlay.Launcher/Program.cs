@@ -42,7 +42,7 @@ public static class VelmoraLauncher
     {
         try
         {
-            return GameLaunch.StartAsync(options, dir => PreferenceStore.OpenCurrent(dir)).GetAwaiter().GetResult();
+            return GameLaunch.Start(options, dir => PreferenceStore.OpenCurrent(dir));
         }
         catch (PortInUseException e)
         {
@@ -54,7 +54,25 @@ public static class VelmoraLauncher
     static void Open(World world, GameLaunch launch, LaunchOptions options)
     {
         if (options.MeasureStartup) MeasureStartup(world);
+        if (launch.Server != null)
+        {
+            var watch = world.CreateObject("EmbeddedServerWatch");
+            world.DontDestroyOnLoad(watch);
+            watch.AddComponent(new ServerWatch(launch.Server.Started));
+        }
         VelmoraApp.Start(world, launch.App);
+    }
+
+    /// <summary>Ends the game, saying why, if the embedded server failed to start after the window opened.</summary>
+    sealed class ServerWatch(Task started) : Component
+    {
+        public override void Update()
+        {
+            if (!started.IsFaulted) return;
+            var error = started.Exception!.GetBaseException();
+            Console.Error.WriteLine(error is PortInUseException ? error.Message : $"The local game server could not start: {error.Message}");
+            Environment.Exit(ServerFailedExit);
+        }
     }
 
     // The menu scene is built at the end of a frame and drawn in that frame, so the first call

@@ -38,15 +38,17 @@ public static class ServerHttp
     /// A client that validates certificates normally, except for the pinned loopback address,
     /// where exactly the pinned certificate is accepted and every other one refused.
     /// </summary>
-    public static HttpClient Create(CertificatePin? pin)
+    /// <param name="wrap">Puts a handler of the caller's in front of the pinned one (waiting for a server to start, say).</param>
+    public static HttpClient Create(CertificatePin? pin, Func<HttpMessageHandler, HttpMessageHandler>? wrap = null)
     {
-        var handler = new HttpClientHandler
+        HttpMessageHandler handler = new HttpClientHandler
         {
             ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
                 pin != null && pin.AppliesTo(request.RequestUri)
                     ? pin.Matches(certificate)
                     : errors == SslPolicyErrors.None,
         };
+        if (wrap != null) handler = wrap(handler);
         return new HttpClient(handler, disposeHandler: true)
         {
             Timeout = TransportTimeout,

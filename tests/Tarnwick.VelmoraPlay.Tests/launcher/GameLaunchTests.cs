@@ -13,18 +13,20 @@ public sealed class GameLaunchTests
     {
         using var data = new TempFolder();
         var port = FreePort();
-        await using var launch = await GameLaunch.StartAsync(new LaunchOptions { DataDir = data.Path, Port = port }, dir => PreferenceStore.Open(dir, _ => { }));
+        await using var launch = GameLaunch.Start(new LaunchOptions { DataDir = data.Path, Port = port }, dir => PreferenceStore.Open(dir, _ => { }));
 
+        // Sent while the server may still be starting: the request waits for it.
         var expected = $"https://127.0.0.1:{port}/PhpServer/Velmora_Play/";
+        var link = new ServerLink(expected, new FixedCredentials("", "", ""), launch.Http, _ => { });
+        var guest = await link.Fetch(link.GuestCreation());
+        Assert.Matches("^Player[0-9]+/.+$", guest);
+
         Assert.Equal(expected, launch.BaseUrl);
+        Assert.Equal(expected, (await launch.Server!.Started).ScriptBase.ToString());
         Assert.Equal(expected, launch.App.DefaultBaseUrl);
         Assert.Equal(data.Path, launch.Preferences.DataDir);
         Assert.True(File.Exists(data.File(EmbeddedServer.DatabaseFileName)));
         Assert.True(File.Exists(data.File(LoopbackCertificate.FileName)));
-
-        var link = new ServerLink(expected, new FixedCredentials("", "", ""), launch.Http, _ => { });
-        var guest = await link.Fetch(link.GuestCreation());
-        Assert.Matches("^Player[0-9]+/.+$", guest);
 
         // Nothing but the pinned certificate is trusted for that address.
         using var ordinary = ServerHttp.Create(null);
