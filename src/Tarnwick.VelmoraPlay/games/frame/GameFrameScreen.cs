@@ -28,19 +28,19 @@ public static class GameFrameScreen
     public static Parts Build(Canvas hud, GeneralGameController frame)
     {
         // Score: a bold figure in a pill at the top middle.
-        var scorePill = Ui.Panel(hud, "ScorePill", Place.Center(220, 52, 0, -400 + 46), Palette.Surface.WithAlpha(0.85f), 26);
+        var scorePill = Ui.Panel(hud, "ScorePill", Place.Center(184, 50, 0, -400 + 44), Palette.Surface.WithAlpha(0.85f), 26);
         scorePill.OutlineColor = Palette.Outline;
         scorePill.RaycastTarget = false;
-        var score = Ui.Label(scorePill, "textSc", Place.Fill(), ScoreText, 26, Palette.Text);
+        var score = Ui.Label(scorePill, "textSc", Place.Fill(), ScoreText, 24, Palette.Text);
         score.Bold = true;
 
         // Coins: a coin and its count at the top right.
-        var coinPill = Ui.Panel(hud, "CoinPill", new Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-14, 46), new Vector2(104, 44)),
+        var coinPill = Ui.Panel(hud, "CoinPill", new Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0.5f), new Vector2(-12, 44), new Vector2(96, 44)),
             Palette.Surface.WithAlpha(0.85f), 22);
         coinPill.OutlineColor = Palette.Outline;
         coinPill.RaycastTarget = false;
         Widgets.Coin(coinPill, "CoinIcon", Place.At(6, 5, 34, 34), 16);
-        var coins = Ui.Label(coinPill, "textC", Place.Fill(44, 0, 10, 0), "0", 22, Palette.Coin, HorizontalAlign.Center);
+        var coins = Ui.Label(coinPill, "textC", Place.Fill(42, 0, 8, 0), "0", 22, Palette.Coin, HorizontalAlign.Center);
         coins.Bold = true;
 
         // Left and right: big rounded pads in the bottom corners, easy to reach with thumbs.

@@ -131,6 +131,7 @@ public static class CubeJumpLevel
         var deadlyContact = deadly.AddComponent(new ColliderMuerte());
 
         BuildBackdrop(container.Transform);
+        BuildMarker(container.Transform, character.Transform);
 
         container.SetActive(false);
         return new Parts(container, game, generator, mover, level.Transform, floor, deadlyContact, bottomTrigger);
@@ -196,6 +197,9 @@ public static class CubeJumpLevel
             Color = accent,
             SortingOrder = 5,
         });
+        var shine = new GameObject("Shine", go.Transform);
+        shine.Transform.LocalPosition = new Vector3(0, PlatformSize.Y / 4, 0);
+        shine.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(PlatformSize.X - 0.16f, PlatformSize.Y / 4), CornerRadius = 0.02f, Color = Color.Hex("#FFB87F"), SortingOrder = 6 });
         var half = PlatformSize.X / 2;
         var edge = go.AddComponent(new EdgeCollider2D { Points = [new(-half, PlatformSize.Y / 2), new(half, PlatformSize.Y / 2)], Friction = 0 });
         var body = go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
@@ -206,7 +210,7 @@ public static class CubeJumpLevel
         BuildCoinPickup(coin);
 
         var particles = new GameObject("BreakParticles", go.Transform);
-        var burst = particles.AddComponent(new ParticleBurst { Count = 10, Speed = 2.5f, Lifetime = 0.5f, Gravity = 10f, ParticleSize = 0.1f, Color = accent, SortingOrder = 6 });
+        var burst = particles.AddComponent(new ParticleBurst { Count = 10, Speed = 2.5f, Lifetime = 0.5f, Gravity = 10f, ParticleSize = 0.1f, Color = Color.Hex("#FFC58F"), SortingOrder = 6 });
         particles.AddComponent(new BurstOnShow { Burst = burst });
         particles.SetActive(false);
 
@@ -258,6 +262,19 @@ public static class CubeJumpLevel
     }
 
     static void BuildPooledCoin(GameObject coin) => BuildCoinPickup(coin);
+
+    static void BuildMarker(Transform container, Transform character)
+    {
+        var marker = new GameObject("OffscreenMarker", container);
+        var arrow = marker.AddComponent(new SpriteRenderer
+        {
+            Polygon = [new(0, 0.16f), new(-0.14f, -0.06f), new(0.14f, -0.06f)],
+            Color = Color.Hex("#FFF4E6").WithAlpha(0.85f),
+            SortingOrder = 25,
+            Enabled = false,
+        });
+        marker.AddComponent(new OffscreenMarker { Character = character, Arrow = arrow });
+    }
 
     // Stars behind the level, and the glow at the bottom that platforms sink into.
     static void BuildBackdrop(Transform container)
