@@ -1,0 +1,106 @@
+using System.Globalization;
+using Tarnwick.Ads;
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Play;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Startup;
+
+namespace Tarnwick.VelmoraPlay.Tests.Play;
+
+/// <summary>A new player against the real server: opens CubeJump, plays it to the end, is paid, and doubles the pay once.</summary>
+public sealed class PlayScenarioTests
+{
+    const string Sign = "<size=10>Ł</size>";
+
+    [Fact]
+    public async Task ANewPlayerIsPaidForAGameOfCubeJumpAndDoublesThePayOnce()
+    {
+        // Every platform carries a coin, so the scripted player takes some and is offered the double.
+        await using var server = await PlayServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
+        using var rig = new AppRig(http: new HttpClient(), defaultBaseUrl: server.ScriptBase);
+        server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
+        rig.Start();
+        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
+
+        // Menu: the CubeJump slot opens its info panel, whose play button starts the game.
+        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
+        var info = rig.Find<InfoGame_Controller>();
+        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf, 30), "the info panel did not open");
+        rig.World.Random.Reseed(7);
+        rig.Host.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(GameIds.CubeJump)));
+        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10), "the game scene was not loaded");
+
+        var generator = rig.Find<LevelGenerator>();
+        var game = rig.Find<GameController>();
+        var endGame = rig.Find<EndGame_Controller>();
+        Assert.True(rig.RunUntil(() => generator.GameObject.ActiveInHierarchy && generator.fltPorcentajeCoins == 1f, 30), "CubeJump did not open");
+
+        var player = new ScriptedPlayer(rig.Host, rig.Find<MovePersonaje>(), generator);
+        player.PlayUntilDeath(steerSeconds: 15);
+        var taken = rig.Find<GeneralGameController>().intC;
+        Assert.True(rig.RunUntil(() => endGame.Reported, 30), "the report was not answered");
+
+        // The panel shows what the server paid; a new guest's balance is exactly that.
+        Assert.True(game.bolMuerte);
+        Assert.True(taken > 0, "the scripted player took no coin");
+        Assert.Equal(game.intScore.ToString(CultureInfo.InvariantCulture), endGame.input_Score.Text);
+        var earned = Amount(endGame.input_Litoshi.Text);
+        Assert.True(earned > 0, $"nothing was paid: {endGame.input_Litoshi.Text}");
+        Assert.Equal(earned + Sign, endGame.input_Balance.Text);
+        Assert.Equal(earned, await Balance(server, rig.Prefs));
+
+        // The double offer, through a rewarded advert watched to the end.
+        var offers = rig.Find<Button_ADx2>();
+        Assert.True(offers.array_TransButtons[Button_ADx2.DoubleIndex].GameObject.ActiveSelf, "no double offer");
+        rig.Host.Tap(EndGameScreen.DoubleButtonName);
+        var reward = rig.Find<Reward_Finalizado>();
+        WatchToTheEnd(rig);
+        Assert.True(rig.RunUntil(() => reward.contMessageReward.ActiveSelf, 30), "the bonus was not shown");
+
+        Assert.Equal("dc", rig.Prefs.GetString(PreferenceKeys.AdReward));
+        Assert.Equal(Reward_Finalizado.RewardText((2 * earned).ToString(CultureInfo.InvariantCulture), earned.ToString(CultureInfo.InvariantCulture)),
+            reward.textMessageReward.Value);
+        Assert.Equal(2 * earned + Sign, endGame.input_Balance.Text);
+        Assert.Equal(2 * earned, await Balance(server, rig.Prefs));
+        rig.Host.Tap(EndGameScreen.ConfirmButtonName);
+        Assert.True(rig.RunUntil(() => !reward.contMessageReward.ActiveSelf, 2));
+
+        // A second finished advert asks again; the server pays nothing more.
+        var ads = AdsController.Instance(rig.World);
+        Assert.True(rig.RunUntil(() => ads.OnRewardAdReady, 10), "no second rewarded advert loaded");
+        ads.ShowRewarded();
+        WatchToTheEnd(rig);
+        Assert.True(rig.RunUntil(() => reward.contMessageReward.ActiveSelf, 30), "the second answer was not shown");
+        Assert.Equal(Reward_Finalizado.RewardText((2 * earned).ToString(CultureInfo.InvariantCulture), "0"), reward.textMessageReward.Value);
+        Assert.Equal(2 * earned, await Balance(server, rig.Prefs));
+        Assert.DoesNotContain(rig.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    static void WatchToTheEnd(AppRig rig)
+    {
+        var sdk = HouseAds.Instance(rig.World);
+        Assert.True(rig.RunUntil(() => sdk.Current is { Kind: PlacementKind.Rewarded }, 5), "no rewarded advert on screen");
+        rig.Host.RunSeconds(sdk.RewardedSeconds + 0.1f);
+        rig.Host.Tap(HouseAds.CloseButtonName);
+        Assert.Null(sdk.Current);
+    }
+
+    static long Amount(string money)
+    {
+        Assert.EndsWith(Sign, money);
+        return long.Parse(money[..^Sign.Length], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's balance as the server keeps it (ConsultasUsuarios caso 1).</summary>
+    static async Task<long> Balance(PlayServer server, PreferenceStore prefs)
+    {
+        using var http = new HttpClient();
+        var url = $"{server.ScriptBase}ConsultasUsuarios.php?u={Uri.EscapeDataString(prefs.UserName)}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
+        return long.Parse(await http.GetStringAsync(url), CultureInfo.InvariantCulture);
+    }
+}
