@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
+using Tarnwick.Bench.Startup;
 
 namespace Tarnwick.Bench;
 
 public static class BenchProgram
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args is ["startup", .. var more]) return StartupTiming.Run(more);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+        return 0;
+    }
 }
