@@ -59,7 +59,7 @@ public static class EndGameScreen
         var score = Display(card, "input_Score", Place.Center(340, 70, 0, -152), 60, Palette.Text);
 
         // Earnings: big gold digits beside a coin, the small sign after them.
-        var earnings = Ui.Panel(card, "Earnings", Place.Center(340, 118, 0, -44), Palette.Background.WithAlpha(0.55f), 20);
+        var earnings = Ui.Panel(card, "Earnings", Place.Center(340, 118, 0, -44), Color.Lerp(Palette.Background, Palette.CoinDeep, 0.22f), 20);
         earnings.OutlineColor = Palette.CoinDeep;
         earnings.RaycastTarget = false;
         Ui.Label(earnings, "Caption", Place.Center(300, 22, 0, -38), "YOU EARNED", Palette.SmallSize, Palette.Coin).Bold = true;
