@@ -1,8 +1,12 @@
 using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Games;
+using Tarnwick.VelmoraPlay.Server.Mail;
+using Tarnwick.VelmoraPlay.Server.Recovery;
 using Tarnwick.VelmoraPlay.Server.Referrals;
 using Tarnwick.VelmoraPlay.Server.Rewards;
 using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
 
@@ -16,5 +20,9 @@ internal static class ServerFeatures
         new GamesFeature(),
         new RewardsFeature(),
         new ReferralsFeature(),
+        new CodesFeature(),
+        new MailFeature(),
+        new RecoveryFeature(),
+        new WithdrawalsFeature(),
     ];
 }

@@ -1,5 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Mail;
+using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
 
@@ -11,6 +13,12 @@ public sealed class ServerOptions
 
     /// <summary>The folder where mail is written when no SMTP server is configured.</summary>
     public string Outbox { get; set; } = Path.Combine(DataFolder(), "outbox");
+
+    /// <summary>SMTP settings; without a host, mail is written to <see cref="Outbox"/>.</summary>
+    public MailOptions Mail { get; set; } = new();
+
+    /// <summary>The payout provider for withdrawals (the manual queue unless configured).</summary>
+    public WithdrawalOptions Withdrawals { get; set; } = new();
 
     /// <summary>Addresses to listen on. Plain http:// is accepted on loopback addresses only; port 0 picks a free port.</summary>
     public IList<string> Urls { get; set; } = ["http://127.0.0.1:5099"];

@@ -1,0 +1,100 @@
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Codes;
+
+/// <summary>The result of a typed code: right (with the code's stored payload), or refused.</summary>
+internal sealed record CodeCheck(bool IsRight, long CodeId = 0, string? Payload = null)
+{
+    public static readonly CodeCheck Refused = new(false);
+}
+
+/// <summary>
+/// Issuing and checking one-time codes inside a caller's write. Every try is counted before the
+/// code is compared, on the code's row and on the account's row, so parallel guesses cannot get
+/// past the limits: both rows are claimed by the same statement that counts.
+/// </summary>
+internal static class OneTimeCodes
+{
+    /// <summary>A new open code for the account and purpose; any open one is replaced.</summary>
+    public static async Task IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules)
+    {
+        await session.ExecuteAsync("""
+            UPDATE one_time_codes SET state = @Replaced, closed_at = @now
+            WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
+            """, new { accountId, purpose, now, CodesSchema.Replaced, CodesSchema.Open });
+        await session.ExecuteAsync("""
+            INSERT INTO one_time_codes (account_id, purpose, salt, code_hash, payload, created_at, expires_at, state)
+            VALUES (@accountId, @purpose, @Salt, @Hash, @payload, @now, @expiresAt, @Open)
+            """, new { accountId, purpose, code.Salt, code.Hash, payload, now, expiresAt = now + rules.LifetimeMs, CodesSchema.Open });
+    }
+
+    /// <summary>
+    /// Checks a typed code. <paramref name="consume"/> uses the code up; otherwise a right code stays
+    /// open (marked checked, its tries reset) for the step that follows.
+    /// </summary>
+    public static async Task<CodeCheck> CheckAsync(DbSession session, long accountId, string purpose, string typed, long now, CodeRules rules, bool consume)
+    {
+        var code = await session.FirstOrDefaultAsync<StoredCode>("""
+            SELECT id, salt, code_hash, payload, expires_at FROM one_time_codes
+            WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
+            ORDER BY id DESC LIMIT 1
+            """, new { accountId, purpose, CodesSchema.Open });
+        if (code is null) return CodeCheck.Refused;
+        if (code.ExpiresAt <= now)
+        {
+            await CloseAsync(session, code.Id, CodesSchema.Expired, now);
+            return CodeCheck.Refused;
+        }
+
+        // Counted as a failure up front; a right code takes it back below.
+        var accountFailures = await session.ScalarAsync<long?>("""
+            INSERT INTO code_failures (account_id, purpose, failures, window_started_at)
+            VALUES (@accountId, @purpose, 1, @now)
+            ON CONFLICT (account_id, purpose) DO UPDATE SET
+                failures = CASE WHEN code_failures.window_started_at <= @windowStart THEN 1 ELSE code_failures.failures + 1 END,
+                window_started_at = CASE WHEN code_failures.window_started_at <= @windowStart THEN @now ELSE code_failures.window_started_at END
+            WHERE code_failures.window_started_at <= @windowStart OR code_failures.failures < @max
+            RETURNING failures
+            """, new { accountId, purpose, now, windowStart = now - rules.FailureWindowMs, max = rules.MaxAccountFailures });
+        if (accountFailures is null) return CodeCheck.Refused;
+
+        var tries = await session.ScalarAsync<long?>("""
+            UPDATE one_time_codes SET tries = tries + 1
+            WHERE id = @Id AND state = @Open AND tries < @max
+            RETURNING tries
+            """, new { code.Id, CodesSchema.Open, max = rules.MaxTries });
+        if (tries is null)
+        {
+            await CloseAsync(session, code.Id, CodesSchema.Void, now);
+            return CodeCheck.Refused;
+        }
+
+        if (!OneTimeCode.Matches(code.Salt, code.CodeHash, accountId, purpose, typed))
+        {
+            if (tries >= rules.MaxTries) await CloseAsync(session, code.Id, CodesSchema.Void, now);
+            return CodeCheck.Refused;
+        }
+
+        var taken = consume
+            ? await session.ExecuteAsync("UPDATE one_time_codes SET state = @Used, closed_at = @now WHERE id = @Id AND state = @Open",
+                new { code.Id, now, CodesSchema.Used, CodesSchema.Open })
+            : await session.ExecuteAsync("UPDATE one_time_codes SET checked_at = @now, tries = 0 WHERE id = @Id AND state = @Open",
+                new { code.Id, now, CodesSchema.Open });
+        if (taken == 0) return CodeCheck.Refused;
+        await session.ExecuteAsync("DELETE FROM code_failures WHERE account_id = @accountId AND purpose = @purpose", new { accountId, purpose });
+        return new CodeCheck(true, code.Id, code.Payload);
+    }
+
+    static Task<int> CloseAsync(DbSession session, long id, long state, long now) => session.ExecuteAsync(
+        "UPDATE one_time_codes SET state = @state, closed_at = @now WHERE id = @id AND state = @Open",
+        new { id, state, now, CodesSchema.Open });
+
+    sealed class StoredCode
+    {
+        public long Id { get; set; }
+        public string Salt { get; set; } = "";
+        public string CodeHash { get; set; } = "";
+        public string? Payload { get; set; }
+        public long ExpiresAt { get; set; }
+    }
+}

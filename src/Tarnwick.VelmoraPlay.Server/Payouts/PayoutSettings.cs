@@ -1,0 +1,33 @@
+using Tarnwick.VelmoraPlay.Server.Settings;
+
+namespace Tarnwick.VelmoraPlay.Server.Payouts;
+
+internal static class PayoutSettings
+{
+    public const string RpcTimeoutSeconds = "Payouts.RpcTimeoutSeconds";
+
+    /// <summary>How old an unanswered attempt must be before it is looked up and, if absent, paid again.</summary>
+    public const string RetryAfterSeconds = "Payouts.RetryAfterSeconds";
+
+    /// <summary>How often unanswered attempts are reconciled; 0 only at start.</summary>
+    public const string ReconcileSeconds = "Payouts.ReconcileSeconds";
+
+    /// <summary>How many recent wallet transactions a lookup reads.</summary>
+    public const string LookupDepth = "Payouts.LookupDepth";
+
+    /// <summary>Written before the withdrawal id as the wallet transaction's comment; unique per database.</summary>
+    public const string CommentPrefix = "Payouts.CommentPrefix";
+
+    /// <summary>"true": the network fee comes out of the amount sent.</summary>
+    public const string SubtractFee = "Payouts.SubtractFee";
+
+    public static IEnumerable<SettingDefinition> Definitions =>
+    [
+        new(RpcTimeoutSeconds, "30"),
+        new(RetryAfterSeconds, "600"),
+        new(ReconcileSeconds, "300"),
+        new(LookupDepth, "1000"),
+        new(CommentPrefix, "velmora-withdrawal-"),
+        new(SubtractFee, "false"),
+    ];
+}

@@ -1,0 +1,107 @@
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Codes;
+using Tarnwick.VelmoraPlay.Server.Mail;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Recovery;
+
+/// <summary>
+/// Password recovery by a mailed code: the forgotten-password script and casos 15 (send), 16
+/// (check) and ActualizarUsuario 8 (set the new password). "erp" names the account to recover;
+/// the stored credentials only identify the device's current account.
+/// </summary>
+internal sealed class PasswordRecovery(
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits)
+{
+    public const string NotRegistered = "emailNoRegistrado";
+    public const string MailFailed = "errorEnvioEmail";
+
+    /// <summary>EnviarEmailOlvidePassword.php?e=: no credentials, only the typed address.</summary>
+    public async Task<Reply> SendFromScriptAsync(ScriptCall call)
+    {
+        var sent = await SendCodeAsync(call.Query.Required("e"), call.ClientAddress);
+        return Reply.Ok(sent switch { Sent.Yes => "correvoEnviado", Sent.MailFailed => MailFailed, _ => NotRegistered });
+    }
+
+    /// <summary>ConsultasUsuarios caso 15.</summary>
+    public async Task<Reply> SendAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var sent = await SendCodeAsync(call.Query.Required("erp"), call.ClientAddress);
+        return Reply.Ok(sent switch { Sent.Yes => "emailEnviado", Sent.MailFailed => MailFailed, _ => NotRegistered });
+    }
+
+    /// <summary>ConsultasUsuarios caso 16: a right code stays valid for the caso 8 that follows.</summary>
+    public async Task<Reply> CheckAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var typed = call.Query.Required("coderp");
+        var target = await FindRegisteredAsync(call.Query.Required("erp"));
+        if (target is null) return Reply.Ok("codeIncorrect");
+        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var now = Now();
+        var check = await database.WriteAsync(session =>
+            OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false));
+        return Reply.Ok(check.IsRight ? "codeCorrect" : "codeIncorrect");
+    }
+
+    /// <summary>ActualizarUsuario caso 8: the code is used up and the password replaced in one write.</summary>
+    public async Task<Reply> SetPasswordAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var typed = call.Query.Required("coderp");
+        var newPassword = call.Query.Required("np");
+        var target = await FindRegisteredAsync(call.Query.Required("erp"));
+        if (target is null) return Reply.Ok("codeIncorrect");
+        if (newPassword.Length == 0) return Reply.Ok(Registration.EmptyPassword);
+        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var now = Now();
+        // Hashed before the write so the single SQLite writer never waits on PBKDF2.
+        var hash = auth.Hash(newPassword);
+        var changed = await database.WriteAsync(async session =>
+        {
+            var check = await OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: true);
+            if (!check.IsRight) return false;
+            await session.ExecuteAsync("UPDATE accounts SET password_hash = @hash WHERE id = @Id", new { hash, target.Id });
+            return true;
+        });
+        if (!changed) return Reply.Ok("codeIncorrect");
+        auth.Forget(target.Id);
+        return Reply.Ok("passwordActualizada");
+    }
+
+    async Task<Sent> SendCodeAsync(string typedEmail, string clientAddress)
+    {
+        mailLimits.Take(AccountName.Email(typedEmail).Key, clientAddress);
+        var target = await FindRegisteredAsync(typedEmail);
+        if (target is null) return Sent.NotRegistered;
+        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var code = OneTimeCode.New(target.Id, CodePurpose.Recovery);
+        var now = Now();
+        await database.WriteAsync(async session =>
+        {
+            await OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules);
+            return 0;
+        });
+        if (!await mail.TrySendAsync(MailTexts.RecoveryCode(target.Email!, code.Code, rules.LifetimeMs / 60_000))) return Sent.MailFailed;
+        return Sent.Yes;
+    }
+
+    async Task<AccountRow?> FindRegisteredAsync(string email)
+    {
+        var account = await database.ReadAsync(session => AccountStore.FindAsync(session, AccountName.Email(email)));
+        return account is { IsRegistered: true } ? account : null;
+    }
+
+    long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    enum Sent
+    {
+        Yes,
+        NotRegistered,
+        MailFailed,
+    }
+}

@@ -1,0 +1,80 @@
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Codes;
+using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Payouts;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
+
+/// <summary>
+/// ActualizarUsuario caso 10: the mailed code ("cw") confirms the withdrawal. In one write the code
+/// is used up, the whole balance is debited into a withdrawal record, and the record is either held
+/// for a person or handed to the payout provider with its attempt already written down. The
+/// provider is called only after that write has committed, so a crash at any point leaves the
+/// money in the record: paid, or waiting to be paid or refunded.
+/// </summary>
+internal sealed class WithdrawalConfirmation(
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause)
+{
+    public const string WrongCode = "codigoIncorrecto";
+    public const string Automatic = "retiroAutomatico";
+    public const string HeldHighBalance = "sospechosoBalanceAlto";
+    public const string Held = "sospechoso";
+    public const string WithdrawalKind = "withdrawal";
+
+    public async Task<Reply> ConfirmAsync(ScriptCall call)
+    {
+        var account = await WithdrawalRequests.AuthenticateByEmailAsync(auth, call);
+        if (account is null) return Reply.Unauthenticated;
+        var typed = call.Query.Required("cw");
+        var current = await settings.GetAsync();
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var provider = payouts.Provider;
+
+        var outcome = await database.WriteAsync(session => DebitAsync(session, account, typed, current, now, provider));
+        if (outcome.AttemptId is { } attempt) return Reply.Ok(await payouts.PayAsync(attempt) ? Automatic : Held);
+        return Reply.Ok(outcome.Word);
+    }
+
+    async Task<Outcome> DebitAsync(DbSession session, AccountRow account, string typed, SettingsSnapshot settings, long now, IPayoutProvider provider)
+    {
+        var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings), consume: true);
+        if (!check.IsRight || check.Payload is null) return new Outcome(WrongCode);
+
+        var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, settings, now);
+        if (hours > 0) return new Outcome(WithdrawalRules.WaitReply(hours));
+        // A no-op write that locks the account row (on PostgreSQL) and reads the balance under that lock.
+        var balance = await session.ScalarAsync<long>("UPDATE accounts SET balance = balance WHERE id = @Id RETURNING balance", new { account.Id });
+        if (balance <= 0 || balance < settings.Long(WithdrawalSettings.Minimum)) return new Outcome(WithdrawalRequests.Insufficient);
+
+        var address = check.Payload;
+        var reason = balance > settings.Long(WithdrawalSettings.HighBalance)
+            ? HoldReasons.HighBalance
+            : await RiskRules.FlagAsync(session, account.Id, account.CreatedAt, address, settings, now)
+              ?? (provider.IsAutomatic ? null : HoldReasons.ManualQueue);
+        var withdrawalId = await session.ScalarAsync<long>("""
+            INSERT INTO withdrawals (account_id, code_id, amount, usd_value, address, created_at, state, hold_reason, updated_at)
+            VALUES (@Id, @CodeId, @balance, @usd, @address, @now, @Pending, @reason, @now)
+            RETURNING id
+            """, new
+            {
+                account.Id, check.CodeId, balance, usd = WithdrawalRules.UsdValue(balance, settings), address, now,
+                Pending = WithdrawalStates.Pending, reason,
+            });
+        await Ledger.PostAsync(session, account.Id, -balance, WithdrawalKind, $"withdrawal:{withdrawalId}", now, countsAsProfit: false);
+        await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "requested", reason is null ? "to the payout provider" : "held: " + reason);
+        var attempt = reason is null ? await PayoutService.OpenAttemptAsync(session, withdrawalId, provider.Name, now) : null;
+        await pause.AtAsync(FaultPause.Debit);
+        return reason switch
+        {
+            null => new Outcome(Automatic, attempt),
+            HoldReasons.HighBalance => new Outcome(HeldHighBalance),
+            _ => new Outcome(Held),
+        };
+    }
+
+    sealed record Outcome(string Word, long? AttemptId = null);
+}

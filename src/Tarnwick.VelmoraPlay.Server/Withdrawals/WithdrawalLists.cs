@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
+
+/// <summary>
+/// ConsultasUsuarios caso 4 (one's own withdrawals) and caso 11 (recent payments to all players),
+/// newest first: "?" count "?" then per row "[" id "[" dollars "[" amount "[" wallet "[" date "["
+/// state "[" transaction id "{". Other players' wallets are shortened.
+/// </summary>
+internal sealed class WithdrawalLists(Database database, CredentialAuth auth, SettingsStore settings)
+{
+    public const string Nothing = "errorNingunRetiro";
+
+    public async Task<Reply> OwnAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var limit = Math.Clamp((await settings.GetAsync()).Long(WithdrawalSettings.OwnListLimit), 1, 10_000);
+        var rows = await database.ReadAsync(session => session.QueryAsync<ListedWithdrawal>("""
+            SELECT id, usd_value, amount, address, created_at, state, txid FROM withdrawals
+            WHERE account_id = @Id ORDER BY id DESC LIMIT @limit
+            """, new { account.Id, limit }));
+        return Reply.Ok(Format(rows, shorten: false));
+    }
+
+    public async Task<Reply> PaymentsAsync(ScriptCall call)
+    {
+        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
+        var limit = Math.Clamp((await settings.GetAsync()).Long(WithdrawalSettings.PaymentsListLimit), 1, 1_000);
+        var rows = await database.ReadAsync(session => session.QueryAsync<ListedWithdrawal>("""
+            SELECT id, usd_value, amount, address, created_at, state, txid FROM withdrawals
+            WHERE state = @Completed ORDER BY updated_at DESC, id DESC LIMIT @limit
+            """, new { Completed = WithdrawalStates.Completed, limit }));
+        return Reply.Ok(Format(rows, shorten: true));
+    }
+
+    static string Format(IReadOnlyList<ListedWithdrawal> rows, bool shorten)
+    {
+        if (rows.Count == 0) return Nothing;
+        var text = new StringBuilder().Append('?').Append(rows.Count.ToString(CultureInfo.InvariantCulture)).Append('?');
+        foreach (var row in rows)
+        {
+            var date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            text.Append('[').Append(row.Id.ToString(CultureInfo.InvariantCulture))
+                .Append('[').Append(row.UsdValue)
+                .Append('[').Append(row.Amount.ToString(CultureInfo.InvariantCulture))
+                .Append('[').Append(shorten ? Shorten(row.Address) : row.Address)
+                .Append('[').Append(date)
+                .Append('[').Append(row.State)
+                .Append('[').Append(row.Txid ?? "")
+                .Append('{');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>First six and last four characters: enough to recognise one's own, not to read another's.</summary>
+    public static string Shorten(string address) => address.Length <= 12 ? address : address[..6] + "..." + address[^4..];
+
+    sealed class ListedWithdrawal
+    {
+        public long Id { get; set; }
+        public string UsdValue { get; set; } = "";
+        public long Amount { get; set; }
+        public string Address { get; set; } = "";
+        public long CreatedAt { get; set; }
+        public string State { get; set; } = "";
+        public string? Txid { get; set; }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Codes;
+using Tarnwick.VelmoraPlay.Server.Mail;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Recovery;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
+
+/// <summary>
+/// ConsultasUsuarios caso 17 (balance "[" minimum) and ActualizarUsuario caso 9: a withdrawal is
+/// asked for and its code mailed. Nothing is debited yet; the confirmation (caso 10) does that.
+/// </summary>
+internal sealed class WithdrawalRequests(
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits)
+{
+    public const string InvalidAddress = "errorWalletInvalida";
+    public const string Insufficient = "balanceInsuficiente";
+    const string CodeSent = "emailEnviado";
+
+    public async Task<Reply> BalanceAndMinimumAsync(ScriptCall call)
+    {
+        var account = await auth.AuthenticateAsync(call);
+        if (account is null) return Reply.Unauthenticated;
+        var minimum = (await settings.GetAsync()).Long(WithdrawalSettings.Minimum);
+        return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{account.Balance}[{minimum}"));
+    }
+
+    /// <summary>"wp": the wallet address. E-mail form only: a withdrawal needs a registered account.</summary>
+    public async Task<Reply> RequestAsync(ScriptCall call)
+    {
+        var account = await AuthenticateByEmailAsync(auth, call);
+        if (account is null) return Reply.Unauthenticated;
+        var typed = call.Query.Required("wp");
+        mailLimits.Take(AccountName.Email(account.Email!).Key, call.ClientAddress);
+        var current = await settings.GetAsync();
+        var rules = CodeSettings.Rules(current);
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var address = LitecoinAddress.Normalise(typed, WithdrawalRules.AllowsTestnet(current));
+        var code = OneTimeCode.New(account.Id, CodePurpose.Withdrawal);
+
+        var verdict = await database.WriteAsync(async session =>
+        {
+            var balance = await AccountStore.BalanceAsync(session, account.Id);
+            if (balance <= 0 || balance < current.Long(WithdrawalSettings.Minimum)) return new Verdict(Insufficient, balance);
+            var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, current, now);
+            if (hours > 0) return new Verdict(WithdrawalRules.WaitReply(hours), balance);
+            if (address is null) return new Verdict(InvalidAddress, balance);
+            await OneTimeCodes.IssueAsync(session, account.Id, CodePurpose.Withdrawal, code, address, now, rules);
+            return new Verdict(CodeSent, balance);
+        });
+        if (verdict.Word != CodeSent) return Reply.Ok(verdict.Word);
+        var sent = await mail.TrySendAsync(MailTexts.WithdrawalCode(account.Email!, code.Code, address!, verdict.Balance, rules.LifetimeMs / 60_000));
+        return Reply.Ok(sent ? CodeSent : PasswordRecovery.MailFailed);
+    }
+
+    /// <summary>The account named by "e" and "p"; the "u" form is not accepted for money going out.</summary>
+    public static async Task<AccountRow?> AuthenticateByEmailAsync(CredentialAuth auth, ScriptCall call)
+    {
+        var name = AccountName.Email(call.Query.Required("e"));
+        var result = await auth.CheckAsync(name, call.Query.Required("p"), call.ClientAddress);
+        return result.Check == CredentialCheck.Right && result.Account!.IsRegistered ? result.Account : null;
+    }
+
+    sealed record Verdict(string Word, long Balance);
+}

@@ -1,0 +1,53 @@
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Payouts;
+using Tarnwick.VelmoraPlay.Server.Protocol;
+using Tarnwick.VelmoraPlay.Server.Security;
+using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
+
+namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
+
+/// <summary>Withdrawal requests, confirmations, the invoice lists, and the payout provider behind them.</summary>
+internal sealed class WithdrawalsFeature : IServerFeature
+{
+    public SchemaModule Schema => WithdrawalsSchema.Module;
+
+    public IEnumerable<SettingDefinition> Settings => [.. WithdrawalSettings.Definitions, .. PayoutSettings.Definitions];
+
+    public void AddServices(IServiceCollection services)
+    {
+        services.AddSingleton(provider => provider.GetRequiredService<ServerOptions>().Withdrawals);
+        services.AddSingleton<FaultPause>();
+        services.AddSingleton<IPayoutProvider>(provider =>
+        {
+            var options = provider.GetRequiredService<WithdrawalOptions>();
+            var settings = provider.GetRequiredService<SettingsStore>();
+            return options.Provider switch
+            {
+                WithdrawalOptions.ManualProvider => new ManualQueue(),
+                WithdrawalOptions.LitecoinRpcProvider => new LitecoinRpcProvider(options,
+                    () => settings.Current.Flag(PayoutSettings.SubtractFee),
+                    () => (int)Math.Clamp(settings.Current.Long(PayoutSettings.LookupDepth), 10, 100_000)),
+                _ => throw new InvalidOperationException(
+                    $"Unknown Withdrawals:Provider {options.Provider}: use {WithdrawalOptions.ManualProvider} or {WithdrawalOptions.LitecoinRpcProvider}."),
+            };
+        });
+        services.AddSingleton<PayoutService>();
+        services.AddSingleton<WithdrawalRequests>();
+        services.AddSingleton<WithdrawalConfirmation>();
+        services.AddSingleton<WithdrawalLists>();
+        services.AddHostedService<PayoutWorker>();
+    }
+
+    public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
+    {
+        var requests = services.GetRequiredService<WithdrawalRequests>();
+        var confirmation = services.GetRequiredService<WithdrawalConfirmation>();
+        var lists = services.GetRequiredService<WithdrawalLists>();
+        scripts.ConsultasUsuarios.Map(17, requests.BalanceAndMinimumAsync);
+        scripts.ConsultasUsuarios.Map(4, lists.OwnAsync);
+        scripts.ConsultasUsuarios.Map(11, lists.PaymentsAsync);
+        scripts.ActualizarUsuario.Map(9, requests.RequestAsync);
+        scripts.ActualizarUsuario.Map(10, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
+    }
+}
