@@ -42,7 +42,8 @@ sealed class GameRig : IDisposable
         var app = new AppRig(server ?? Replies(), p =>
         {
             p.SetString(PreferenceKeys.Url, AppRig.Base);
-            StartupSequenceTests.Seed(p, "", "guest", "pw");
+            p.SetString(PreferenceKeys.UserName, "guest");
+            p.Password = "pw";
             p.SetString(PreferenceKeys.GameSelect, gameId);
         });
         app.World.Random.Reseed(seed);
