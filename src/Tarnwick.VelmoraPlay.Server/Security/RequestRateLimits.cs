@@ -6,9 +6,10 @@ using Tarnwick.VelmoraPlay.Server.Settings;
 namespace Tarnwick.VelmoraPlay.Server.Security;
 
 /// <summary>
-/// Wires Microsoft.AspNetCore.RateLimiting: every request is checked against the limit kind of the
-/// caso it names (log-in, guest creation, code entry...), once per account and once per address.
-/// Requests of other casos pass through a no-op partition.
+/// Wires Microsoft.AspNetCore.RateLimiting: a request is checked against the limit kind of the caso
+/// it names (log-in, guest creation, code entry...), once per account and once per address.
+/// Requests of casos without a kind are let through without touching a limiter, so the common
+/// reads never wait on the limiters' locks.
 /// </summary>
 internal static class RequestRateLimits
 {
@@ -18,29 +19,75 @@ internal static class RequestRateLimits
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             options.OnRejected = (context, _) =>
                 new ValueTask(ScriptEndpoints.WriteAsync(context.HttpContext, new Reply(ReplyWords.TooManyRequests, StatusCodes.Status429TooManyRequests)));
-            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: true)),
-                PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: false)));
+            options.GlobalLimiter = new ScriptLimiter();
         });
 
-    static RateLimitPartition<string> Partition(HttpContext context, bool byAccount)
+    sealed class ScriptLimiter : PartitionedRateLimiter<HttpContext>
     {
-        var services = context.RequestServices;
-        var route = services.GetRequiredService<ScriptCatalog>().TryResolve(context);
-        var kind = route?.Limit(context.Request.Query) ?? RateLimitKind.None;
-        if (kind == RateLimitKind.None) return RateLimitPartition.GetNoLimiter("");
-        var settings = services.GetRequiredService<SettingsStore>().Current;
-        (string Partition, FixedWindowRateLimiterOptions Options) limit;
-        if (byAccount)
+        static readonly object KindKey = new();
+
+        readonly PartitionedRateLimiter<HttpContext> limited = PartitionedRateLimiter.CreateChained(
+            PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: true)),
+            PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: false)));
+
+        public override RateLimiterStatistics? GetStatistics(HttpContext resource) => null;
+
+        protected override RateLimitLease AttemptAcquireCore(HttpContext resource, int permitCount) =>
+            IsLimited(resource) ? limited.AttemptAcquire(resource, permitCount) : Passed.Lease;
+
+        protected override ValueTask<RateLimitLease> AcquireAsyncCore(HttpContext resource, int permitCount, CancellationToken cancellationToken) =>
+            IsLimited(resource) ? limited.AcquireAsync(resource, permitCount, cancellationToken) : new(Passed.Lease);
+
+        protected override void Dispose(bool disposing)
         {
-            var account = AccountName.LimitKey(context.Request.Query);
-            if (account is null) return RateLimitPartition.GetNoLimiter("");
-            limit = AttemptLimits.ForAccount(settings, kind, account);
+            if (disposing) limited.Dispose();
+            base.Dispose(disposing);
         }
-        else
+
+        static bool IsLimited(HttpContext context)
         {
-            limit = AttemptLimits.ForAddress(settings, kind, ScriptCall.ClientAddressOf(context));
+            var route = context.RequestServices.GetRequiredService<ScriptCatalog>().TryResolve(context);
+            var kind = route?.Limit(context.Request.Query) ?? RateLimitKind.None;
+            if (kind == RateLimitKind.None) return false;
+            context.Items[KindKey] = kind;
+            return true;
         }
-        return RateLimitPartition.GetFixedWindowLimiter(limit.Partition, _ => limit.Options);
+
+        static RateLimitPartition<string> Partition(HttpContext context, bool byAccount)
+        {
+            var kind = (RateLimitKind)context.Items[KindKey]!;
+            var settings = context.RequestServices.GetRequiredService<SettingsStore>().Current;
+            (string Partition, FixedWindowRateLimiterOptions Options) limit;
+            if (byAccount)
+            {
+                var account = AccountName.LimitKey(context.Request.Query);
+                if (account is null) return RateLimitPartition.GetNoLimiter("");
+                limit = AttemptLimits.ForAccount(settings, kind, account);
+            }
+            else
+            {
+                limit = AttemptLimits.ForAddress(settings, kind, ScriptCall.ClientAddressOf(context));
+            }
+            return RateLimitPartition.GetFixedWindowLimiter(limit.Partition, _ => limit.Options);
+        }
+    }
+
+    /// <summary>The lease of a request no limit applies to.</summary>
+    sealed class Passed : RateLimitLease
+    {
+        public static readonly Passed Lease = new();
+
+        public override bool IsAcquired => true;
+
+        public override IEnumerable<string> MetadataNames => [];
+
+        public override bool TryGetMetadata(string metadataName, out object? metadata)
+        {
+            metadata = null;
+            return false;
+        }
+
+        // Shared by every request, so disposing one use must not end it.
+        protected override void Dispose(bool disposing) { }
     }
 }

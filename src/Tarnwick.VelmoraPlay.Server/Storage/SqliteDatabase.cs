@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
@@ -12,6 +13,8 @@ internal sealed class SqliteDatabase : Database
 {
     readonly string connectionString;
     readonly SqliteWriteQueue writes;
+    readonly ConcurrentQueue<SqliteStatements> readers = new();
+    static readonly int MaxIdleReaders = Math.Max(8, Environment.ProcessorCount * 2);
 
     public SqliteDatabase(string path, ILogger<SqliteDatabase> logger)
     {
@@ -44,7 +47,7 @@ internal sealed class SqliteDatabase : Database
         return connection;
     }
 
-    async Task<SqliteConnection> OpenWriterAsync()
+    async Task<SqliteStatements> OpenWriterAsync()
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync();
@@ -52,7 +55,41 @@ internal sealed class SqliteDatabase : Database
         // FULL: a committed balance survives a power cut; group commit keeps that affordable.
         pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
         await pragma.ExecuteNonQueryAsync();
-        return connection;
+        return new SqliteStatements(connection);
+    }
+
+    /// <summary>Reads run on connections kept open with their prepared statements.</summary>
+    public override async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
+    {
+        if (!readers.TryDequeue(out var reader))
+        {
+            var connection = new SqliteConnection(connectionString);
+            await connection.OpenAsync(cancellationToken);
+            await using (var pragma = connection.CreateCommand())
+            {
+                pragma.CommandText = "PRAGMA busy_timeout=10000;";
+                await pragma.ExecuteNonQueryAsync(cancellationToken);
+            }
+            reader = new SqliteStatements(connection);
+        }
+        var healthy = false;
+        try
+        {
+            var result = await work(new DbSession(reader, null));
+            healthy = true;
+            return result;
+        }
+        finally
+        {
+            if (healthy && readers.Count < MaxIdleReaders) readers.Enqueue(reader);
+            else Close(reader);
+        }
+    }
+
+    static void Close(SqliteStatements reader)
+    {
+        reader.Dispose();
+        reader.Connection.Dispose();
     }
 
     public override Task<T> WriteAsync<T>(Func<DbSession, Task<T>> work) => writes.EnqueueAsync(work);
@@ -60,6 +97,7 @@ internal sealed class SqliteDatabase : Database
     public override async ValueTask DisposeAsync()
     {
         await writes.DisposeAsync();
+        while (readers.TryDequeue(out var reader)) Close(reader);
         SqliteConnection.ClearAllPools();
     }
 }

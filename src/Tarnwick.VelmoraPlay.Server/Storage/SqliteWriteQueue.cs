@@ -8,24 +8,29 @@ namespace Tarnwick.VelmoraPlay.Server.Storage;
 /// SQLite allows one writer at a time, so this process keeps exactly one. Writes that arrive while
 /// a commit is under way are run together in the next transaction, each inside its own savepoint:
 /// one failing write rolls back only itself, and the group pays for a single durable commit.
+/// The writer runs on a thread of its own: SQLite calls are synchronous, and the single writer is
+/// the critical path, so it should not queue behind request work in the thread pool.
 /// </summary>
 internal sealed class SqliteWriteQueue : IAsyncDisposable
 {
     const int MaxGroup = 128;
-    const string Savepoint = "w";
+    const string SavepointSql = "SAVEPOINT w";
+    const string RollbackSql = "ROLLBACK TO w";
+    const string ReleaseSql = "RELEASE w";
 
     readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
-    readonly Func<Task<SqliteConnection>> openWriter;
+    readonly Func<Task<SqliteStatements>> openWriter;
     readonly ILogger logger;
-    readonly Task loop;
-    SqliteConnection? writer;
+    readonly Thread loop;
+    SqliteStatements? writer;
 
-    public SqliteWriteQueue(Func<Task<SqliteConnection>> openWriter, ILogger logger)
+    public SqliteWriteQueue(Func<Task<SqliteStatements>> openWriter, ILogger logger)
     {
         this.openWriter = openWriter;
         this.logger = logger;
-        loop = Task.Run(RunAsync);
+        loop = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
+        loop.Start();
     }
 
     /// <summary>The most writes committed together so far (for diagnostics and tests).</summary>
@@ -38,10 +43,10 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         return pending.Task;
     }
 
-    async Task RunAsync()
+    void Run()
     {
         var group = new List<PendingWrite>(MaxGroup);
-        while (await queue.Reader.WaitToReadAsync())
+        while (queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             group.Clear();
             while (group.Count < MaxGroup && queue.Reader.TryRead(out var next)) group.Add(next);
@@ -49,33 +54,37 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             LargestGroup = Math.Max(LargestGroup, group.Count);
             try
             {
-                await CommitGroupAsync(group);
+                Commit(group);
             }
             catch (Exception error) when (group.Count > 1)
             {
                 // The whole group was rolled back (a failed commit, a broken connection): run each
                 // write again on its own so only the writes that really fail see the error.
                 logger.LogWarning("Group commit of {Count} writes failed ({Error}); retrying them one by one", group.Count, error.GetType().Name);
-                await ResetWriterAsync();
+                ResetWriter();
                 foreach (var single in group)
                 {
-                    try { await CommitGroupAsync([single]); }
-                    catch (Exception singleError) { single.Fail(singleError); await ResetWriterAsync(); }
+                    try { Commit([single]); }
+                    catch (Exception singleError) { single.Fail(singleError); ResetWriter(); }
                 }
             }
             catch (Exception error)
             {
                 group[0].Fail(error);
-                await ResetWriterAsync();
+                ResetWriter();
             }
         }
     }
 
+    // The work of a write only touches the session, whose SQLite calls complete synchronously, so
+    // waiting on it here does not block on anything else.
+    void Commit(IReadOnlyList<PendingWrite> group) => CommitGroupAsync(group).GetAwaiter().GetResult();
+
     async Task CommitGroupAsync(IReadOnlyList<PendingWrite> group)
     {
         writer ??= await openWriter();
-        await using var transaction = writer.BeginTransaction(deferred: false);
-        var session = new DbSession(writer, transaction, DbKind.Sqlite);
+        await using var transaction = writer.Connection.BeginTransaction(deferred: false);
+        var session = new DbSession(writer, transaction);
         if (group.Count == 1)
         {
             var only = group[0];
@@ -86,30 +95,27 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         }
         foreach (var pending in group)
         {
-            await transaction.SaveAsync(Savepoint);
-            if (await pending.RunAsync(session)) await transaction.ReleaseAsync(Savepoint);
-            else
-            {
-                await transaction.RollbackAsync(Savepoint);
-                await transaction.ReleaseAsync(Savepoint);
-            }
+            writer.Execute(SavepointSql, null, transaction);
+            if (!await pending.RunAsync(session)) writer.Execute(RollbackSql, null, transaction);
+            writer.Execute(ReleaseSql, null, transaction);
         }
         await transaction.CommitAsync();
         foreach (var pending in group) pending.Complete();
     }
 
-    async Task ResetWriterAsync()
+    void ResetWriter()
     {
         if (writer is null) return;
-        try { await writer.DisposeAsync(); } catch (SqliteException) { }
+        writer.Dispose();
+        try { writer.Connection.Dispose(); } catch (SqliteException) { }
         writer = null;
     }
 
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop;
-        await ResetWriterAsync();
+        await Task.Run(loop.Join);
+        ResetWriter();
     }
 
     abstract class PendingWrite

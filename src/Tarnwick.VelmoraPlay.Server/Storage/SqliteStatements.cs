@@ -1,0 +1,88 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Tarnwick.VelmoraPlay.Server.Storage;
+
+/// <summary>
+/// Prepared statements kept per SQLite connection. Microsoft.Data.Sqlite prepares a command's SQL
+/// again for every new command object, which costs several times more than running a short
+/// statement; reusing one command per SQL text avoids that. Rows are still mapped by Dapper.
+/// </summary>
+internal sealed class SqliteStatements(SqliteConnection connection) : IDisposable
+{
+    const int MaxStatements = 256;
+
+    static readonly ConcurrentDictionary<Type, PropertyInfo[]> Properties = new();
+
+    readonly Dictionary<string, Statement> statements = new(StringComparer.Ordinal);
+
+    public SqliteConnection Connection { get; } = connection;
+
+    public SqliteCommand Prepare(string sql, object? param, SqliteTransaction? transaction)
+    {
+        if (!statements.TryGetValue(sql, out var statement))
+        {
+            statement = new Statement(Connection.CreateCommand());
+            statement.Command.CommandText = sql;
+            if (statements.Count < MaxStatements) statements[sql] = statement;
+        }
+        statement.Bind(param);
+        statement.Command.Transaction = transaction;
+        return statement.Command;
+    }
+
+    public int Execute(string sql, object? param, SqliteTransaction? transaction) =>
+        Prepare(sql, param, transaction).ExecuteNonQuery();
+
+    public T? Scalar<T>(string sql, object? param, SqliteTransaction? transaction)
+    {
+        var value = Prepare(sql, param, transaction).ExecuteScalar();
+        if (value is null or DBNull) return default;
+        if (value is T typed) return typed;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public List<T> Query<T>(string sql, object? param, SqliteTransaction? transaction, bool firstOnly)
+    {
+        using var reader = Prepare(sql, param, transaction).ExecuteReader();
+        var rows = new List<T>();
+        if (!reader.Read()) return rows;
+        var parse = reader.GetRowParser<T>();
+        do
+        {
+            rows.Add(parse(reader));
+        } while (!firstOnly && reader.Read());
+        return rows;
+    }
+
+    public void Dispose()
+    {
+        foreach (var statement in statements.Values) statement.Command.Dispose();
+        statements.Clear();
+    }
+
+    sealed class Statement(SqliteCommand command)
+    {
+        Type? boundType;
+        PropertyInfo[] properties = [];
+        SqliteParameter[] parameters = [];
+
+        public SqliteCommand Command { get; } = command;
+
+        public void Bind(object? param)
+        {
+            var type = param?.GetType();
+            if (type != boundType)
+            {
+                Command.Parameters.Clear();
+                properties = type is null ? [] : Properties.GetOrAdd(type, t => t.GetProperties(BindingFlags.Public | BindingFlags.Instance));
+                parameters = properties.Select(p => Command.Parameters.Add(new SqliteParameter("@" + p.Name, null))).ToArray();
+                boundType = type;
+            }
+            for (var i = 0; i < properties.Length; i++) parameters[i].Value = properties[i].GetValue(param) ?? DBNull.Value;
+        }
+    }
+}
