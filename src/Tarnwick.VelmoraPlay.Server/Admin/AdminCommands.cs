@@ -16,6 +16,7 @@ internal static class AdminCommands
           admin settings list
           admin settings set NAME VALUE [--public]
           admin faq import FILE      (JSON: { "General": [ { "question": "...", "answer": "..." } ], ... })
+        """ + "\n" + WithdrawalCommands.Usage + "\n" + """
         The Database option (--Database, VELMORA_Database or appsettings.json) selects the store.
         """;
 
@@ -46,6 +47,8 @@ internal static class AdminCommands
                     await faq.ReplaceAsync(entries);
                     Console.WriteLine($"Imported {entries.Count} entries in {entries.Select(e => e.Section).Distinct().Count()} sections.");
                     return 0;
+                case ["withdrawals", .. var rest]:
+                    return await WithdrawalCommands.RunAsync(rest, app.Services, Console.Out, Console.Error);
                 default:
                     await Console.Error.WriteLineAsync(Usage);
                     return 2;

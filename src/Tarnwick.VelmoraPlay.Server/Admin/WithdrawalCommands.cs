@@ -1,0 +1,150 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Payouts;
+using Tarnwick.VelmoraPlay.Server.Storage;
+using Tarnwick.VelmoraPlay.Server.Withdrawals;
+
+namespace Tarnwick.VelmoraPlay.Server.Admin;
+
+/// <summary>
+/// Operator commands on withdrawals: list by state, mark one paid with its transaction id, refund
+/// one to the balance, release a held one to the payout provider, reconcile unanswered payouts.
+/// Every change is written to the withdrawal's audit trail with the operator's name; a refund is
+/// also a ledger entry.
+/// </summary>
+internal static class WithdrawalCommands
+{
+    public const string RefundKind = "withdrawal-refund";
+
+    public const string Usage = """
+          admin withdrawals list [Sospechoso|Completado|Reembolsado]
+          admin withdrawals paid ID TXID      (paid by hand: state Completado with that transaction id)
+          admin withdrawals refund ID         (the amount goes back to the player's balance)
+          admin withdrawals release ID        (a held withdrawal goes to the payout provider)
+          admin withdrawals reconcile         (settles payouts that got no answer)
+        """;
+
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, IServiceProvider services, TextWriter output, TextWriter errors)
+    {
+        var database = services.GetRequiredService<Database>();
+        var clock = services.GetRequiredService<TimeProvider>();
+        var actor = "operator:" + Environment.UserName;
+        switch (args)
+        {
+            case ["list"]:
+                return await ListAsync(database, null, output);
+            case ["list", var state] when WithdrawalStates.All.Contains(state):
+                return await ListAsync(database, state, output);
+            case ["paid", var id, var txid] when ParseId(id) is { } withdrawal:
+                if (!IsTxId(txid))
+                {
+                    await errors.WriteLineAsync("A transaction id is 64 hexadecimal characters.");
+                    return 1;
+                }
+                return await Report(await MarkPaidAsync(database, withdrawal, txid.ToLowerInvariant(), actor, Now(clock)), output, errors);
+            case ["refund", var id] when ParseId(id) is { } withdrawal:
+                return await Report(await RefundAsync(database, withdrawal, actor, Now(clock)), output, errors);
+            case ["release", var id] when ParseId(id) is { } withdrawal:
+                var paid = await services.GetRequiredService<PayoutService>().ReleaseAsync(withdrawal, actor);
+                return await Report(paid switch
+                {
+                    null => new(false, $"Withdrawal {withdrawal} is not held, is being paid, or the payout provider is the manual queue."),
+                    true => new(true, $"Withdrawal {withdrawal} paid."),
+                    false => new(true, $"Withdrawal {withdrawal} went to the provider but is not paid yet; see admin withdrawals list."),
+                }, output, errors);
+            case ["reconcile"]:
+                var settled = await services.GetRequiredService<PayoutService>().ReconcileAsync();
+                await output.WriteLineAsync($"Settled {settled} payouts.");
+                return 0;
+            default:
+                await errors.WriteLineAsync("Usage:\n" + Usage);
+                return 2;
+        }
+    }
+
+    /// <summary>Marks a pending withdrawal paid; any attempt still open is closed so nothing pays it again.</summary>
+    public static Task<AdminResult> MarkPaidAsync(Database database, long withdrawalId, string txid, string actor, long now) =>
+        database.WriteAsync(async session =>
+        {
+            var marked = await session.ExecuteAsync("""
+                UPDATE withdrawals SET state = @Completed, txid = @txid, paying = 0, updated_at = @now
+                WHERE id = @withdrawalId AND state = @Pending
+                """, new { withdrawalId, txid, now, Completed = WithdrawalStates.Completed, Pending = WithdrawalStates.Pending });
+            if (marked == 0) return new AdminResult(false, $"Withdrawal {withdrawalId} is not pending; nothing changed.");
+            await session.ExecuteAsync("""
+                UPDATE payout_attempts SET finished_at = @now, outcome = 'marked-paid', detail = 'paid by an operator'
+                WHERE withdrawal_id = @withdrawalId AND finished_at IS NULL
+                """, new { withdrawalId, now });
+            await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "marked-paid", txid, actor);
+            return new AdminResult(true, $"Withdrawal {withdrawalId} is Completado with transaction {txid}.");
+        });
+
+    /// <summary>Gives a pending withdrawal back to the balance, unless a payout of it may be under way.</summary>
+    public static Task<AdminResult> RefundAsync(Database database, long withdrawalId, string actor, long now) =>
+        database.WriteAsync(async session =>
+        {
+            var row = await session.FirstOrDefaultAsync<Refunded>("""
+                UPDATE withdrawals SET state = @Refunded, paying = 0, updated_at = @now
+                WHERE id = @withdrawalId AND state = @Pending AND paying = 0
+                RETURNING account_id, amount
+                """, new { withdrawalId, now, Refunded = WithdrawalStates.Refunded, Pending = WithdrawalStates.Pending });
+            if (row is null)
+                return new AdminResult(false, $"Withdrawal {withdrawalId} is not pending, or a payout of it got no answer yet (run admin withdrawals reconcile); nothing changed.");
+            await Ledger.PostAsync(session, row.AccountId, row.Amount, RefundKind, $"withdrawal-refund:{withdrawalId}", now, countsAsProfit: false);
+            await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "refunded", row.Amount.ToString(CultureInfo.InvariantCulture), actor);
+            return new AdminResult(true, $"Withdrawal {withdrawalId} refunded: {row.Amount} litoshis back to account {row.AccountId}.");
+        });
+
+    static async Task<int> ListAsync(Database database, string? state, TextWriter output)
+    {
+        var rows = await database.ReadAsync(session => session.QueryAsync<Listed>("""
+            SELECT w.id, w.created_at, a.email, w.amount, w.usd_value, w.address, w.state, w.hold_reason, w.txid, w.paying
+            FROM withdrawals w JOIN accounts a ON a.id = w.account_id
+            WHERE @state IS NULL OR w.state = @state
+            ORDER BY w.id
+            """, new { state }));
+        foreach (var row in rows)
+        {
+            var date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            var why = row.HoldReason ?? (row.Paying != 0 ? "being paid" : "");
+            await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
+                $"{row.Id}\t{date}\t{row.Email}\t{row.Amount}\t${row.UsdValue}\t{row.Address}\t{row.State}\t{why}\t{row.Txid}"));
+        }
+        await output.WriteLineAsync($"{rows.Count} withdrawals.");
+        return 0;
+    }
+
+    static async Task<int> Report(AdminResult result, TextWriter output, TextWriter errors)
+    {
+        await (result.Done ? output : errors).WriteLineAsync(result.Message);
+        return result.Done ? 0 : 1;
+    }
+
+    static long? ParseId(string text) => long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
+
+    static bool IsTxId(string text) => text.Length == 64 && text.All(Uri.IsHexDigit);
+
+    static long Now(TimeProvider clock) => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    internal sealed record AdminResult(bool Done, string Message);
+
+    sealed class Refunded
+    {
+        public long AccountId { get; set; }
+        public long Amount { get; set; }
+    }
+
+    sealed class Listed
+    {
+        public long Id { get; set; }
+        public long CreatedAt { get; set; }
+        public string? Email { get; set; }
+        public long Amount { get; set; }
+        public string UsdValue { get; set; } = "";
+        public string Address { get; set; } = "";
+        public string State { get; set; } = "";
+        public string? HoldReason { get; set; }
+        public string? Txid { get; set; }
+        public long Paying { get; set; }
+    }
+}
