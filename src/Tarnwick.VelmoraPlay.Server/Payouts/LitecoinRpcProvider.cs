@@ -98,6 +98,8 @@ internal sealed class LitecoinRpcProvider : IPayoutProvider, IDisposable
         {
             Content = new ByteArrayContent(body.ToArray()) { Headers = { ContentType = new MediaTypeHeaderValue("application/json") } },
         };
+        // A fresh connection per call: a stray extra answer on a reused one can never be read as this call's.
+        request.Headers.ConnectionClose = true;
         using var deadline = new CancellationTokenSource(timeout);
         string text;
         HttpStatusCode status;

@@ -37,7 +37,8 @@ public sealed class TestServer : IAsyncDisposable
     internal Database Database => server.Services.GetRequiredService<Database>();
 
     /// <summary>Starts a server; every attempt limit is raised unless the test sets its own.</summary>
-    public static async Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? settings = null, bool hello = false)
+    public static async Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? settings = null, bool hello = false,
+        Action<ServerOptions>? configure = null)
     {
         var folder = Directory.CreateTempSubdirectory("velmora-test-").FullName;
         var postgres = backend == Backend.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
@@ -65,6 +66,7 @@ public sealed class TestServer : IAsyncDisposable
             options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = HighLimit.ToString();
         }
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
+        configure?.Invoke(options);
         var server = await ServerHost.StartAsync(options);
         return new TestServer(folder, postgres, server, clock, logs, database);
     }
