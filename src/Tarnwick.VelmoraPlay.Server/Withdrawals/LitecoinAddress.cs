@@ -18,7 +18,7 @@ internal static class LitecoinAddress
     public static string? Normalise(string typed, bool allowTestnet)
     {
         var text = typed.Trim();
-        if (text.Length is < 26 or > 90) return null;
+        if (text.Length is 0 or > 90) return null;
         var lower = text.ToLowerInvariant();
         foreach (var hrp in allowTestnet ? new[] { "ltc", "tltc", "rltc" } : ["ltc"])
         {

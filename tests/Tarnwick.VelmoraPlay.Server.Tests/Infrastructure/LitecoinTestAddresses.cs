@@ -32,11 +32,14 @@ public static class LitecoinTestAddresses
         return text.ToString();
     }
 
-    public static string EncodeSegwit(string hrp, int version, byte[] program)
+    public static string EncodeSegwit(string hrp, int version, byte[] program) =>
+        EncodeSegwit(hrp, version, program, version == 0 ? Bech32.Bech32Constant : Bech32.Bech32mConstant);
+
+    /// <summary>Any checksum constant, so a test can write the wrong one for the version.</summary>
+    public static string EncodeSegwit(string hrp, int version, byte[] program, uint constant)
     {
         var values = new List<byte> { (byte)version };
         values.AddRange(Bech32.ConvertBits(program, 8, 5, pad: true)!);
-        var constant = version == 0 ? Bech32.Bech32Constant : Bech32.Bech32mConstant;
         var polymod = Bech32.Polymod([.. Bech32.ExpandHrp(hrp), .. values, 0, 0, 0, 0, 0, 0]) ^ constant;
         for (var i = 0; i < 6; i++) values.Add((byte)((polymod >> (5 * (5 - i))) & 31));
         return hrp + "1" + new string(values.Select(v => Bech32.Charset[v]).ToArray());

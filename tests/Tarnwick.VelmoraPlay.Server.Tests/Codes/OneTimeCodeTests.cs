@@ -1,0 +1,150 @@
+using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Codes;
+
+public sealed class OneTimeCodeTests(WalletPool pool) : IClassFixture<WalletPool>
+{
+    static string WrongFor(string code, int n) => ((int.Parse(code) + 1 + n) % 1_000_000).ToString("D6");
+
+    [Theory, Sqlite, Postgres]
+    public async Task TheSixthTryIsRefusedEvenWithTheRightCode(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var code = server.LatestCode(player);
+
+        for (var i = 0; i < 5; i++) Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(WrongFor(code, i)));
+
+        Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(code));
+        Assert.Equal(5000, await player.BalanceAsync());
+        Assert.Empty(await server.WithdrawalsAsync(player));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task FourWrongTriesStillLeaveTheFifthForTheRightCode(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var code = server.LatestCode(player);
+
+        for (var i = 0; i < 4; i++) Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(WrongFor(code, i)));
+
+        Assert.Equal("sospechoso", await player.ConfirmAsync(code));
+        Assert.Single(await server.WithdrawalsAsync(player));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task ANewCodeDoesNotResetTheAccountsFailures(Backend backend)
+    {
+        await using var server = await WalletServer.StartAsync(backend, new Dictionary<string, string> { ["Codes.MaxFailuresPerAccount"] = "7" });
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var first = server.LatestCode(player);
+        for (var i = 0; i < 5; i++) await player.ConfirmAsync(WrongFor(first, i));
+
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var second = server.LatestCode(player);
+        for (var i = 0; i < 2; i++) Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(WrongFor(second, i)));
+
+        Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(second));
+        Assert.Empty(await server.WithdrawalsAsync(player));
+
+        // The failures fade with their window; then a fresh code works again.
+        server.Clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(1));
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        Assert.Equal("sospechoso", await player.ConfirmAsync(server.LatestCode(player)));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task AVoidCodeOnlyNeedsANewRequestWhileTheAccountIsUnderItsLimit(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var first = server.LatestCode(player);
+        for (var i = 0; i < 5; i++) await player.ConfirmAsync(WrongFor(first, i));
+
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        Assert.Equal("sospechoso", await player.ConfirmAsync(server.LatestCode(player)));
+    }
+
+    public static IEnumerable<object?[]> Ages =>
+    [
+        [TimeSpan.FromMinutes(9) + TimeSpan.FromSeconds(59), "sospechoso"],
+        [TimeSpan.FromMinutes(10), "codigoIncorrecto"],
+        [TimeSpan.FromHours(3), "codigoIncorrecto"],
+    ];
+
+    [Theory, Sqlite(nameof(Ages)), Postgres(nameof(Ages))]
+    public async Task CodesExpireAfterTenMinutes(Backend backend, TimeSpan age, string reply)
+    {
+        await using var server = await WalletServer.StartAsync(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        Assert.Contains("expires in 10 minutes", Outbox.MailTo(WalletServer.OutboxOf(server), player.Email!)[0].TextBody);
+
+        server.Clock.Advance(age);
+
+        Assert.Equal(reply, await player.ConfirmAsync(server.LatestCode(player)));
+        Assert.Equal(reply == "sospechoso" ? 0 : 5000, await player.BalanceAsync());
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task CodesAreSixDigitsStoredOnlyAsHashes(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        var codes = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+            codes.Add(server.LatestCode(player));
+        }
+        var id = await server.AccountIdAsync(player);
+        var stored = await server.Database.ReadAsync(s => s.QueryAsync<string>(
+            "SELECT salt || ' ' || code_hash || ' ' || COALESCE(payload, '') FROM one_time_codes WHERE account_id = @id", new { id }));
+
+        Assert.All(codes, code => Assert.Matches("^[0-9]{6}$", code));
+        Assert.Equal(5, stored.Count);
+        Assert.All(stored, row => Assert.All(codes, code => Assert.DoesNotContain(code, row)));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task FiftyParallelWrongGuessesGetNoMoreThanFiveTries(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var code = server.LatestCode(player);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(i => player.ConfirmAsync(WrongFor(code, i))));
+
+        Assert.All(replies, reply => Assert.Equal("codigoIncorrecto", reply));
+        var id = await server.AccountIdAsync(player);
+        var tries = await server.Database.ReadAsync(s => s.ScalarAsync<long>(
+            "SELECT tries FROM one_time_codes WHERE account_id = @id AND purpose = 'withdrawal'", new { id }));
+        Assert.Equal(5, tries);
+        Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(code));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task FiftyParallelConfirmationsOfOneCodeMakeOneWithdrawal(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var code = server.LatestCode(player);
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => player.ConfirmAsync(code)));
+
+        Assert.Equal(1, replies.Count(r => r == "sospechoso"));
+        Assert.Equal(49, replies.Count(r => r == "codigoIncorrecto"));
+        var withdrawal = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(5000, withdrawal.Amount);
+        Assert.Equal(0, await player.BalanceAsync());
+        Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
+        await WalletServer.AssertDebitsAreInWithdrawalsAsync(server.Database);
+    }
+}
