@@ -13,13 +13,15 @@ internal sealed class OutboxMailSender : IMailSender
     const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     readonly string from;
+    readonly Lazy<string> prepared;
     long sequence;
 
     public OutboxMailSender(string folder, string from)
     {
         Folder = Path.GetFullPath(folder);
         this.from = from;
-        Prepare(Folder);
+        // Made on the first message, so an admin command or an idle server leaves no folder behind.
+        prepared = new Lazy<string>(() => Prepare(Folder));
     }
 
     public string Folder { get; }
@@ -31,7 +33,7 @@ internal sealed class OutboxMailSender : IMailSender
         var now = DateTimeOffset.UtcNow;
         var name = string.Create(CultureInfo.InvariantCulture,
             $"{now:yyyyMMdd'T'HHmmssfffffff}-{Interlocked.Increment(ref sequence):D6}-{Guid.NewGuid():N}");
-        var partial = Path.Combine(Folder, "." + name + ".part");
+        var partial = Path.Combine(prepared.Value, "." + name + ".part");
         var message = MessageBuilder.Build(mail, from, now);
         var file = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Options = FileOptions.Asynchronous };
         if (!OperatingSystem.IsWindows()) file.UnixCreateMode = OwnerOnlyFile;
@@ -43,15 +45,16 @@ internal sealed class OutboxMailSender : IMailSender
         File.Move(partial, Path.Combine(Folder, name + ".eml"));
     }
 
-    static void Prepare(string folder)
+    static string Prepare(string folder)
     {
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(folder);
-            return;
+            return folder;
         }
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, OwnerOnlyFolder);
         // An existing folder is narrowed to its owner too; this fails loudly if it is not ours.
         if (File.GetUnixFileMode(folder) != OwnerOnlyFolder) File.SetUnixFileMode(folder, OwnerOnlyFolder);
+        return folder;
     }
 }
