@@ -1,0 +1,164 @@
+using Microsoft.Extensions.DependencyInjection;
+using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Payouts;
+using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+
+namespace Tarnwick.VelmoraPlay.Server.Tests.Payouts;
+
+/// <summary>The Litecoin Core provider against a stand-in node that answers, fails, times out and answers twice.</summary>
+public sealed class LitecoinRpcPayoutTests
+{
+    static Dictionary<string, string> Settings(int retryAfterSeconds = 600) => new()
+    {
+        ["Payouts.RpcTimeoutSeconds"] = "1",
+        ["Payouts.RetryAfterSeconds"] = retryAfterSeconds.ToString(),
+    };
+
+    static Task<int> ReconcileAsync(TestServer server) => server.Services.GetRequiredService<PayoutService>().ReconcileAsync();
+
+    static Task<int> Admin(TestServer server, RpcStandIn node, params string[] words) =>
+        ServerCommandLine.RunAsync(["admin", "withdrawals", .. words, "--Database", server.DatabaseSetting, "--Outbox", WalletServer.OutboxOf(server),
+            "--Withdrawals:Provider", "litecoin-rpc", "--Withdrawals:RpcUrl", node.Url.ToString(),
+            "--Withdrawals:RpcUser", RpcStandIn.User, "--Withdrawals:RpcPassword", RpcStandIn.Password, "--PasswordIterations", "1000"]);
+
+    static async Task AssertBooksAsync(TestServer server)
+    {
+        Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
+        await WalletServer.AssertDebitsAreInWithdrawalsAsync(server.Database);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task ARefusedPaymentHoldsTheMoneyUntilAnOperatorReleasesIt(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.Fail };
+        await using var server = await WalletServer.StartAsync(backend, Settings(), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        var held = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Sospechoso", "provider-failed", 0L), (held.State, held.HoldReason, held.Paying));
+        Assert.Empty(node.Payments);
+        Assert.Equal(0, await player.BalanceAsync());
+
+        node.Mode = RpcMode.Answer;
+        Assert.Equal(0, await Admin(server, node, "release", held.Id.ToString()));
+
+        var paid = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Completado", Assert.Single(node.Payments).TxId), (paid.State, paid.Txid));
+        await AssertBooksAsync(server);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task APaymentWhoseAnswerWasLostIsFoundByItsCommentAndNotPaidAgain(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.PayThenHang };
+        await using var server = await WalletServer.StartAsync(backend, Settings(retryAfterSeconds: 600), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        var open = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Sospechoso", null, 1L), (open.State, open.HoldReason, open.Paying));
+        // Money that may be on its way cannot be refunded.
+        Assert.Equal(1, await Admin(server, node, "refund", open.Id.ToString()));
+
+        node.Mode = RpcMode.Answer;
+        Assert.Equal(0, await ReconcileAsync(server));
+        server.Clock.Advance(TimeSpan.FromMinutes(11));
+        Assert.Equal(1, await ReconcileAsync(server));
+
+        var payment = Assert.Single(node.Payments);
+        Assert.Equal(1, node.SendCalls);
+        Assert.Equal($"velmora-withdrawal-{open.Id}", payment.Comment);
+        var paid = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Completado", payment.TxId, 0L), (paid.State, paid.Txid, paid.Paying));
+        Assert.Equal(0, await ReconcileAsync(server));
+        Assert.Equal(1, node.SendCalls);
+        await AssertBooksAsync(server);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task AnAttemptThatNeverPaidIsPaidOnceWhenReconciled(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.HangWithoutPaying };
+        await using var server = await WalletServer.StartAsync(backend, Settings(retryAfterSeconds: 0), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        Assert.Empty(node.Payments);
+
+        node.Mode = RpcMode.Answer;
+        Assert.Equal(1, await ReconcileAsync(server));
+        Assert.Equal(0, await ReconcileAsync(server));
+
+        var payment = Assert.Single(node.Payments);
+        Assert.Equal((2, 4000m / 100_000_000m), (node.SendCalls, payment.Amount));
+        Assert.Equal("Completado", Assert.Single(await server.WithdrawalsAsync(player)).State);
+        var attempts = await server.Database.ReadAsync(s => s.QueryAsync<string>("SELECT outcome FROM payout_attempts ORDER BY id"));
+        Assert.Equal(["not-found", "paid"], attempts);
+        await AssertBooksAsync(server);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task AnAnswerWrittenTwiceIsReadOnceAndTheNextCallGetsItsOwn(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.AnswerTwice };
+        await using var server = await WalletServer.StartAsync(backend, Settings(), node);
+        var first = await server.NewFundedAsync(4000);
+        var second = await server.NewFundedAsync(4100);
+
+        Assert.Equal("retiroAutomatico", await server.WithdrawAsync(first));
+        node.Mode = RpcMode.Answer;
+        Assert.Equal("retiroAutomatico", await server.WithdrawAsync(second));
+
+        Assert.Equal(2, node.Payments.Count);
+        Assert.Equal(node.Payments[0].TxId, Assert.Single(await server.WithdrawalsAsync(first)).Txid);
+        Assert.Equal(node.Payments[1].TxId, Assert.Single(await server.WithdrawalsAsync(second)).Txid);
+        await AssertBooksAsync(server);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task AnAnswerToAnotherRequestIsNotTakenAsThisPayment(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.WrongId };
+        await using var server = await WalletServer.StartAsync(backend, Settings(retryAfterSeconds: 0), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        Assert.Null(Assert.Single(await server.WithdrawalsAsync(player)).Txid);
+
+        Assert.Equal(1, await ReconcileAsync(server));
+        Assert.Equal((1, 1), (node.SendCalls, node.Payments.Count));
+        Assert.Equal(node.Payments[0].TxId, Assert.Single(await server.WithdrawalsAsync(player)).Txid);
+    }
+
+    public static IEnumerable<object?[]> Unreachable => [["node stopped"], ["wrong password"]];
+
+    [Theory, Sqlite(nameof(Unreachable)), Postgres(nameof(Unreachable))]
+    public async Task ANodeThatCannotBeReachedOrRefusesTheLoginPaysNothing(Backend backend, string what)
+    {
+        var node = new RpcStandIn();
+        await using var server = await TestServer.StartAsync(backend, WalletServer.Settings(Settings()), configure: options =>
+        {
+            WalletServer.UseNode(options, node);
+            if (what == "wrong password") options.Withdrawals.RpcPassword = "guess";
+        });
+        if (what == "node stopped") await node.DisposeAsync();
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+
+        Assert.Equal("provider-failed", Assert.Single(await server.WithdrawalsAsync(player)).HoldReason);
+        Assert.Empty(node.Payments);
+        await AssertBooksAsync(server);
+        if (what != "node stopped") await node.DisposeAsync();
+    }
+
+    [Theory]
+    [InlineData("http://10.0.0.5:9332/", "Refusing plain HTTP")]
+    [InlineData("ftp://127.0.0.1/", "must be an http")]
+    public void ANodeAddressThatWouldExposeTheLoginIsRefusedAtStart(string url, string message)
+    {
+        var options = new Tarnwick.VelmoraPlay.Server.Withdrawals.WithdrawalOptions { Provider = "litecoin-rpc", RpcUrl = url };
+        Assert.Contains(message, Assert.Throws<InvalidOperationException>(() => options.RpcEndpoint()).Message);
+    }
+}
