@@ -8,6 +8,7 @@ namespace Tarnwick.Bench.Games;
 /// the draw into a counting renderer.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CubeJumpFrameBenchmark
 {
     CubeJumpSession session = null!;
@@ -18,7 +19,8 @@ public class CubeJumpFrameBenchmark
         session = new CubeJumpSession();
         session.StartGame();
         session.FullSpeed();
-        for (var i = 0; i < 1200; i++) Frame();
+        // Long enough for every pool, list and contact cache to reach its working size.
+        for (var i = 0; i < 20000; i++) Frame();
     }
 
     [GlobalCleanup]

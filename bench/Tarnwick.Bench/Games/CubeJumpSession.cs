@@ -61,15 +61,32 @@ public sealed class CubeJumpSession : IDisposable
         Host.Step();
     }
 
-    /// <summary>Puts a cube that is about to fall off back above the highest platform, so a long run never ends.</summary>
+    /// <summary>
+    /// Puts a cube that is about to fall off back above the highest platform, so a long run never
+    /// ends; and winds the level's height back now and then (the platforms stay where they are on
+    /// screen), so the score stays in the range a real game reaches.
+    /// </summary>
     public void KeepAlive()
     {
+        var level = Scene.CubeJump.Level;
+        if (level.LocalPosition.Y < -1800)
+        {
+            level.LocalPosition += new System.Numerics.Vector3(0, 1500, 0);
+            for (var i = 0; i < level.ChildCount; i++) level.GetChild(i).LocalPosition -= new System.Numerics.Vector3(0, 1500, 0);
+        }
+        var frame = Scene.Frame;
+        if (frame.intC > 1500)
+        {
+            frame.intC -= 1000;
+            frame.intCSp -= 1000;
+        }
         var character = Scene.CubeJump.Character;
         var t = character.thisTransfrom;
         if (t.Position.Y > -3.2f) return;
         Transform? best = null;
-        foreach (var p in Scene.CubeJump.LevelGenerator.Platforms)
-            if (!p.IsBroken && (best == null || p.thisTransform.Position.Y > best.Position.Y) && p.thisTransform.Position.Y < 3)
+        var platforms = Scene.CubeJump.LevelGenerator.Platforms;
+        for (var i = 0; i < platforms.Count; i++)
+            if (platforms[i] is var p && !p.IsBroken && (best == null || p.thisTransform.Position.Y > best.Position.Y) && p.thisTransform.Position.Y < 3)
                 best = p.thisTransform;
         if (best == null) return;
         t.Position = new System.Numerics.Vector3(best.Position.X, best.Position.Y + 1.2f, t.Position.Z);
@@ -81,8 +98,10 @@ public sealed class CubeJumpSession : IDisposable
         var character = Scene.CubeJump.Character.thisTransfrom.Position;
         var feet = character.Y - 0.25f;
         Transform? target = null;
-        foreach (var p in Scene.CubeJump.LevelGenerator.Platforms)
+        var platforms = Scene.CubeJump.LevelGenerator.Platforms;
+        for (var i = 0; i < platforms.Count; i++)
         {
+            var p = platforms[i];
             var y = p.thisTransform.Position.Y;
             if (p.IsBroken || y + 0.1f > feet || y < -2.6f) continue;
             if (target == null || y > target.Position.Y) target = p.thisTransform;

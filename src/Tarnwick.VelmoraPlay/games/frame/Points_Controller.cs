@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
@@ -12,18 +11,20 @@ public sealed class Points_Controller : Component
     public Text textSc = null!;
     public int intC, intSc;
 
+    public override void Awake() => NumberTexts.Prepare();
+
     public override void Update()
     {
         var frame = scrGeneralGameController;
         if (frame.intC != intC)
         {
             intC = frame.intC;
-            textC.Value = intC.ToString(CultureInfo.InvariantCulture);
+            textC.Value = NumberTexts.Digits(intC);
         }
         if (frame.intScore != intSc)
         {
             intSc = frame.intScore;
-            textSc.Value = "SCORE: " + intSc.ToString(CultureInfo.InvariantCulture);
+            textSc.Value = NumberTexts.Score(intSc);
         }
     }
 }
