@@ -21,6 +21,7 @@ public static class ServerLoad
         var seconds = Option(args, "--seconds", 5);
         var workers = Option(args, "--workers", 64);
         var roundCount = Math.Max(1, Option(args, "--rounds", 3));
+        var profileBalance = args.Contains("--balance-only");
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
         var options = new ServerOptions
         {
@@ -53,6 +54,13 @@ public static class ServerLoad
 
         // Scenarios take turns over several rounds and each reports its median round, so load from
         // other work on the machine spreads over all of them instead of skewing one.
+        if (profileBalance)
+        {
+            // For a profiler: balance reads only, for as long as asked.
+            await MeasureAsync("caso 1 balance read", client, workers, seconds, async (worker, http) =>
+                await http.GetStringAsync(accounts[worker].Balance), requestsPerOperation: 1);
+            return 0;
+        }
         var rounds = new List<Result[]>();
         for (var round = 1; round <= roundCount; round++)
         {
@@ -90,7 +98,8 @@ public static class ServerLoad
         return 0;
     }
 
-    sealed record Account(string Balance, string Start, string Report);
+    // Absolute Uris made once, so the client spends no time parsing addresses in the timed loops.
+    sealed record Account(Uri Balance, Uri Start, Uri Report);
 
     static async Task<List<Account>> CreateAccountsAsync(HttpClient client, int count)
     {
@@ -100,9 +109,9 @@ public static class ServerLoad
             var parts = (await client.GetStringAsync("ConsultarUsuario.php?boolNewUser=true")).Split('/');
             var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
             accounts.Add(new Account(
-                $"ConsultasUsuarios.php?{credentials}&caso=1",
-                $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump",
-                $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2"));
+                new Uri(client.BaseAddress!, $"ConsultasUsuarios.php?{credentials}&caso=1"),
+                new Uri(client.BaseAddress!, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"),
+                new Uri(client.BaseAddress!, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2")));
         }
         return accounts;
     }

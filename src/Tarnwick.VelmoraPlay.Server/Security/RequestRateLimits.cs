@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -13,22 +14,35 @@ namespace Tarnwick.VelmoraPlay.Server.Security;
 /// </summary>
 internal static class RequestRateLimits
 {
-    public static IServiceCollection AddRequestRateLimits(this IServiceCollection services) =>
+    public static IServiceCollection AddRequestRateLimits(this IServiceCollection services)
+    {
         services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             options.OnRejected = (context, _) =>
                 new ValueTask(ScriptEndpoints.WriteAsync(context.HttpContext, new Reply(ReplyWords.TooManyRequests, StatusCodes.Status429TooManyRequests)));
-            options.GlobalLimiter = new ScriptLimiter();
         });
+        services.AddOptions<RateLimiterOptions>().Configure<ScriptCatalog, SettingsStore>((options, catalog, settings) =>
+            options.GlobalLimiter = new ScriptLimiter(catalog, settings));
+        return services;
+    }
 
     sealed class ScriptLimiter : PartitionedRateLimiter<HttpContext>
     {
         static readonly object KindKey = new();
 
-        readonly PartitionedRateLimiter<HttpContext> limited = PartitionedRateLimiter.CreateChained(
-            PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: true)),
-            PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: false)));
+        readonly ScriptCatalog catalog;
+        readonly SettingsStore settings;
+        readonly PartitionedRateLimiter<HttpContext> limited;
+
+        public ScriptLimiter(ScriptCatalog catalog, SettingsStore settings)
+        {
+            this.catalog = catalog;
+            this.settings = settings;
+            limited = PartitionedRateLimiter.CreateChained(
+                PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: true)),
+                PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: false)));
+        }
 
         public override RateLimiterStatistics? GetStatistics(HttpContext resource) => null;
 
@@ -44,29 +58,29 @@ internal static class RequestRateLimits
             base.Dispose(disposing);
         }
 
-        static bool IsLimited(HttpContext context)
+        bool IsLimited(HttpContext context)
         {
-            var route = context.RequestServices.GetRequiredService<ScriptCatalog>().TryResolve(context);
+            var route = catalog.TryResolve(context);
             var kind = route?.Limit(context.Request.Query) ?? RateLimitKind.None;
             if (kind == RateLimitKind.None) return false;
             context.Items[KindKey] = kind;
             return true;
         }
 
-        static RateLimitPartition<string> Partition(HttpContext context, bool byAccount)
+        RateLimitPartition<string> Partition(HttpContext context, bool byAccount)
         {
             var kind = (RateLimitKind)context.Items[KindKey]!;
-            var settings = context.RequestServices.GetRequiredService<SettingsStore>().Current;
+            var current = settings.Current;
             (string Partition, FixedWindowRateLimiterOptions Options) limit;
             if (byAccount)
             {
                 var account = AccountName.LimitKey(context.Request.Query);
                 if (account is null) return RateLimitPartition.GetNoLimiter("");
-                limit = AttemptLimits.ForAccount(settings, kind, account);
+                limit = AttemptLimits.ForAccount(current, kind, account);
             }
             else
             {
-                limit = AttemptLimits.ForAddress(settings, kind, ScriptCall.ClientAddressOf(context));
+                limit = AttemptLimits.ForAddress(current, kind, ScriptCall.ClientAddressOf(context));
             }
             return RateLimitPartition.GetFixedWindowLimiter(limit.Partition, _ => limit.Options);
         }

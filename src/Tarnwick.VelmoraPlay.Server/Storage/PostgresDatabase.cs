@@ -9,7 +9,15 @@ internal sealed class PostgresDatabase(string connectionString) : Database
 {
     const int Attempts = 5;
 
-    readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+
+    /// <summary>The same few statements run all day: let Npgsql prepare them unless told otherwise.</summary>
+    static string WithPreparedStatements(string setting)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(setting);
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        return builder.ConnectionString;
+    }
 
     public override DbKind Kind => DbKind.Postgres;
 

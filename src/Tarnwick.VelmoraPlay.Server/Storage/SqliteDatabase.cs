@@ -14,7 +14,7 @@ internal sealed class SqliteDatabase : Database
     readonly string connectionString;
     readonly SqliteWriteQueue writes;
     readonly ConcurrentQueue<SqliteStatements> readers = new();
-    static readonly int MaxIdleReaders = Math.Max(8, Environment.ProcessorCount * 2);
+    static readonly int MaxIdleReaders = Math.Max(32, Environment.ProcessorCount * 4);
 
     public SqliteDatabase(string path, ILogger<SqliteDatabase> logger)
     {

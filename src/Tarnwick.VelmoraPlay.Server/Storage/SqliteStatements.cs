@@ -36,23 +36,44 @@ internal sealed class SqliteStatements(SqliteConnection connection) : IDisposabl
     public int Execute(string sql, object? param, SqliteTransaction? transaction) =>
         Prepare(sql, param, transaction).ExecuteNonQuery();
 
-    public T? Scalar<T>(string sql, object? param, SqliteTransaction? transaction)
+    public T? Scalar<T>(string sql, object? param, SqliteTransaction? transaction) =>
+        Converted<T>(Prepare(sql, param, transaction).ExecuteScalar());
+
+    static T? Converted<T>(object? value)
     {
-        var value = Prepare(sql, param, transaction).ExecuteScalar();
         if (value is null or DBNull) return default;
         if (value is T typed) return typed;
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
         return (T)Convert.ChangeType(value, target, System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Types read from the first column, as Dapper does; others are mapped from the row.</summary>
+    static bool IsSingleValue(Type type)
+    {
+        var plain = Nullable.GetUnderlyingType(type) ?? type;
+        return plain.IsPrimitive || plain.IsEnum || plain == typeof(string) || plain == typeof(decimal)
+            || plain == typeof(DateTime) || plain == typeof(DateTimeOffset) || plain == typeof(Guid) || plain == typeof(byte[]);
+    }
+
     public List<T> Query<T>(string sql, object? param, SqliteTransaction? transaction, bool firstOnly)
     {
-        using var reader = Prepare(sql, param, transaction).ExecuteReader();
+        var command = Prepare(sql, param, transaction);
+        var statement = statements.GetValueOrDefault(sql);
+        using var reader = command.ExecuteReader();
         var rows = new List<T>();
         if (!reader.Read()) return rows;
-        var parse = reader.GetRowParser<T>();
+        if (IsSingleValue(typeof(T)))
+        {
+            do
+            {
+                rows.Add(Converted<T>(reader.GetValue(0))!);
+            } while (!firstOnly && reader.Read());
+            return rows;
+        }
         do
         {
+            // Dapper's own parser cache takes a lock on every look-up; a statement keeps its parser.
+            var parse = statement?.ParserFor<T>(reader) ?? reader.GetRowParser<T>();
             rows.Add(parse(reader));
         } while (!firstOnly && reader.Read());
         return rows;
@@ -70,7 +91,27 @@ internal sealed class SqliteStatements(SqliteConnection connection) : IDisposabl
         PropertyInfo[] properties = [];
         SqliteParameter[] parameters = [];
 
+        Type? parserType;
+        Type[] parserFields = [];
+        Delegate? parser;
+
         public SqliteCommand Command { get; } = command;
+
+        /// <summary>The row parser for this row's column types, made again only when they change (a NULL, say).</summary>
+        public Func<System.Data.Common.DbDataReader, T> ParserFor<T>(SqliteDataReader reader)
+        {
+            var fields = reader.FieldCount;
+            var same = parser is not null && parserType == typeof(T) && parserFields.Length == fields;
+            for (var i = 0; same && i < fields; i++) same = parserFields[i] == reader.GetFieldType(i);
+            if (!same)
+            {
+                parserFields = new Type[fields];
+                for (var i = 0; i < fields; i++) parserFields[i] = reader.GetFieldType(i);
+                parser = reader.GetRowParser<T>();
+                parserType = typeof(T);
+            }
+            return (Func<System.Data.Common.DbDataReader, T>)parser!;
+        }
 
         public void Bind(object? param)
         {
