@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Tests.Launcher;
+namespace Tarnwick.VelmoraPlay.Tests;
 
 /// <summary>
 /// A test that needs a real window: it runs when a display exists, is skipped when none does,
@@ -14,4 +14,14 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!HasDisplay && !IsCi) Skip = "No display (DISPLAY is not set); run under xvfb-run to include window tests.";
     }
+}
+
+/// <summary>
+/// Window tests run one at a time: two MonoGame windows in one process at once crash the
+/// native layer and take the whole test host down.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
 }

@@ -5,6 +5,7 @@ using Tarnwick.VelmoraPlay.Prefs;
 namespace Tarnwick.VelmoraPlay.Tests.Launcher;
 
 /// <summary>The real game in its own process and window, against its embedded server.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class LauncherWindowTests
 {
     [WindowFact]

@@ -12,25 +12,15 @@ using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Menu;
 
-/// <summary>A test that needs a real window: skipped without a display, except under CI=true where it must run.</summary>
-public sealed class GameInfoWindowFactAttribute : FactAttribute
-{
-    public GameInfoWindowFactAttribute()
-    {
-        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux() && !ci)
-            Skip = "No display (DISPLAY is not set); run under xvfb-run to include window tests.";
-    }
-}
-
 /// <summary>The info panel in the real window: opened on a game, scores in, then saved as a screenshot.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class GameInfoWindowTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [GameInfoWindowFact]
+    [WindowFact]
     public async Task TheInfoPanelOfEveryGameDrawsItsPictureScoresAndPlayButton()
     {
         using var folder = new TempFolder();

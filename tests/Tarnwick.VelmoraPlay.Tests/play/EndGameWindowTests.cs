@@ -19,6 +19,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Play;
 /// A game of CubeJump played to its end in the real window against the real server, then the
 /// end-of-game panel and the bonus message saved as screenshots.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class EndGameWindowTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
