@@ -30,10 +30,13 @@ public sealed class PlayScenarioTests
         // Menu: the CubeJump slot opens its info panel, whose play button starts the game.
         rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
         var info = rig.Find<InfoGame_Controller>();
-        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf, 30), "the info panel did not open");
+        // A player waits until the scores are in and the screen takes touches again.
+        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf, 30),
+            "the info panel did not open");
         rig.World.Random.Reseed(7);
         rig.Host.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(GameIds.CubeJump)));
-        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10), "the game scene was not loaded");
+        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10),
+            "the game scene was not loaded");
 
         var generator = rig.Find<LevelGenerator>();
         var game = rig.Find<GameController>();
