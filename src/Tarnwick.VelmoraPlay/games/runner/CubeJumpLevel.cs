@@ -197,9 +197,6 @@ public static class CubeJumpLevel
             Color = accent,
             SortingOrder = 5,
         });
-        var shine = new GameObject("Shine", go.Transform);
-        shine.Transform.LocalPosition = new Vector3(0, PlatformSize.Y / 4, 0);
-        shine.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(PlatformSize.X - 0.16f, PlatformSize.Y / 4), CornerRadius = 0.02f, Color = Color.Hex("#FFB87F"), SortingOrder = 6 });
         var half = PlatformSize.X / 2;
         var edge = go.AddComponent(new EdgeCollider2D { Points = [new(-half, PlatformSize.Y / 2), new(half, PlatformSize.Y / 2)], Friction = 0 });
         var body = go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
@@ -214,6 +211,20 @@ public static class CubeJumpLevel
         particles.AddComponent(new BurstOnShow { Burst = burst });
         particles.SetActive(false);
 
+        AddController(go, sprite, edge, coin, particles, animator);
+    }
+
+    static PlataformasController BuildFloor(GameObject go, Animator animator)
+    {
+        var size = new Vector2(6.4f, 0.25f);
+        var sprite = go.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = size, CornerRadius = 0.1f, Color = Palette.SurfaceRaised, SortingOrder = 4 });
+        var edge = go.AddComponent(new EdgeCollider2D { Points = [new(-size.X / 2, size.Y / 2), new(size.X / 2, size.Y / 2)], Friction = 0 });
+        var nothing = new GameObject("NoCoin", go.Transform);
+        nothing.SetActive(false);
+        return AddController(go, sprite, edge, nothing, nothing, animator);
+    }
+
+    static PlataformasController AddController(GameObject go, SpriteRenderer sprite, EdgeCollider2D edge, GameObject coin, GameObject particles, Animator animator) =>
         go.AddComponent(new PlataformasController
         {
             thisTransform = go.Transform,
@@ -225,27 +236,6 @@ public static class CubeJumpLevel
             thisSpriteRenderer = sprite,
             fltJumpForce = JumpForce,
         });
-    }
-
-    static PlataformasController BuildFloor(GameObject go, Animator animator)
-    {
-        var size = new Vector2(6.4f, 0.25f);
-        var sprite = go.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = size, CornerRadius = 0.1f, Color = Palette.SurfaceRaised, SortingOrder = 4 });
-        var edge = go.AddComponent(new EdgeCollider2D { Points = [new(-size.X / 2, size.Y / 2), new(size.X / 2, size.Y / 2)], Friction = 0 });
-        var nothing = new GameObject("NoCoin", go.Transform);
-        nothing.SetActive(false);
-        return go.AddComponent(new PlataformasController
-        {
-            thisTransform = go.Transform,
-            thisGameObjet = go,
-            objContCoin = nothing,
-            objPerticula = nothing,
-            thisCollider = edge,
-            aniPersonaje = animator,
-            thisSpriteRenderer = sprite,
-            fltJumpForce = JumpForce,
-        });
-    }
 
     /// <summary>A coin's look and trigger, with its own body so it moves with its parent.</summary>
     static void BuildCoinPickup(GameObject coin)

@@ -1,0 +1,127 @@
+using System.Numerics;
+using StbImageSharp;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Desktop.Platform;
+using Tarnwick.Engine.Drawing;
+using Tarnwick.Engine.Platform;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Launcher;
+
+namespace Tarnwick.VelmoraPlay.Tests.Games.Runner;
+
+/// <summary>CubeJump mid-game in the real window, saved as a screenshot: the cube, platforms, coins and the frame's screen.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CubeJumpWindowTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    [WindowFact]
+    public async Task MidGameTheCubePlatformsCoinsScoreAndButtonsAreOnScreen()
+    {
+        using var folder = new TempFolder();
+        var prefs = PreferenceStore.Open(folder.Path, _ => { });
+        prefs.SetString(PreferenceKeys.Url, Startup.AppRig.Base);
+        prefs.SetString(PreferenceKeys.UserName, "guest");
+        prefs.Password = "pw";
+        prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
+        var app = new VelmoraApp(prefs, new HttpClient(GameRig.Replies("60")));
+
+        using var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Velmora Play" }, DesktopServices.Create(new MemoryLog()));
+        var window = WindowThread.Run(() => host.Run(world =>
+        {
+            VelmoraApp.Install(world, app);
+            VelmoraApp.RegisterScenes(world);
+            world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
+        }));
+        try
+        {
+            await host.Started.WaitAsync(Timeout);
+            var world = host.World;
+            await Until(host, () => world.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 });
+            await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Pilot()));
+
+            // A few seconds in, at a moment the cube is well inside the screen.
+            await Task.Delay(3000);
+            await Until(host, () => world.FindComponent<MovePersonaje>() is { } m && m.thisTransfrom.Position.Y is > -2.5f and < 3f);
+            Directory.CreateDirectory(ScreenshotFolder);
+            var cube = await OnWindow(host, () =>
+            {
+                var mover = world.FindComponent<MovePersonaje>()!;
+                var at = mover.thisTransfrom.Position;
+                return world.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y));
+            });
+            var shot = await host.CaptureAsync(Path.Combine(ScreenshotFolder, "cubejump.png")).WaitAsync(Timeout);
+            var png = ImageResult.FromMemory(File.ReadAllBytes(shot.Path), ColorComponents.RedGreenBlueAlpha);
+
+            Assert.Equal((450, 800), (png.Width, png.Height));
+            Assert.True(AnyNear(png, (int)cube.X - 30, (int)cube.Y - 30, 60, 60, Color.Hex("#FFF4E6")), "no cube where it is");
+            Assert.True(AnyNear(png, 0, 80, 450, 540, Palette.Games[1]), "no platform");
+            Assert.True(AnyNear(png, 0, 80, 450, 540, Palette.Coin), "no coin");
+            Assert.True(AnyNear(png, 140, 25, 170, 40, Palette.Text), "no score text");
+            Assert.True(AnyNear(png, 350, 30, 40, 30, Palette.Coin), "no coin count");
+        }
+        finally
+        {
+            host.Exit();
+            window.Wait(Timeout);
+        }
+    }
+
+    /// <summary>Steers for the whole platform under the cube nearest the middle of the screen.</summary>
+    sealed class Pilot : Component
+    {
+        public override void Update()
+        {
+            var frame = GeneralGameController.OnMainCamera(World)!;
+            var generator = World.FindComponent<LevelGenerator>()!;
+            var cube = generator.scrMovePersonaje.thisTransfrom.Position;
+            Transform? target = null;
+            foreach (var p in generator.Platforms)
+            {
+                var y = p.thisTransform.Position.Y;
+                if (p.IsBroken || y + 0.1f > cube.Y - 0.25f || y < -2.6f) continue;
+                if (target == null || MathF.Abs(y) < MathF.Abs(target.Position.Y)) target = p.thisTransform;
+            }
+            var dx = target == null ? 0.3f : target.Position.X - cube.X;
+            frame.boolAretando_Left = dx < -0.15f;
+            frame.boolAretando_Right = dx > 0.15f;
+        }
+    }
+
+    static async Task<T> OnWindow<T>(DesktopHost host, Func<T> func)
+    {
+        var result = default(T)!;
+        await host.InvokeAsync(() => result = func()).WaitAsync(Timeout);
+        return result;
+    }
+
+    static async Task Until(DesktopHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (await OnWindow(host, condition)) return;
+            await Task.Delay(10);
+        }
+        throw new TimeoutException("The window never reached the expected state.");
+    }
+
+    static bool AnyNear(ImageResult png, int x0, int y0, int w, int h, Color expected, int tolerance = 12)
+    {
+        for (var y = Math.Max(0, y0); y < Math.Min(png.Height, y0 + h); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(png.Width, x0 + w); x++)
+            {
+                var i = (y * png.Width + x) * 4;
+                if (Math.Abs(png.Data[i] - expected.R * 255) <= tolerance && Math.Abs(png.Data[i + 1] - expected.G * 255) <= tolerance
+                    && Math.Abs(png.Data[i + 2] - expected.B * 255) <= tolerance) return true;
+            }
+        return false;
+    }
+}
