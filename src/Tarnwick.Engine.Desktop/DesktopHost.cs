@@ -25,11 +25,24 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(DesktopOptions? options = null, PlatformServices? services = null, int? seed = null)
     {
         Options = options ?? new DesktopOptions();
-        World = new World(services ?? DesktopServices.Create(), seed);
+        world = new World(services ?? DesktopServices.Create(), seed);
     }
 
+    World world;
+
     public DesktopOptions Options { get; }
-    public World World { get; }
+    public World World => world;
+
+    /// <summary>
+    /// Puts a fresh world in the running window (window thread only), keeping the window's fonts:
+    /// one process can make only one MonoGame window, so tests reuse it for many scenes.
+    /// </summary>
+    public void UseWorld(World next)
+    {
+        next.Fonts = world.Fonts;
+        world = next;
+        next.MakeCurrent();
+    }
     public PlatformServices Services => World.Services;
 
     /// <summary>Completes once the first frame has been drawn; faults if the window could not start.</summary>

@@ -30,17 +30,14 @@ public sealed class GameInfoWindowTests
         var server = ScriptedServer.Happy().On("q18", "1280[64[25[3[7[0");
         var app = new VelmoraApp(prefs, new HttpClient(server));
 
-        using var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Velmora Play" }, DesktopServices.Create(new MemoryLog()));
-        var thread = new Thread(() => host.Run(world =>
+        var host = await AppWindow.Open(world =>
         {
             VelmoraApp.Install(world, app);
             VelmoraApp.RegisterScenes(world);
             world.Scenes.LoadScene(SceneNames.EscenaMenu);
-        })) { IsBackground = true, Name = "info panel window" };
-        thread.Start();
+        });
         try
         {
-            await host.Started.WaitAsync(Timeout);
             Directory.CreateDirectory(ScreenshotFolder);
             for (var game = 0; game < SelectGame_Controller.GameCount; game++)
             {
@@ -67,8 +64,7 @@ public sealed class GameInfoWindowTests
         }
         finally
         {
-            host.Exit();
-            thread.Join(Timeout);
+            await AppWindow.Close();
         }
     }
 

@@ -42,18 +42,15 @@ public sealed class EndGameWindowTests
         prefs.SetInt(PreferenceKeys.RewardPanelCounter, 10);
         var app = new VelmoraApp(prefs, new HttpClient());
 
-        using var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Velmora Play" }, DesktopServices.Create(new MemoryLog()));
-        var thread = new Thread(() => host.Run(world =>
+        var host = await AppWindow.Open(world =>
         {
             VelmoraApp.Install(world, app);
             VelmoraApp.RegisterScenes(world);
             AdsController.Instance(world).InitializeAds(true);
             world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
-        })) { IsBackground = true, Name = "end of game window" };
-        thread.Start();
+        });
         try
         {
-            await host.Started.WaitAsync(Timeout);
             var world = host.World;
             await Until(host, () => world.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: 1f });
 
@@ -84,8 +81,7 @@ public sealed class EndGameWindowTests
         }
         finally
         {
-            host.Exit();
-            thread.Join(Timeout);
+            await AppWindow.Close();
         }
     }
 
