@@ -104,6 +104,8 @@ public sealed class GameController : Component
 
         if (!bolMuerte)
         {
+            // Frozen game time (the pause menu): the per-frame level step waits too.
+            if (Time.TimeScale == 0) return;
             fltCurTime += Time.DeltaTime;
             if (fltCurTime >= fltTimeToSpeedUp && bolSumarVelocidad)
             {
