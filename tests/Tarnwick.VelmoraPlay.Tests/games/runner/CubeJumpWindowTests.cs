@@ -33,16 +33,14 @@ public sealed class CubeJumpWindowTests
         prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
         var app = new VelmoraApp(prefs, new HttpClient(GameRig.Replies("60")));
 
-        using var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Velmora Play" }, DesktopServices.Create(new MemoryLog()));
-        var window = WindowThread.Run(() => host.Run(world =>
+        var host = await AppWindow.Open(world =>
         {
             VelmoraApp.Install(world, app);
             VelmoraApp.RegisterScenes(world);
             world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
-        }));
+        });
         try
         {
-            await host.Started.WaitAsync(Timeout);
             var world = host.World;
             await Until(host, () => world.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 });
             await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Pilot()));
@@ -69,8 +67,7 @@ public sealed class CubeJumpWindowTests
         }
         finally
         {
-            host.Exit();
-            window.Wait(Timeout);
+            await AppWindow.Close();
         }
     }
 
