@@ -2,7 +2,10 @@ using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Security;
 
-/// <summary>Default attempt limits. Per-address limits are higher: many players can share one address.</summary>
+/// <summary>
+/// Default attempt limits. Per-address limits are much higher: many players can share one address
+/// (a carrier's NAT), while the per-account limits are what stop guessing.
+/// </summary>
 internal static class SecuritySettings
 {
     public static IEnumerable<SettingDefinition> Limits(RateLimitKind kind, long perAccount, long perAddress, long windowSeconds) =>
@@ -14,9 +17,9 @@ internal static class SecuritySettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        .. Limits(RateLimitKind.Login, perAccount: 10, perAddress: 60, windowSeconds: 60),
-        .. Limits(RateLimitKind.GuestCreation, perAccount: 1, perAddress: 20, windowSeconds: 3600),
+        .. Limits(RateLimitKind.Login, perAccount: 10, perAddress: 300, windowSeconds: 60),
+        .. Limits(RateLimitKind.GuestCreation, perAccount: 1, perAddress: 60, windowSeconds: 3600),
         .. Limits(RateLimitKind.CodeEntry, perAccount: 5, perAddress: 30, windowSeconds: 60),
-        .. Limits(RateLimitKind.PasswordCheck, perAccount: 10, perAddress: 120, windowSeconds: 60),
+        .. Limits(RateLimitKind.PasswordCheck, perAccount: 10, perAddress: 600, windowSeconds: 60),
     ];
 }

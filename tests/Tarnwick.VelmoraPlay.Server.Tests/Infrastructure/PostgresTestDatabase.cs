@@ -28,7 +28,9 @@ public sealed class PostgresTestDatabase : IAsyncDisposable
             await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
             await create.ExecuteNonQueryAsync();
         }
-        var builder = new NpgsqlConnectionStringBuilder(admin) { Database = name };
+        // Test classes run side by side, each with its own servers; a small pool per server keeps
+        // them all within the PostgreSQL server's connection limit.
+        var builder = new NpgsqlConnectionStringBuilder(admin) { Database = name, MaxPoolSize = 4 };
         return new PostgresTestDatabase(name, builder.ConnectionString);
     }
 
