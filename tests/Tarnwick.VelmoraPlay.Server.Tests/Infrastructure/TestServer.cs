@@ -67,8 +67,17 @@ public sealed class TestServer : IAsyncDisposable
         }
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
         configure?.Invoke(options);
-        var server = await ServerHost.StartAsync(options);
-        return new TestServer(folder, postgres, server, clock, logs, database);
+        try
+        {
+            var server = await ServerHost.StartAsync(options);
+            return new TestServer(folder, postgres, server, clock, logs, database);
+        }
+        catch
+        {
+            // A server that never started still leaves no database behind.
+            if (postgres is not null) await postgres.DisposeAsync();
+            throw;
+        }
     }
 
     public async Task<Answer> GetAsync(string relative)
