@@ -9,15 +9,18 @@ internal sealed record CodeCheck(bool IsRight, long CodeId = 0, string? Payload 
 }
 
 /// <summary>
-/// Issuing and checking one-time codes inside a caller's write. Every try is counted before the
-/// code is compared, on the code's row and on the account's row, so parallel guesses cannot get
-/// past the limits: both rows are claimed by the same statement that counts.
+/// Issuing and checking one-time codes inside a caller's write. Both start by locking the
+/// account's row, so on PostgreSQL two requests of one account never both leave an open code,
+/// and every code operation takes its locks in the same order. Every try is counted before the
+/// code is compared, on the code's row and on the account's failure row, so parallel guesses
+/// cannot get past the limits: both rows are claimed by the same statement that counts.
 /// </summary>
 internal static class OneTimeCodes
 {
     /// <summary>A new open code for the account and purpose; any open one is replaced.</summary>
     public static async Task IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules)
     {
+        await LockAccountAsync(session, accountId);
         await session.ExecuteAsync("""
             UPDATE one_time_codes SET state = @Replaced, closed_at = @now
             WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
@@ -34,6 +37,7 @@ internal static class OneTimeCodes
     /// </summary>
     public static async Task<CodeCheck> CheckAsync(DbSession session, long accountId, string purpose, string typed, long now, CodeRules rules, bool consume)
     {
+        await LockAccountAsync(session, accountId);
         var code = await session.FirstOrDefaultAsync<StoredCode>("""
             SELECT id, salt, code_hash, payload, expires_at FROM one_time_codes
             WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
@@ -84,6 +88,10 @@ internal static class OneTimeCodes
         await session.ExecuteAsync("DELETE FROM code_failures WHERE account_id = @accountId AND purpose = @purpose", new { accountId, purpose });
         return new CodeCheck(true, code.Id, code.Payload);
     }
+
+    /// <summary>A write that changes nothing but holds the account's row until the transaction ends.</summary>
+    public static Task<int> LockAccountAsync(DbSession session, long accountId) =>
+        session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @accountId", new { accountId });
 
     static Task<int> CloseAsync(DbSession session, long id, long state, long now) => session.ExecuteAsync(
         "UPDATE one_time_codes SET state = @state, closed_at = @now WHERE id = @id AND state = @Open",

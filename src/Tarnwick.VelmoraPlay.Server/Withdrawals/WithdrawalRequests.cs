@@ -44,6 +44,7 @@ internal sealed class WithdrawalRequests(
 
         var verdict = await database.WriteAsync(async session =>
         {
+            await OneTimeCodes.LockAccountAsync(session, account.Id);
             var balance = await AccountStore.BalanceAsync(session, account.Id);
             if (balance <= 0 || balance < current.Long(WithdrawalSettings.Minimum)) return new Verdict(Insufficient, balance);
             var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, current, now);

@@ -81,7 +81,5 @@ public sealed class LitecoinAddressTests
         Assert.Equal(key, LitecoinAddress.Normalise(key + " ", allowTestnet: false));
     }
 
-    static string MixCase(string address) => address[..^1] + char.ToUpperInvariant(address[^1]) is var mixed && mixed != address
-        ? mixed
-        : address[..^2] + char.ToUpperInvariant(address[^2]) + address[^1];
+    static string MixCase(string address) => address[..3].ToUpperInvariant() + address[3..];
 }
