@@ -28,7 +28,7 @@ public static class ServerCommandLine
         if (words.Count > 0 && words[0] == "admin") return await AdminCommands.RunAsync(words.Skip(1).ToList(), switches, options, configuration);
         if (words.Count > 0)
         {
-            await Console.Error.WriteLineAsync($"Unknown command: {string.Join(' ', words)}. Commands: admin settings list | admin settings set NAME VALUE [--public] | admin faq import FILE");
+            await Console.Error.WriteLineAsync($"Unknown command: {string.Join(' ', words)}. Commands: admin settings list | admin settings set NAME VALUE [--public] | admin faq import FILE | admin withdrawals list|paid|refund|release|reconcile");
             return 2;
         }
 
