@@ -1,6 +1,8 @@
+using StbImageSharp;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Desktop.Platform;
+using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.VelmoraPlay.Tests;
@@ -61,6 +63,65 @@ public static class AppWindow
         if (!Shared.IsValueCreated) return;
         var host = await Shared.Value;
         await host.InvokeAsync(() => host.UseWorld(new World(DesktopServices.Create(new MemoryLog())))).WaitAsync(Timeout);
+    }
+
+    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    public static async Task<T> OnWindow<T>(DesktopHost host, Func<T> func)
+    {
+        var result = default(T)!;
+        await host.InvokeAsync(() => result = func()).WaitAsync(Timeout);
+        return result;
+    }
+
+    public static Task OnWindow(DesktopHost host, Action action) => host.InvokeAsync(action).WaitAsync(Timeout);
+
+    /// <summary>Checks the condition on the window thread, frame after frame, until it holds.</summary>
+    public static async Task Until(DesktopHost host, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (await OnWindow(host, condition)) return;
+            await Task.Delay(15);
+        }
+        throw new TimeoutException("The window never reached the expected state.");
+    }
+
+    /// <summary>Saves the window's picture as <paramref name="name"/> in the screenshot folder and decodes it.</summary>
+    public static async Task<ImageResult> Screenshot(DesktopHost host, string name)
+    {
+        Directory.CreateDirectory(ScreenshotFolder);
+        var shot = await host.CaptureAsync(Path.Combine(ScreenshotFolder, name)).WaitAsync(Timeout);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot.Path), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    public static int DistinctColours(ImageResult png, int x0, int y0, int x1, int y1)
+    {
+        var set = new HashSet<int>();
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * png.Width + x) * 4;
+                set.Add(png.Data[i] << 16 | png.Data[i + 1] << 8 | png.Data[i + 2]);
+            }
+        return set.Count;
+    }
+
+    public static bool Near(ImageResult png, int x, int y, Color expected, int tolerance = 12)
+    {
+        var i = (y * png.Width + x) * 4;
+        return Math.Abs(png.Data[i] - expected.R * 255) <= tolerance && Math.Abs(png.Data[i + 1] - expected.G * 255) <= tolerance
+            && Math.Abs(png.Data[i + 2] - expected.B * 255) <= tolerance;
+    }
+
+    /// <summary>Some pixel of the w × h box at (x0, y0), clipped to the picture, is near the colour.</summary>
+    public static bool AnyNear(ImageResult png, int x0, int y0, int w, int h, Color expected, int tolerance = 12)
+    {
+        for (var y = Math.Max(0, y0); y < Math.Min(png.Height, y0 + h); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(png.Width, x0 + w); x++)
+                if (Near(png, x, y, expected, tolerance)) return true;
+        return false;
     }
 
     static async Task<DesktopHost> StartWindow()

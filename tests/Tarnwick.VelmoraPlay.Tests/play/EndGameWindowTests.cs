@@ -1,9 +1,4 @@
-using StbImageSharp;
 using Tarnwick.Ads;
-using Tarnwick.Engine.Desktop;
-using Tarnwick.Engine.Desktop.Platform;
-using Tarnwick.Engine.Drawing;
-using Tarnwick.Engine.Platform;
 using Tarnwick.VelmoraPlay.Ads.Sdk;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
@@ -12,6 +7,7 @@ using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Launcher;
+using static Tarnwick.VelmoraPlay.Tests.AppWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
 
@@ -22,9 +18,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Play;
 [Collection(WindowCollection.Name)]
 public sealed class EndGameWindowTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-
-    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+    const int Tolerance = 14;
 
     [WindowFact]
     public async Task TheEndOfGamePanelShowsTheScoreTheEarningsAndItsButtons()
@@ -59,14 +53,12 @@ public sealed class EndGameWindowTests
             await Until(host, () => world.FindComponent<EndGame_Controller>() is { Reported: true });
             await Task.Delay(800);
 
-            Directory.CreateDirectory(ScreenshotFolder);
-            var shot = await host.CaptureAsync(Path.Combine(ScreenshotFolder, "end-of-game.png")).WaitAsync(Timeout);
-            var png = ImageResult.FromMemory(File.ReadAllBytes(shot.Path), ColorComponents.RedGreenBlueAlpha);
+            var png = await Screenshot(host, "end-of-game.png");
             Assert.Equal((450, 800), (png.Width, png.Height));
-            Assert.True(Near(png, 92, 364, Palette.Coin), "no coin beside the earnings");
-            Assert.True(Near(png, 215, 650, Palette.Primary), "no play-again button");
-            Assert.True(Near(png, 100, 632, Palette.SurfaceRaised), "no home button");
-            Assert.True(Near(png, 60, 540, Palette.Success), "no coin offer");
+            Assert.True(Near(png, 92, 364, Palette.Coin, Tolerance), "no coin beside the earnings");
+            Assert.True(Near(png, 215, 650, Palette.Primary, Tolerance), "no play-again button");
+            Assert.True(Near(png, 100, 632, Palette.SurfaceRaised, Tolerance), "no home button");
+            Assert.True(Near(png, 60, 540, Palette.Success, Tolerance), "no coin offer");
 
             // The coin offer pays through a rewarded advert watched to the end.
             await OnWindow(host, () => world.FindComponent<Button_ADx2>()!.Press_VerAd_100Coins());
@@ -75,40 +67,12 @@ public sealed class EndGameWindowTests
             await OnWindow(host, () => sdk.Close());
             await Until(host, () => world.FindComponent<Reward_Finalizado>()!.contMessageReward.ActiveSelf);
             await Task.Delay(500);
-            shot = await host.CaptureAsync(Path.Combine(ScreenshotFolder, "end-of-game-bonus.png")).WaitAsync(Timeout);
-            png = ImageResult.FromMemory(File.ReadAllBytes(shot.Path), ColorComponents.RedGreenBlueAlpha);
-            Assert.True(Near(png, 160, 500, Palette.Primary), "no confirm button on the bonus message");
+            png = await Screenshot(host, "end-of-game-bonus.png");
+            Assert.True(Near(png, 160, 500, Palette.Primary, Tolerance), "no confirm button on the bonus message");
         }
         finally
         {
             await AppWindow.Close();
         }
-    }
-
-    static async Task<T> OnWindow<T>(DesktopHost host, Func<T> func)
-    {
-        var result = default(T)!;
-        await host.InvokeAsync(() => result = func()).WaitAsync(Timeout);
-        return result;
-    }
-
-    static Task OnWindow(DesktopHost host, Action action) => host.InvokeAsync(action).WaitAsync(Timeout);
-
-    static async Task Until(DesktopHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (await OnWindow(host, condition)) return;
-            await Task.Delay(15);
-        }
-        throw new TimeoutException("The window never reached the expected state.");
-    }
-
-    static bool Near(ImageResult png, int x, int y, Color expected, int tolerance = 14)
-    {
-        var i = (y * png.Width + x) * 4;
-        return Math.Abs(png.Data[i] - expected.R * 255) <= tolerance && Math.Abs(png.Data[i + 1] - expected.G * 255) <= tolerance
-            && Math.Abs(png.Data[i + 2] - expected.B * 255) <= tolerance;
     }
 }

@@ -1,16 +1,13 @@
 using System.Numerics;
-using StbImageSharp;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Desktop;
-using Tarnwick.Engine.Desktop.Platform;
 using Tarnwick.Engine.Drawing;
-using Tarnwick.Engine.Platform;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Launcher;
+using static Tarnwick.VelmoraPlay.Tests.AppWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Games.Runner;
 
@@ -18,10 +15,6 @@ namespace Tarnwick.VelmoraPlay.Tests.Games.Runner;
 [Collection(WindowCollection.Name)]
 public sealed class CubeJumpWindowTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-
-    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
     [WindowFact]
     public async Task MidGameTheCubePlatformsCoinsScoreAndButtonsAreOnScreen()
     {
@@ -48,15 +41,13 @@ public sealed class CubeJumpWindowTests
             // A few seconds in, at a moment the cube is well inside the screen.
             await Task.Delay(3000);
             await Until(host, () => world.FindComponent<MovePersonaje>() is { } m && m.thisTransfrom.Position.Y is > -2.5f and < 3f);
-            Directory.CreateDirectory(ScreenshotFolder);
             var cube = await OnWindow(host, () =>
             {
                 var mover = world.FindComponent<MovePersonaje>()!;
                 var at = mover.thisTransfrom.Position;
                 return world.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y));
             });
-            var shot = await host.CaptureAsync(Path.Combine(ScreenshotFolder, "cubejump.png")).WaitAsync(Timeout);
-            var png = ImageResult.FromMemory(File.ReadAllBytes(shot.Path), ColorComponents.RedGreenBlueAlpha);
+            var png = await Screenshot(host, "cubejump.png");
 
             Assert.Equal((450, 800), (png.Width, png.Height));
             Assert.True(AnyNear(png, (int)cube.X - 30, (int)cube.Y - 30, 60, 60, Color.Hex("#FFF4E6")), "no cube where it is");
@@ -90,35 +81,5 @@ public sealed class CubeJumpWindowTests
             frame.boolAretando_Left = dx < -0.15f;
             frame.boolAretando_Right = dx > 0.15f;
         }
-    }
-
-    static async Task<T> OnWindow<T>(DesktopHost host, Func<T> func)
-    {
-        var result = default(T)!;
-        await host.InvokeAsync(() => result = func()).WaitAsync(Timeout);
-        return result;
-    }
-
-    static async Task Until(DesktopHost host, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + Timeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (await OnWindow(host, condition)) return;
-            await Task.Delay(10);
-        }
-        throw new TimeoutException("The window never reached the expected state.");
-    }
-
-    static bool AnyNear(ImageResult png, int x0, int y0, int w, int h, Color expected, int tolerance = 12)
-    {
-        for (var y = Math.Max(0, y0); y < Math.Min(png.Height, y0 + h); y++)
-            for (var x = Math.Max(0, x0); x < Math.Min(png.Width, x0 + w); x++)
-            {
-                var i = (y * png.Width + x) * 4;
-                if (Math.Abs(png.Data[i] - expected.R * 255) <= tolerance && Math.Abs(png.Data[i + 1] - expected.G * 255) <= tolerance
-                    && Math.Abs(png.Data[i + 2] - expected.B * 255) <= tolerance) return true;
-            }
-        return false;
     }
 }
