@@ -2,6 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Menu;
 
@@ -12,9 +13,6 @@ namespace Tarnwick.VelmoraPlay.Menu;
 public static class MenuGameList
 {
     public const string SlotPrefix = "Slot_";
-
-    /// <summary>Game ids by game index.</summary>
-    public static readonly string[] GameIds = ["SpaceShip", "CubeJump", "BallJump", "CubeFall", "BreakSticks", "FlappyCube"];
 
     /// <summary>Display names by game index.</summary>
     public static readonly string[] Titles = ["Space Ship", "Cube Jump", "Ball Jump", "Cube Fall", "Break Sticks", "Flappy Cube"];
@@ -37,8 +35,8 @@ public static class MenuGameList
         Ui.Label(root, "Subheading", Place.At(20, 42, 410, 22), "Every run earns litoshis", Palette.SmallSize, Palette.TextMuted, HorizontalAlign.Left);
 
         const float cardW = 201, cardH = 168, gap = 16, gridTop = 78;
-        var slots = new Button[GameIds.Length];
-        for (var i = 0; i < GameIds.Length; i++)
+        var slots = new Button[GameIds.All.Count];
+        for (var i = 0; i < GameIds.All.Count; i++)
         {
             var x = 16 + (i % 2) * (cardW + gap);
             var y = gridTop + (i / 2) * (cardH + gap);
@@ -50,7 +48,7 @@ public static class MenuGameList
     static Button Slot(Component parent, int index, Place place)
     {
         var accent = Palette.Games[index];
-        var card = Widgets.Card(parent, SlotPrefix + GameIds[index], place);
+        var card = Widgets.Card(parent, SlotPrefix + GameIds.All[index], place);
         var button = card.GameObject.AddComponent(new Button { PressedTint = new Color(0.88f, 0.88f, 0.92f) });
 
         var art = Ui.Panel(card, "Art", Place.At(10, 10, 181, 92), accent.WithAlpha(0.22f), 14);
