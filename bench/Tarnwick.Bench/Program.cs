@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Tarnwick.Bench.Games;
 using Tarnwick.Bench.Server;
 using Tarnwick.Bench.Startup;
 
@@ -10,6 +11,7 @@ public static class BenchProgram
     {
         if (args is ["server", .. var rest]) return await ServerLoad.RunAsync(rest);
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);
+        if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

@@ -10,7 +10,7 @@ namespace Tarnwick.Bench.Games;
 
 /// <summary>
 /// CubeJump in a headless world on a stand-in server that puts a coin on every platform, steered
-/// by a simple autopilot that aims for the highest whole platform below the cube.
+/// by <see cref="CubeJumpAutopilot"/>.
 /// </summary>
 public sealed class CubeJumpSession : IDisposable
 {
@@ -32,10 +32,12 @@ public sealed class CubeJumpSession : IDisposable
         Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         if (!Host.RunUntilReal(() => Scene.CubeJump.LevelGenerator.fltPorcentajeCoins > 0 || coinChance == "0", 20))
             throw new InvalidOperationException("CubeJump did not open.");
+        Pilot = new CubeJumpAutopilot(Host.World, Scene);
     }
 
     public HeadlessHost Host { get; }
     public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
+    public CubeJumpAutopilot Pilot { get; }
     public bool Dead => Scene.CubeJump.GameController.bolMuerte;
 
     /// <summary>Presses right for a frame to start the game.</summary>
@@ -57,64 +59,12 @@ public sealed class CubeJumpSession : IDisposable
     /// <summary>One frame with the autopilot's keys.</summary>
     public void Frame()
     {
-        Steer();
+        Pilot.Steer();
         Host.Step();
     }
 
-    /// <summary>
-    /// Puts a cube that is about to fall off back above the highest platform, so a long run never
-    /// ends; and winds the level's height back now and then (the platforms stay where they are on
-    /// screen), so the score stays in the range a real game reaches.
-    /// </summary>
-    public void KeepAlive()
-    {
-        var level = Scene.CubeJump.Level;
-        if (level.LocalPosition.Y < -1800)
-        {
-            level.LocalPosition += new System.Numerics.Vector3(0, 1500, 0);
-            for (var i = 0; i < level.ChildCount; i++) level.GetChild(i).LocalPosition -= new System.Numerics.Vector3(0, 1500, 0);
-        }
-        var frame = Scene.Frame;
-        if (frame.intC > 1500)
-        {
-            frame.intC -= 1000;
-            frame.intCSp -= 1000;
-        }
-        var character = Scene.CubeJump.Character;
-        var t = character.thisTransfrom;
-        if (t.Position.Y > -3.2f) return;
-        Transform? best = null;
-        var platforms = Scene.CubeJump.LevelGenerator.Platforms;
-        for (var i = 0; i < platforms.Count; i++)
-            if (platforms[i] is var p && !p.IsBroken && (best == null || p.thisTransform.Position.Y > best.Position.Y) && p.thisTransform.Position.Y < 3)
-                best = p.thisTransform;
-        if (best == null) return;
-        t.Position = new System.Numerics.Vector3(best.Position.X, best.Position.Y + 1.2f, t.Position.Z);
-        character.thisRigidBody.Velocity = System.Numerics.Vector2.Zero;
-    }
-
-    void Steer()
-    {
-        var character = Scene.CubeJump.Character.thisTransfrom.Position;
-        var feet = character.Y - 0.25f;
-        Transform? target = null;
-        var platforms = Scene.CubeJump.LevelGenerator.Platforms;
-        for (var i = 0; i < platforms.Count; i++)
-        {
-            var p = platforms[i];
-            var y = p.thisTransform.Position.Y;
-            if (p.IsBroken || y + 0.1f > feet || y < -2.6f) continue;
-            if (target == null || y > target.Position.Y) target = p.thisTransform;
-        }
-        var dx = target == null ? 0 : target.Position.X - character.X;
-        SetKey(Key.Left, dx < -0.15f);
-        SetKey(Key.Right, dx > 0.15f);
-    }
-
-    void SetKey(Key key, bool down)
-    {
-        if (Host.World.Input.GetKey(key) != down) Host.World.Input.SetKey(key, down);
-    }
+    /// <summary>Keeps a long run from ending (see <see cref="CubeJumpAutopilot.KeepAlive"/>).</summary>
+    public void KeepAlive() => Pilot.KeepAlive();
 
     public void Dispose()
     {

@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Launcher;
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.Bench.Games;
+
+/// <summary>
+/// The drawn frame rate of the real window during CubeJump: the game as the launcher starts it
+/// (embedded server, fresh data folder, so a new guest), the menu's CubeJump slot and play button,
+/// then the autopilot playing while every drawn frame is timed. Needs a display (xvfb-run).
+/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- fps [SECONDS] [--uncapped]</c>;
+/// --uncapped lifts the game's 60 frames per second request to show the headroom.
+/// </summary>
+public static class WindowFrameRate
+{
+    const float WarmUpSeconds = 2;
+    static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+
+    public static int Run(string[] args)
+    {
+        var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10;
+        var uncapped = args.Contains("--uncapped");
+        var data = Directory.CreateTempSubdirectory("velmora-fps-").FullName;
+        try
+        {
+            var launch = VelmoraLauncher.Start(new LaunchOptions { DataDir = data, Port = FreePort() }, Console.Error);
+            if (launch == null) return VelmoraLauncher.ServerFailedExit;
+            try
+            {
+                ServerHttp.Shared = launch.Http;
+                ServerLink.DefaultBaseUrl = launch.BaseUrl;
+                return Measure(launch, seconds, uncapped);
+            }
+            finally
+            {
+                launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    static int Measure(GameLaunch launch, double seconds, bool uncapped)
+    {
+        using var host = new DesktopHost(new DesktopOptions());
+        EscenaGameSceneDuplicado.Layout? scene = null;
+        FrameRecorder? recorder = null;
+        var drive = Task.Run(async () =>
+        {
+            try
+            {
+                await host.Started.WaitAsync(StepTimeout);
+                recorder = await PlayCubeJump(host, () => scene, uncapped);
+                await Task.Delay(TimeSpan.FromSeconds(WarmUpSeconds));
+                await host.InvokeAsync(() => recorder.Recording = true);
+                await Task.Delay(TimeSpan.FromSeconds(seconds));
+                await host.InvokeAsync(() => recorder.Recording = false);
+            }
+            finally
+            {
+                host.Exit();
+            }
+        });
+        host.Run(world =>
+        {
+            VelmoraApp.Start(world, launch.App);
+            world.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => scene = EscenaGameSceneDuplicado.Compose(w));
+        });
+        drive.GetAwaiter().GetResult();
+        Report(recorder!, host, uncapped);
+        return 0;
+    }
+
+    /// <summary>From the start-up scene to a running CubeJump, through the menu as a player goes.</summary>
+    static async Task<FrameRecorder> PlayCubeJump(DesktopHost host, Func<EscenaGameSceneDuplicado.Layout?> scene, bool uncapped)
+    {
+        var index = GameIds.All.ToList().IndexOf(GameIds.CubeJump);
+        await Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu
+            && host.World.FindComponent<SelectGame_Controller>() != null);
+        await host.InvokeAsync(() => host.World.FindComponent<SelectGame_Controller>()!.SlotOperation(index)());
+        await Until(host, "the CubeJump info panel", () => host.World.FindComponent<InfoGame_Controller>(includeInactive: true) is { } info
+            && info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf);
+        await host.InvokeAsync(() => host.World.FindComponent<InfoGame_Controller>()!.PlayOperation(index)());
+        await Until(host, "CubeJump", () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
+            && scene() is { } s && !s.Loading.ActiveSelf && s.Frame.strAmountCoinReward.Length > 0);
+        return await host.InvokeAsync(() =>
+        {
+            var world = host.World;
+            if (uncapped) world.Time.TargetFrameRate = 1000;
+            return world.CreateObject("FrameRecorder").AddComponent(new FrameRecorder(new CubeJumpAutopilot(world, scene()!), scene()!.Frame));
+        });
+    }
+
+    static async Task Until(DesktopHost host, string what, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow + StepTimeout;
+        while (DateTime.UtcNow < deadline)
+        {
+            if (await host.InvokeAsync(condition).WaitAsync(StepTimeout)) return;
+            await Task.Delay(20);
+        }
+        throw new TimeoutException($"The window did not reach {what}.");
+    }
+
+    static void Report(FrameRecorder recorder, DesktopHost host, bool uncapped)
+    {
+        var ms = recorder.FrameTimesMs();
+        if (ms.Length == 0) throw new InvalidOperationException("No frame was drawn while measuring.");
+        var total = ms.Sum();
+        Array.Sort(ms);
+        // The slowest 1% of frames: the time at their threshold and their mean.
+        var slowCount = Math.Max(1, ms.Length / 100);
+        var slowest = ms[^slowCount..];
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"CubeJump in the window ({host.Letterbox.BufferWidth} x {host.Letterbox.BufferHeight}), requested {(uncapped ? "uncapped (1000)" : "60")} fps"));
+        Console.WriteLine(string.Create(c, $"drawn frames   {ms.Length} in {total / 1000:F2} s, {recorder.Updates} updates"));
+        Console.WriteLine(string.Create(c, $"mean           {ms.Length * 1000 / total:F1} fps ({total / ms.Length:F2} ms a frame), median {ms[ms.Length / 2]:F2} ms"));
+        Console.WriteLine(string.Create(c, $"slowest 1%     {slowCount} frames from {slowest[0]:F2} ms, mean {slowest.Average():F2} ms ({1000 / slowest.Average():F1} fps), worst {ms[^1]:F2} ms"));
+        Console.WriteLine(string.Create(c, $"autopilot      score {recorder.Score}, coins {recorder.Coins}, cube put back {recorder.Rescues} times"));
+    }
+
+    static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    /// <summary>
+    /// Plays through the autopilot each frame and, while recording, stamps the time every frame is
+    /// drawn (it is the last screen layer, so a stamp is taken once the frame's drawing is issued).
+    /// </summary>
+    sealed class FrameRecorder(CubeJumpAutopilot pilot, GeneralGameController frame) : Component, IScreenLayer
+    {
+        readonly long[] stamps = new long[200_000];
+        int count, frames;
+
+        public bool Recording { get; set; }
+        public int Updates { get; private set; }
+        public int Rescues { get; private set; }
+        public int Score => frame.intScore;
+        public int Coins => frame.intC;
+        public int SortOrder => int.MaxValue;
+
+        public override void Update()
+        {
+            // The first press of right starts the game, as a player's would.
+            if (frames++ < 2)
+            {
+                World.Input.SetKey(Key.Right, frames == 1);
+                return;
+            }
+            if (pilot.KeepAlive()) Rescues++;
+            pilot.Steer();
+            if (Recording) Updates++;
+        }
+
+        public void DrawLayer(IRenderer renderer)
+        {
+            if (Recording && count < stamps.Length) stamps[count++] = Stopwatch.GetTimestamp();
+        }
+
+        public double[] FrameTimesMs()
+        {
+            var times = new double[Math.Max(0, count - 1)];
+            for (var i = 1; i < count; i++) times[i - 1] = (stamps[i] - stamps[i - 1]) * 1000.0 / Stopwatch.Frequency;
+            return times;
+        }
+    }
+}
