@@ -7,6 +7,7 @@ using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Launcher;
+using Tarnwick.VelmoraPlay.Tests.Scenes;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -23,7 +24,7 @@ public sealed class EndGameWindowTests
     [WindowFact]
     public async Task TheEndOfGamePanelShowsTheScoreTheEarningsAndItsButtons()
     {
-        await using var server = await PlayServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
+        await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
         using var folder = new TempFolder();
         var prefs = PreferenceStore.Open(folder.Path, _ => { });
         using var http = new HttpClient();

@@ -8,6 +8,7 @@ using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -21,7 +22,7 @@ public sealed class PlayScenarioTests
     public async Task ANewPlayerIsPaidForAGameOfCubeJumpAndDoublesThePayOnce()
     {
         // Every platform carries a coin, so the scripted player takes some and is offered the double.
-        await using var server = await PlayServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
+        await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
         using var rig = new AppRig(http: new HttpClient(), defaultBaseUrl: server.ScriptBase);
         server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
         rig.Start();
@@ -100,7 +101,7 @@ public sealed class PlayScenarioTests
     }
 
     /// <summary>The player's balance as the server keeps it (ConsultasUsuarios caso 1).</summary>
-    static async Task<long> Balance(PlayServer server, PreferenceStore prefs)
+    static async Task<long> Balance(RealServer server, PreferenceStore prefs)
     {
         using var http = new HttpClient();
         var url = $"{server.ScriptBase}ConsultasUsuarios.php?u={Uri.EscapeDataString(prefs.UserName)}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
