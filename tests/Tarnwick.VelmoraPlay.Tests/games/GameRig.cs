@@ -36,16 +36,19 @@ sealed class GameRig : IDisposable
     public static ScriptedServer Replies(string coinChance = "50") =>
         ScriptedServer.Happy().On("u11", "ok").On(CoinReward, "25").On(CoinChance, coinChance);
 
+    /// <summary>A player stored on the scripted server's address, with <paramref name="gameId"/> chosen.</summary>
+    public static Action<PreferenceStore> StoredPlayer(string gameId, string user = "guest", string password = "pw") => p =>
+    {
+        p.SetString(PreferenceKeys.Url, AppRig.Base);
+        p.SetString(PreferenceKeys.UserName, user);
+        p.Password = password;
+        p.SetString(PreferenceKeys.GameSelect, gameId);
+    };
+
     /// <summary>Loads the scene; <paramref name="adjust"/> runs on its layout before the first frame.</summary>
     public static GameRig Load(string gameId, ScriptedServer? server = null, int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null)
     {
-        var app = new AppRig(server ?? Replies(), p =>
-        {
-            p.SetString(PreferenceKeys.Url, AppRig.Base);
-            p.SetString(PreferenceKeys.UserName, "guest");
-            p.Password = "pw";
-            p.SetString(PreferenceKeys.GameSelect, gameId);
-        });
+        var app = new AppRig(server ?? Replies(), StoredPlayer(gameId));
         app.World.Random.Reseed(seed);
         VelmoraApp.Install(app.World, app.App);
         EscenaGameSceneDuplicado.Layout? layout = null;

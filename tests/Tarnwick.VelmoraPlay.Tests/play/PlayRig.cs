@@ -10,6 +10,7 @@ using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Startup;
+using Tarnwick.VelmoraPlay.Tests.Games;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -25,20 +26,16 @@ sealed class PlayRig : IDisposable
     public const string User = "Player 1", Password = "p&w";
     public const string Credentials = "u=Player%201&p=p%26w";
 
-    readonly TempFolder folder = new();
+    readonly AppRig app;
 
     public PlayRig(ScriptedServer? server = null, Action<PreferenceStore>? seed = null)
     {
-        Server = server ?? Scripted();
-        Prefs = PreferenceStore.Open(folder.Path, _ => { });
-        Prefs.SetString(PreferenceKeys.Url, Base);
-        Prefs.SetString(PreferenceKeys.UserName, User);
-        Prefs.Password = Password;
-        Prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
-        seed?.Invoke(Prefs);
-
-        Host = new HeadlessHost();
-        VelmoraApp.Install(World, new VelmoraApp(Prefs, new HttpClient(Server)));
+        app = new AppRig(server ?? Scripted(), p =>
+        {
+            GameRig.StoredPlayer(GameIds.CubeJump, User, Password)(p);
+            seed?.Invoke(p);
+        });
+        VelmoraApp.Install(World, app.App);
         World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, Build);
         World.Scenes.Register(SceneNames.EscenaLogin, _ => { });
         Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
@@ -48,12 +45,12 @@ sealed class PlayRig : IDisposable
     public static ScriptedServer Scripted() => new ScriptedServer()
         .On("u11", "partidaIniciada").On("q13", "100").On("u1", "12[3456[4").On("u12", "5000[120");
 
-    public ScriptedServer Server { get; }
-    public PreferenceStore Prefs { get; }
-    public HeadlessHost Host { get; }
-    public World World => Host.World;
-    public MemoryLog Log => Host.Log!;
-    public string? Scene => World.Scenes.ActiveScene;
+    public ScriptedServer Server => app.Server;
+    public PreferenceStore Prefs => app.Prefs;
+    public HeadlessHost Host => app.Host;
+    public World World => app.World;
+    public MemoryLog Log => app.Log;
+    public string? Scene => app.Scene;
 
     public GeneralGameController Frame { get; private set; } = null!;
     public GameObject EventSystem { get; private set; } = null!;
@@ -102,7 +99,7 @@ sealed class PlayRig : IDisposable
         Screens = PlayScreens.Build(panels, Frame, EventSystem, MessageInternet);
     }
 
-    public bool RunUntil(Func<bool> condition, float seconds = 10) => Host.RunUntilReal(condition, seconds);
+    public bool RunUntil(Func<bool> condition, float seconds = 10) => app.RunUntil(condition, seconds);
 
     /// <summary>Runs until the frame has opened the game.</summary>
     public PlayRig Playing()
@@ -161,6 +158,6 @@ sealed class PlayRig : IDisposable
     public void Dispose()
     {
         World.Time.TimeScale = 1;
-        folder.Dispose();
+        app.Dispose();
     }
 }

@@ -20,10 +20,7 @@ public sealed class CubeJumpWindowTests
     {
         using var folder = new TempFolder();
         var prefs = PreferenceStore.Open(folder.Path, _ => { });
-        prefs.SetString(PreferenceKeys.Url, Startup.AppRig.Base);
-        prefs.SetString(PreferenceKeys.UserName, "guest");
-        prefs.Password = "pw";
-        prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
+        GameRig.StoredPlayer(GameIds.CubeJump)(prefs);
         var app = new VelmoraApp(prefs, new HttpClient(GameRig.Replies("60")));
 
         var host = await AppWindow.Open(world =>
