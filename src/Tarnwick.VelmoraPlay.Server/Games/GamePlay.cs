@@ -25,6 +25,9 @@ internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsS
         var now = Now();
         await database.WriteAsync(async session =>
         {
+            // Holds the account row (on PostgreSQL) so parallel starts run one after another and
+            // each replaces the one before: an account never has two open starts to report.
+            await session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @id", new { id = account.Id });
             await session.ExecuteAsync("UPDATE games SET state = @Replaced WHERE account_id = @id AND state = @Open",
                 new { id = account.Id, GamesSchema.Replaced, GamesSchema.Open });
             return await session.ExecuteAsync("INSERT INTO games (account_id, game, started_at, state) VALUES (@id, @game, @now, @Open)",

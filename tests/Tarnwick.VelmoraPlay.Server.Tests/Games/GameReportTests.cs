@@ -84,6 +84,24 @@ public sealed class GameReportTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.StartsWith("0[", await player.ReportAsync("CubeJump", coins: 3, seconds: "60"));
     }
 
+    [Theory, Sqlite, Postgres]
+    public async Task ParallelStartsLeaveOneGameToReport(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => Task.Run(() => player.StartGameAsync())));
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => player.ReportAsync(coins: 3, seconds: "60", score: 10)));
+
+        Assert.Equal(1, replies.Count(r => r.StartsWith("8[")));
+        Assert.Equal(8, await player.BalanceAsync());
+        var open = await server.Database.ReadAsync(session => session.ScalarAsync<long>(
+            "SELECT COUNT(*) FROM games g JOIN accounts a ON a.id = g.account_id WHERE a.username = @name AND g.state = 0",
+            new { name = player.Username }));
+        Assert.Equal(0, open);
+    }
+
     public static IEnumerable<object?[]> Implausible =>
     [
         // what, seconds since start, reported seconds, coins, score, left, right, presses, reason
