@@ -45,8 +45,11 @@ public sealed class PlayScenarioTests
         Assert.True(rig.RunUntil(() => generator.GameObject.ActiveInHierarchy && generator.fltPorcentajeCoins == 1f, 30), "CubeJump did not open");
 
         var player = new ScriptedPlayer(rig.Host, rig.Find<MovePersonaje>(), generator);
-        player.PlayUntilDeath(steerSeconds: 15);
-        var taken = rig.Find<GeneralGameController>().intC;
+        var frame = rig.Find<GeneralGameController>();
+        // Coins come from real replies that land on different frames from run to run, so the
+        // player keeps steering until one is taken rather than for a fixed time only.
+        player.PlayUntilDeath(steerSeconds: 15, keepSteering: () => frame.intC == 0);
+        var taken = frame.intC;
         Assert.True(rig.RunUntil(() => endGame.Reported, 30), "the report was not answered");
 
         // The panel shows what the server paid; a new guest's balance is exactly that.

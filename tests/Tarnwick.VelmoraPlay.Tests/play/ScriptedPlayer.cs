@@ -15,7 +15,8 @@ sealed class ScriptedPlayer(HeadlessHost host, MovePersonaje character, LevelGen
 
     World World => host.World;
 
-    public void PlayUntilDeath(float steerSeconds, float maxSeconds = 120)
+    /// <param name="keepSteering">Steers on past <paramref name="steerSeconds"/> while this holds (say, until a coin is taken).</param>
+    public void PlayUntilDeath(float steerSeconds, float maxSeconds = 120, Func<bool>? keepSteering = null)
     {
         var game = character.scrGameController;
         Hold(Key.Right, true);
@@ -26,6 +27,8 @@ sealed class ScriptedPlayer(HeadlessHost host, MovePersonaje character, LevelGen
         var maxFrames = (int)(maxSeconds / host.FrameSeconds);
         for (var frame = 0; frame < maxFrames && !game.bolMuerte; frame++)
         {
+            if (frame == steerFrames && keepSteering?.Invoke() == true && steerFrames + FramesPerDecision < maxFrames / 2)
+                steerFrames += FramesPerDecision;
             if (frame < steerFrames && frame % FramesPerDecision == 0) Steer();
             else if (frame == steerFrames)
             {
