@@ -69,7 +69,8 @@ public sealed record LaunchOptions
             throw new ArgumentException($"Not a server address: {url} (expected https://host/PhpServer/Velmora_Play/)");
         if (!ServerHttp.IsAllowed(uri))
             throw new ArgumentException($"Refusing {url}: plain http is only allowed to this machine (loopback); use https");
-        return url;
+        // Script names are appended to the address directly.
+        return url.EndsWith('/') ? url : url + "/";
     }
 
     static int CheckPort(string text) =>

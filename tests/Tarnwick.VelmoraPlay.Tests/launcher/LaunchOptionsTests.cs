@@ -11,6 +11,8 @@ public sealed class LaunchOptionsTests
     [InlineData("", "https://env.example/PhpServer/Velmora_Play/", null, "https://env.example/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
     [InlineData("--server https://arg.example/", "https://env.example/", null, "https://arg.example/", null, LaunchOptions.DefaultPort, false)]
     [InlineData("--server http://127.0.0.1:5099/PhpServer/Velmora_Play/", null, null, "http://127.0.0.1:5099/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("--server https://game.example/PhpServer/Velmora_Play", null, null, "https://game.example/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
+    [InlineData("", "https://env.example/PhpServer/Velmora_Play", null, "https://env.example/PhpServer/Velmora_Play/", null, LaunchOptions.DefaultPort, false)]
     [InlineData("--data-dir /tmp/p2 --port 5000 --measure-startup", null, "6000", null, "/tmp/p2", 5000, true)]
     [InlineData("", null, "6000", null, null, 6000, false)]
     public void ReadsTheCommandLineThenTheEnvironment(string line, string? envServer, string? envPort, string? server, string? dataDir, int port, bool measure)
