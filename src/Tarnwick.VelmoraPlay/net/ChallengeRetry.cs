@@ -53,7 +53,7 @@ public sealed class ChallengeRetry
     {
         if (!ServerLink.IsChallenge(reply)) return false;
         (log ?? screen.Log)(LogLine);
-        screen.StartCoroutine(Timer(routine, r => screen.StartCoroutine(r)));
+        screen.StartCoroutine(timerResetCloudFlare(routine, r => screen.StartCoroutine(r)));
         return true;
     }
 
@@ -62,12 +62,12 @@ public sealed class ChallengeRetry
     {
         if (!ServerLink.IsChallenge(reply)) return false;
         (log ?? ServerLink.DefaultLog)(LogLine);
-        startCoroutine(Timer(routine, startCoroutine));
+        startCoroutine(timerResetCloudFlare(routine, startCoroutine));
         return true;
     }
 
-    /// <summary>The retry timer (timerResetCloudFlare): one real-time wait, then a fresh run of the routine.</summary>
-    public IEnumerator Timer(Func<IEnumerator> routine, Action<IEnumerator> startCoroutine)
+    /// <summary>The retry timer: one real-time wait, then a fresh run of the routine.</summary>
+    public IEnumerator timerResetCloudFlare(Func<IEnumerator> routine, Action<IEnumerator> startCoroutine)
     {
         yield return realTimeWait(WaitSeconds);
         startCoroutine(routine());
