@@ -30,13 +30,12 @@ internal sealed class ScriptCatalog
     public IEnumerable<Script> All => scripts.Values;
 
     /// <summary>The route a request will take, or null when it names no mapped script or caso.</summary>
-    public ScriptRoute? TryResolve(HttpContext context)
-    {
-        var path = context.Request.Path.Value;
-        if (path is null || !path.StartsWith(BasePath + "/", StringComparison.OrdinalIgnoreCase)) return null;
-        if (!scripts.TryGetValue(path[(BasePath.Length + 1)..], out var script)) return null;
-        return script.TryResolve(context.Request.Query);
-    }
+    /// <remarks>
+    /// The script is the one routing chose for the request, so every spelling of its path that
+    /// reaches the script (a trailing "/", other letter case) meets the same limits.
+    /// </remarks>
+    public static ScriptRoute? TryResolve(HttpContext context) =>
+        context.GetEndpoint()?.Metadata.GetMetadata<Script>()?.TryResolve(context.Request.Query);
 }
 
 /// <summary>A mapped operation: its handler and the attempt limit it counts against.</summary>

@@ -11,7 +11,7 @@ internal static partial class ScriptEndpoints
         var logger = endpoints.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.VelmoraPlay.Server.Scripts");
         foreach (var script in catalog.All)
         {
-            group.MapGet(script.FileName, context => AnswerAsync(context, script, logger));
+            group.MapGet(script.FileName, context => AnswerAsync(context, script, logger)).WithMetadata(script);
         }
     }
 

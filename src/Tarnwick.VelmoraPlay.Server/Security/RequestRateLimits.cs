@@ -22,8 +22,8 @@ internal static class RequestRateLimits
             options.OnRejected = (context, _) =>
                 new ValueTask(ScriptEndpoints.WriteAsync(context.HttpContext, new Reply(ReplyWords.TooManyRequests, StatusCodes.Status429TooManyRequests)));
         });
-        services.AddOptions<RateLimiterOptions>().Configure<ScriptCatalog, SettingsStore>((options, catalog, settings) =>
-            options.GlobalLimiter = new ScriptLimiter(catalog, settings));
+        services.AddOptions<RateLimiterOptions>().Configure<SettingsStore>((options, settings) =>
+            options.GlobalLimiter = new ScriptLimiter(settings));
         return services;
     }
 
@@ -31,13 +31,11 @@ internal static class RequestRateLimits
     {
         static readonly object KindKey = new();
 
-        readonly ScriptCatalog catalog;
         readonly SettingsStore settings;
         readonly PartitionedRateLimiter<HttpContext> limited;
 
-        public ScriptLimiter(ScriptCatalog catalog, SettingsStore settings)
+        public ScriptLimiter(SettingsStore settings)
         {
-            this.catalog = catalog;
             this.settings = settings;
             limited = PartitionedRateLimiter.CreateChained(
                 PartitionedRateLimiter.Create<HttpContext, string>(context => Partition(context, byAccount: true)),
@@ -60,7 +58,7 @@ internal static class RequestRateLimits
 
         bool IsLimited(HttpContext context)
         {
-            var route = catalog.TryResolve(context);
+            var route = ScriptCatalog.TryResolve(context);
             var kind = route?.Limit(context.Request.Query) ?? RateLimitKind.None;
             if (kind == RateLimitKind.None) return false;
             context.Items[KindKey] = kind;

@@ -51,6 +51,29 @@ public sealed class RateLimitTests
         Assert.Equal((HttpStatusCode.TooManyRequests, "errorDemasiadasSolicitudes"), (refused.Status, refused.Text));
     }
 
+    public static IEnumerable<object?[]> SpelledApart =>
+    [
+        // kind, the limited request (script, query), the same script as a client may also spell it
+        ["GuestCreation", "ConsultarUsuario.php", "boolNewUser=true", "ConsultarUsuario.php/"],
+        ["Login", "ConsultasUsuarios.php", "e={email}&p=wrong&caso=3", "ConsultasUsuarios.php/"],
+        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=pw&caso=10&cw=000000", "ActualizarUsuario.php/"],
+        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=pw&caso=5&cr=2222222", "actualizarusuario.php/"],
+    ];
+
+    [Theory, Sqlite(nameof(SpelledApart)), Postgres(nameof(SpelledApart))]
+    public async Task AnotherSpellingOfTheScriptCountsAgainstTheSameLimit(Backend backend, string kind, string script, string query, string other)
+    {
+        await using var server = await TestServer.StartAsync(backend, Limit(kind, 1, 1));
+        var filled = query.Contains("{email}")
+            ? query.Replace("{email}", TestServer.Q((await server.NewRegisteredAsync("pw")).Email!))
+            : query;
+
+        Assert.NotEqual(HttpStatusCode.TooManyRequests, (await server.GetAsync($"{script}?{filled}")).Status);
+        var again = await server.GetAsync($"{other}?{filled}");
+
+        Assert.Equal((HttpStatusCode.TooManyRequests, "errorDemasiadasSolicitudes"), (again.Status, again.Text));
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task ACachedVerdictNeedsNoFurtherPasswordCheck(Backend backend)
     {
