@@ -54,7 +54,7 @@ public sealed class PlayScenarioTests
 
         // The panel shows what the server paid; a new guest's balance is exactly that.
         Assert.True(game.bolMuerte);
-        Assert.True(taken > 0, "the scripted player took no coin");
+        Assert.True(taken > 0, $"the scripted player took no coin (score {game.intScore}, spawned {frame.intCSp}, played {frame.fltS:F1} s)");
         Assert.Equal(game.intScore.ToString(CultureInfo.InvariantCulture), endGame.input_Score.Text);
         var earned = Amount(endGame.input_Litoshi.Text);
         Assert.True(earned > 0, $"nothing was paid: {endGame.input_Litoshi.Text}");
