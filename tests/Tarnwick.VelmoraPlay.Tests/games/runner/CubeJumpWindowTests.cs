@@ -77,6 +77,25 @@ public sealed class CubeJumpWindowTests
             var dx = target == null ? 0.3f : target.Position.X - cube.X;
             frame.boolAretando_Left = dx < -0.15f;
             frame.boolAretando_Right = dx > 0.15f;
+            KeepAlive(generator);
+        }
+
+        // Real frame times vary, so a steered cube can still miss: the picture wants one in play,
+        // so a falling cube is put back over the highest whole platform before it dies.
+        static void KeepAlive(LevelGenerator generator)
+        {
+            var character = generator.scrMovePersonaje;
+            var t = character.thisTransfrom;
+            if (t.Position.Y > -3.0f) return;
+            Transform? best = null;
+            foreach (var p in generator.Platforms)
+            {
+                var y = p.thisTransform.Position.Y;
+                if (!p.IsBroken && y < 3 && (best == null || y > best.Position.Y)) best = p.thisTransform;
+            }
+            if (best == null) return;
+            t.Position = new Vector3(best.Position.X, best.Position.Y + 1.2f, t.Position.Z);
+            character.thisRigidBody.Velocity = Vector2.Zero;
         }
     }
 }
