@@ -50,10 +50,14 @@ public sealed class Prefab(string name, Action<GameObject> build)
 {
     public string Name { get; } = name;
 
-    public GameObject Instantiate(Transform? parent = null) => Instantiate(World.Current!, parent);
+    public GameObject Instantiate(Transform? parent = null)
+        => Instantiate(parent?.GameObject.World ?? World.Current ?? throw new InvalidOperationException("No world is running."), parent);
 
     public GameObject Instantiate(World world, Transform? parent = null)
     {
+        // A copy lives where its parent lives; its Awake waits for that world's batch.
+        if (parent != null) world = parent.GameObject.World;
+        world.MakeCurrent();
         world.Lifecycle.BeginBatch();
         try
         {

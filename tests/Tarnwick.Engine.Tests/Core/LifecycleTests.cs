@@ -147,6 +147,20 @@ public class LifecycleTests
         Assert.NotSame(a.FindChild("Shine"), b.FindChild("Shine"));
         Assert.Equal("Awake", a.FindChild("Shine")!.GetComponent<Probe>()!.Calls[0]);
     }
+
+    [Fact]
+    public void A_prefab_copy_under_a_parent_joins_the_parents_world_whatever_world_is_current()
+    {
+        var first = new HeadlessHost();
+        var parent = first.World.CreateObject("parent");
+        var second = new HeadlessHost(); // now current on this thread
+        string? seen = null;
+        var copy = new Prefab("Row", go => go.AddComponent(new AwakeReader(v => seen = v)).Value = "wired").Instantiate(parent.Transform);
+        Assert.Same(first.World, copy.World);
+        Assert.Equal("wired", seen);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.DoesNotContain(copy, second.World.Roots);
+    }
 }
 
 public class CoroutineTests
