@@ -33,7 +33,7 @@ public static class MenuSubScreens
         {
             var closeIndex = CloseIndexOf(index);
             var page = Widgets.Card(container, "Menu_" + MenuSettingsScreen.Names[index].Replace(" ", "").Replace("&", ""),
-                Place.Fill(10, 36, 10, 20), Palette.Surface, 24);
+                Place.Fill(10, 36, 10, MenuScreen.BannerSpace + 8), Palette.Surface, 24);
             var close = Widgets.Header(page, MenuSettingsScreen.Names[index], CloseButtonName(closeIndex));
             var body = Widgets.Body(page);
             page.GameObject.SetActive(false);

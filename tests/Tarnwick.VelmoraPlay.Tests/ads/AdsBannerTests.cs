@@ -8,7 +8,7 @@ public class AdsBannerTests
     static AdsRig WithBannerScreen() => new(scene: w => w.CreateObject("Menu").AddComponent<LoadBanner>());
 
     [Fact]
-    public void LoadBanner_ShowsTheStripAtTheBottomOnceReady_AndItStaysAcrossScenes()
+    public void LoadBanner_ShowsTheStripAtTheBottomOnceReady_AndEachSceneAsksForItAgain()
     {
         var rig = WithBannerScreen();
         rig.Ads.InitializeAds(true);
@@ -22,6 +22,17 @@ public class AdsBannerTests
 
         rig.Host.LoadScene(AdsRig.Scene);
         rig.Seconds(1);
+        Assert.True(rig.Sdk.IsBannerShown);
+
+        // A scene without a banner screen (the game, whose control pads sit where the strip goes).
+        rig.World.Scenes.Register("NoBanner", w => w.CreateObject("Game"));
+        rig.Host.LoadScene("NoBanner");
+        rig.Seconds(1);
+        Assert.False(rig.Sdk.IsBannerShown);
+        Assert.False(rig.Sdk.BlocksPointerAt(new System.Numerics.Vector2(225, 780)));
+
+        rig.Host.LoadScene(AdsRig.Scene);
+        rig.Seconds(0.6f);
         Assert.True(rig.Sdk.IsBannerShown);
     }
 

@@ -51,6 +51,8 @@ public sealed class HouseAds : Component, IScreenLayer
             return ads;
         });
         world.Singletons[typeof(HouseAds)] = sdk;
+        // Our network shows a banner for the screen that asked for it: a new scene asks again.
+        world.Scenes.SceneLoaded += _ => sdk.HideBanner();
         return sdk;
     }
 
