@@ -15,7 +15,8 @@ sealed class ScriptedPlayer(HeadlessHost host, MovePersonaje character, LevelGen
 
     World World => host.World;
 
-    /// <param name="keepSteering">Steers on past <paramref name="steerSeconds"/> while this holds (say, until a coin is taken).</param>
+    /// <param name="keepSteering">While this holds (say, until a coin is taken) the player steers on past
+    /// <paramref name="steerSeconds"/> and a falling cube is put back in play.</param>
     public void PlayUntilDeath(float steerSeconds, float maxSeconds = 120, Func<bool>? keepSteering = null)
     {
         var game = character.scrGameController;
@@ -29,6 +30,7 @@ sealed class ScriptedPlayer(HeadlessHost host, MovePersonaje character, LevelGen
         {
             if (frame == steerFrames && keepSteering?.Invoke() == true && steerFrames + FramesPerDecision < maxFrames / 2)
                 steerFrames += FramesPerDecision;
+            if (frame < steerFrames && keepSteering?.Invoke() == true) KeepAlive();
             if (frame < steerFrames && frame % FramesPerDecision == 0) Steer();
             else if (frame == steerFrames)
             {
@@ -56,6 +58,23 @@ sealed class ScriptedPlayer(HeadlessHost host, MovePersonaje character, LevelGen
         var dx = target == null ? 0 : target.Position.X - cube.X;
         Hold(Key.Left, dx < -0.2f);
         Hold(Key.Right, dx > 0.2f);
+    }
+
+    // The first platforms are laid out before the coin chance arrives and carry no coin; a cube that
+    // misses them early is put back over the highest whole one, so the game reaches the coins.
+    void KeepAlive()
+    {
+        var t = character.thisTransfrom;
+        if (t.Position.Y > -2.8f) return;
+        Transform? best = null;
+        foreach (var p in generator.Platforms)
+        {
+            var y = p.thisTransform.Position.Y;
+            if (!p.IsBroken && y < 3 && (best == null || y > best.Position.Y)) best = p.thisTransform;
+        }
+        if (best == null) return;
+        t.Position = new System.Numerics.Vector3(best.Position.X, best.Position.Y + 1.2f, t.Position.Z);
+        character.thisRigidBody.Velocity = System.Numerics.Vector2.Zero;
     }
 
     void Hold(Key key, bool down)
