@@ -8,11 +8,11 @@ namespace Tarnwick.Engine.Desktop;
 public readonly record struct Screenshot(string Path, int Width, int Height);
 
 /// <summary>
-/// Runs a <see cref="World"/> in a real MonoGame window: a resizable portrait window with the
-/// 450 × 800 canvas letterboxed, keyboard, mouse as the pointer, typed text, the mouse wheel,
+/// Runs a <see cref="World"/> in a real MonoGame window: a resizable window with the app's
+/// canvas letterboxed, keyboard, mouse as the pointer, typed text, the mouse wheel,
 /// minimise / restore as background / foreground, and screenshots to PNG.
 /// </summary>
-/// <example><code>return DesktopHost.Run(args, DemoScene.Start);</code></example>
+/// <example><code>return DesktopHost.Run(args, new DesktopOptions { CanvasSize = new(450, 800), Title = "My game" }, MyScenes.Start);</code></example>
 public sealed class DesktopHost : IDisposable
 {
     readonly ConcurrentQueue<Action> pending = new();
@@ -22,10 +22,10 @@ public sealed class DesktopHost : IDisposable
     bool ran;
     volatile bool exitRequested;
 
-    public DesktopHost(DesktopOptions? options = null, PlatformServices? services = null, int? seed = null)
+    public DesktopHost(DesktopOptions options, PlatformServices? services = null, int? seed = null)
     {
-        Options = options ?? new DesktopOptions();
-        world = new World(services ?? DesktopServices.Create(), seed);
+        Options = options;
+        world = new World(options.CanvasSize, services ?? DesktopServices.Create(), seed);
     }
 
     World world;
@@ -64,13 +64,13 @@ public sealed class DesktopHost : IDisposable
     public IntPtr WindowHandle => game?.Window?.Handle ?? IntPtr.Zero;
 
     /// <summary>
-    /// Reads the command line (<c>--screenshot FILE [--after SECONDS]</c>), runs the window until it
-    /// closes and returns the process exit code: 0, 1 if the screenshot failed, 2 on a bad option.
+    /// Reads the command line (<c>--screenshot FILE [--after SECONDS]</c>) into the app's
+    /// <paramref name="options"/>, runs the window until it closes and returns the process exit
+    /// code: 0, 1 if the screenshot failed, 2 on a bad option.
     /// </summary>
-    public static int Run(string[] args, Action<World> start, PlatformServices? services = null)
+    public static int Run(string[] args, DesktopOptions options, Action<World> start, PlatformServices? services = null)
     {
-        DesktopOptions options;
-        try { options = DesktopOptions.Parse(args); }
+        try { DesktopOptions.Parse(args, options); }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tarnwick.Engine.Desktop;
 
@@ -7,7 +8,11 @@ public sealed class DesktopOptions
 {
     public const float DefaultScreenshotDelay = 3f;
 
-    public string Title { get; set; } = "Velmora Play";
+    /// <summary>The window's title; null leaves the library's.</summary>
+    public string? Title { get; set; }
+
+    /// <summary>The app's reference canvas, letterboxed into the window; the app must set it.</summary>
+    public Vector2 CanvasSize { get; set; }
 
     /// <summary>Client size of the window; null picks the canvas size scaled to fit the screen.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
@@ -17,12 +22,13 @@ public sealed class DesktopOptions
     public float ScreenshotDelay { get; set; } = DefaultScreenshotDelay;
 
     /// <summary>
-    /// Reads <c>--screenshot FILE [--after SECONDS]</c>; other arguments are left for the app.
-    /// Throws <see cref="ArgumentException"/> with a message for the user on a malformed option.
+    /// Reads <c>--screenshot FILE [--after SECONDS]</c> into <paramref name="into"/> (or fresh
+    /// options); other arguments are left for the app. Throws <see cref="ArgumentException"/> with
+    /// a message for the user on a malformed option.
     /// </summary>
-    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    public static DesktopOptions Parse(IReadOnlyList<string> args, DesktopOptions? into = null)
     {
-        var options = new DesktopOptions();
+        var options = into ?? new DesktopOptions();
         float? after = null;
         for (var i = 0; i < args.Count; i++)
         {

@@ -45,14 +45,14 @@ internal sealed class HostGame : Game
         // Keep frames coming when the window has no focus (no window manager under Xvfb, say).
         InactiveSleepTime = TimeSpan.Zero;
         ApplyFrameRate();
-        Window.Title = options.Title;
+        if (options.Title != null) Window.Title = options.Title;
         Window.AllowUserResizing = true;
     }
 
-    static (int, int) DefaultSize()
+    (int, int) DefaultSize()
     {
         var mode = GraphicsAdapter.DefaultAdapter?.CurrentDisplayMode;
-        return Letterbox.DefaultWindowSize(mode?.Width ?? 0, mode?.Height ?? 0);
+        return Letterbox.DefaultWindowSize(mode?.Width ?? 0, mode?.Height ?? 0, World.CanvasSize);
     }
 
     void ApplyFrameRate()
@@ -182,7 +182,7 @@ internal sealed class HostGame : Game
     protected override void Draw(GameTime gameTime)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, World.CanvasSize);
         host.Letterbox = box;
         // A new scale means new font metrics: text laid out for the old one measures again.
         var scaled = frameFonts!.WithPixelScale(box.Scale);

@@ -4,18 +4,19 @@ using Tarnwick.Engine.Drawing;
 namespace Tarnwick.Engine.Desktop;
 
 /// <summary>
-/// Where the 450 × 800 canvas sits in a back buffer of any size: scaled uniformly to fit, centred,
+/// Where the app's canvas sits in a back buffer of any size: scaled uniformly to fit, centred,
 /// with bars on the two sides that are left over. The canvas rectangle is snapped to whole pixels.
 /// </summary>
-public readonly record struct Letterbox(float Scale, int X, int Y, int Width, int Height, int BufferWidth, int BufferHeight)
+public readonly record struct Letterbox(float Scale, int X, int Y, int Width, int Height, int BufferWidth, int BufferHeight, Vector2 Canvas)
 {
-    public static Letterbox Fit(int bufferWidth, int bufferHeight, float canvasWidth = Camera.CanvasWidth, float canvasHeight = Camera.CanvasHeight)
+    public static Letterbox Fit(int bufferWidth, int bufferHeight, Vector2 canvas)
     {
-        if (bufferWidth <= 0 || bufferHeight <= 0) return new Letterbox(1, 0, 0, 0, 0, Math.Max(0, bufferWidth), Math.Max(0, bufferHeight));
+        var (canvasWidth, canvasHeight) = (canvas.X, canvas.Y);
+        if (bufferWidth <= 0 || bufferHeight <= 0) return new Letterbox(1, 0, 0, 0, 0, Math.Max(0, bufferWidth), Math.Max(0, bufferHeight), canvas);
         var scale = MathF.Min(bufferWidth / canvasWidth, bufferHeight / canvasHeight);
         var w = Math.Min(bufferWidth, (int)MathF.Round(canvasWidth * scale));
         var h = Math.Min(bufferHeight, (int)MathF.Round(canvasHeight * scale));
-        return new Letterbox(scale, (bufferWidth - w) / 2, (bufferHeight - h) / 2, w, h, bufferWidth, bufferHeight);
+        return new Letterbox(scale, (bufferWidth - w) / 2, (bufferHeight - h) / 2, w, h, bufferWidth, bufferHeight, canvas);
     }
 
     /// <summary>Canvas units → back-buffer pixels.</summary>
@@ -23,7 +24,7 @@ public readonly record struct Letterbox(float Scale, int X, int Y, int Width, in
 
     public Vector2 ToPixels(Vector2 canvas) => new(X + canvas.X * Scale, Y + canvas.Y * Scale);
 
-    /// <summary>A back-buffer pixel position (the mouse) → canvas units; outside the canvas gives points outside 0..450 / 0..800.</summary>
+    /// <summary>A back-buffer pixel position (the mouse) → canvas units; outside the canvas gives points outside it.</summary>
     public Vector2 ToCanvas(Vector2 pixels) => Scale <= 0 ? Vector2.Zero : new((pixels.X - X) / Scale, (pixels.Y - Y) / Scale);
 
     /// <summary>A canvas rectangle in whole back-buffer pixels, clipped to the canvas.</summary>
@@ -42,8 +43,9 @@ public readonly record struct Letterbox(float Scale, int X, int Y, int Width, in
     /// The initial portrait window: the canvas at 1:1 if it fits in 90 % of the screen's height,
     /// otherwise scaled down to fit.
     /// </summary>
-    public static (int Width, int Height) DefaultWindowSize(int screenWidth, int screenHeight, float canvasWidth = Camera.CanvasWidth, float canvasHeight = Camera.CanvasHeight)
+    public static (int Width, int Height) DefaultWindowSize(int screenWidth, int screenHeight, Vector2 canvas)
     {
+        var (canvasWidth, canvasHeight) = (canvas.X, canvas.Y);
         if (screenWidth <= 0 || screenHeight <= 0) return ((int)canvasWidth, (int)canvasHeight);
         var scale = MathF.Min(1f, MathF.Min(screenHeight * 0.9f / canvasHeight, screenWidth * 0.9f / canvasWidth));
         return (Math.Max(1, (int)MathF.Round(canvasWidth * scale)), Math.Max(1, (int)MathF.Round(canvasHeight * scale)));

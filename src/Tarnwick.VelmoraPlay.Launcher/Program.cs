@@ -29,7 +29,8 @@ public static class VelmoraLauncher
             // Code that reaches the process-wide store and client finds the same ones.
             ServerHttp.Shared = launch.Http;
             ServerLink.DefaultBaseUrl = launch.BaseUrl;
-            return DesktopHost.Run(args, world => Open(world, launch, options));
+            var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title };
+            return DesktopHost.Run(args, window, world => Open(world, launch, options));
         }
         finally
         {

@@ -50,7 +50,7 @@ public static class AppWindow
         var host = await Shared.Value.WaitAsync(Timeout);
         await host.InvokeAsync(() =>
         {
-            var world = new World(DesktopServices.Create(new MemoryLog()));
+            var world = new World(AppScreen.CanvasSize, DesktopServices.Create(new MemoryLog()));
             host.UseWorld(world);
             start(world);
         }).WaitAsync(Timeout);
@@ -62,7 +62,7 @@ public static class AppWindow
     {
         if (!Shared.IsValueCreated) return;
         var host = await Shared.Value;
-        await host.InvokeAsync(() => host.UseWorld(new World(DesktopServices.Create(new MemoryLog())))).WaitAsync(Timeout);
+        await host.InvokeAsync(() => host.UseWorld(new World(AppScreen.CanvasSize, DesktopServices.Create(new MemoryLog())))).WaitAsync(Timeout);
     }
 
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
@@ -126,7 +126,7 @@ public static class AppWindow
 
     static async Task<DesktopHost> StartWindow()
     {
-        var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Velmora Play" }, DesktopServices.Create(new MemoryLog()));
+        var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = AppScreen.Title, CanvasSize = AppScreen.CanvasSize }, DesktopServices.Create(new MemoryLog()));
         var thread = new Thread(() => host.Run(_ => { })) { IsBackground = true, Name = "test window" };
         thread.Start();
         await host.Started.WaitAsync(Timeout);

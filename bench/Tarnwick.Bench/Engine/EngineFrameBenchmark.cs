@@ -19,7 +19,7 @@ public class EngineFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(seed: 1);
+        host = new HeadlessHost(new Vector2(450, 800), seed: 1);
         BusyScene.Build(host.World);
         host.Step(120); // let bodies settle into steady contact and layouts cache
     }

@@ -26,7 +26,7 @@ public sealed class CubeJumpSession : IDisposable
         prefs.Password = "pw";
         prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
 
-        Host = new HeadlessHost(seed: seed) { DrawFrames = true };
+        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
         VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer(coinChance))));
         Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
         Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);

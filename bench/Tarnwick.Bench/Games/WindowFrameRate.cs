@@ -54,7 +54,7 @@ public static class WindowFrameRate
 
     static int Measure(GameLaunch launch, double seconds, bool uncapped)
     {
-        using var host = new DesktopHost(new DesktopOptions());
+        using var host = new DesktopHost(new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title });
         EscenaGameSceneDuplicado.Layout? scene = null;
         FrameRecorder? recorder = null;
         var drive = Task.Run(async () =>

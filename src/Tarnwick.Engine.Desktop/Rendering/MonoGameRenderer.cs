@@ -93,7 +93,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         device.ScissorRectangle = clips.Count > 0 ? clips[^1] : CanvasScissor;
         var saved = view;
         SetView(Matrix3x2.Identity);
-        FillShape(Matrix3x2.Identity, new RectF(0, 0, Camera.CanvasWidth, Camera.CanvasHeight), ShapeKind.Rectangle, color);
+        FillShape(Matrix3x2.Identity, new RectF(0, 0, box.Canvas.X, box.Canvas.Y), ShapeKind.Rectangle, color);
         SetView(saved);
     }
 

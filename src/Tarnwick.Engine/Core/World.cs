@@ -16,8 +16,12 @@ public sealed class World
     readonly List<IScreenLayer> layerScratch = new();
     readonly List<Camera> cameraScratch = new();
 
-    public World(PlatformServices? services = null, int? seed = null)
+    /// <param name="canvasSize">The app's reference canvas in canvas units: what cameras and UI layers fill.</param>
+    public World(System.Numerics.Vector2 canvasSize, PlatformServices? services = null, int? seed = null)
     {
+        if (!(canvasSize.X > 0 && canvasSize.Y > 0 && float.IsFinite(canvasSize.X) && float.IsFinite(canvasSize.Y)))
+            throw new ArgumentOutOfRangeException(nameof(canvasSize), canvasSize, "The canvas needs a positive width and height.");
+        CanvasSize = canvasSize;
         Services = services ?? PlatformServices.CreateTest();
         Time = new Time();
         Input = new Input();
@@ -33,6 +37,9 @@ public sealed class World
     public static World? Current => current;
 
     public PlatformServices Services { get; }
+
+    /// <summary>The reference canvas the host was given; screens and cameras lay out over it.</summary>
+    public System.Numerics.Vector2 CanvasSize { get; }
     public Time Time { get; }
     public Input Input { get; }
     public RandomSource Random { get; }

@@ -17,9 +17,9 @@ public interface IPointerTarget
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(PlatformServices? services = null, int? seed = null, float frameSeconds = 1f / 60f)
+    public HeadlessHost(Vector2 canvasSize, PlatformServices? services = null, int? seed = null, float frameSeconds = 1f / 60f)
     {
-        World = new World(services, seed);
+        World = new World(canvasSize, services, seed);
         World.MakeCurrent();
         FrameSeconds = frameSeconds;
     }

@@ -4,14 +4,11 @@ namespace Tarnwick.Engine.UI;
 
 /// <summary>
 /// A screen layer that draws the UI objects under it in hierarchy order (a parent before its
-/// children, earlier siblings first), over the 450 × 800 portrait reference canvas. Layers with a
+/// children, earlier siblings first), over the world's reference canvas. Layers with a
 /// higher <see cref="SortOrder"/> draw later, and so lie on top for the pointer too.
 /// </summary>
 public sealed class Canvas : Component, IScreenLayer
 {
-    public const float Width = Camera.CanvasWidth, Height = Camera.CanvasHeight;
-    static readonly RectF Whole = new(0, 0, Width, Height);
-
     public int SortOrder { get; set; }
 
     public RectTransform RectTransform => RectTransform.Ensure(GameObject);
@@ -20,7 +17,7 @@ public sealed class Canvas : Component, IScreenLayer
 
     public void DrawLayer(IRenderer renderer)
     {
-        DrawNode(GameObject, renderer, Whole);
+        DrawNode(GameObject, renderer, new RectF(0, 0, World.CanvasSize.X, World.CanvasSize.Y));
     }
 
     void DrawNode(GameObject go, IRenderer renderer, RectF clip)

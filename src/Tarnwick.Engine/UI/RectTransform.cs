@@ -12,8 +12,6 @@ namespace Tarnwick.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component, IPointerTarget
 {
-    static readonly RectF ReferenceCanvas = new(0, 0, Canvas.Width, Canvas.Height);
-
     Vector2 anchorMin, anchorMax, pivot = new(0.5f), anchoredPosition, sizeDelta = new(100, 100);
     int layoutVersion;
 
@@ -110,7 +108,7 @@ public sealed class RectTransform : Component, IPointerTarget
         }
         else
         {
-            parentRectValue = ReferenceCanvas;
+            parentRectValue = new RectF(0, 0, World.CanvasSize.X, World.CanvasSize.Y);
             parentMatrix = Matrix3x2.Identity;
             parentStamp = 0;
         }

@@ -41,7 +41,7 @@ public static class GameInfoScreen
     {
         var panel = Ui.Node(menu.Panels, PanelName, Place.Fill());
         Widgets.Scrim(panel);
-        var card = Widgets.Card(panel, "InfoGame", Place.At((Canvas.Width - CardWidth) / 2, CardTop, CardWidth, CardHeight), Palette.Surface, 26);
+        var card = Widgets.Card(panel, "InfoGame", Place.At((AppScreen.Width - CardWidth) / 2, CardTop, CardWidth, CardHeight), Palette.Surface, 26);
         card.OutlineColor = Palette.Outline;
 
         var count = SelectGame_Controller.GameCount;

@@ -25,7 +25,7 @@ public class LifecycleTests
 
     static (HeadlessHost host, GameObject parent, Probe parentProbe, Probe childProbe) Tree()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var parent = host.World.CreateObject("parent");
         var child = new GameObject("child", parent.Transform);
         return (host, parent, parent.AddComponent<Probe>(), child.AddComponent<Probe>());
@@ -50,7 +50,7 @@ public class LifecycleTests
     [Fact]
     public void Child_of_inactive_parent_stays_asleep_until_the_parent_activates()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var parent = host.World.CreateObject("parent");
         parent.SetActive(false);
         var probe = new GameObject("child", parent.Transform).AddComponent<Probe>();
@@ -70,7 +70,7 @@ public class LifecycleTests
     [Fact]
     public void Awake_inside_a_build_runs_after_the_fields_are_wired()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         string? seen = null;
         var probe = host.World.Build(w =>
         {
@@ -92,7 +92,7 @@ public class LifecycleTests
     [Fact]
     public void Execution_order_runs_lower_first_then_in_creation_order()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var log = new List<string>();
         var go = host.World.CreateObject("x");
         go.AddComponent(new Ordered(100, log, "late-controller"));
@@ -106,7 +106,7 @@ public class LifecycleTests
     [Fact]
     public void Scene_load_discards_the_old_scene_at_the_end_of_the_frame()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         Probe? old = null;
         var keep = host.World.CreateObject("keep");
         host.World.DontDestroyOnLoad(keep);
@@ -139,7 +139,7 @@ public class LifecycleTests
     [Fact]
     public void Prefab_copies_are_fresh_trees_named_as_clones()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var prefab = new Prefab("Coin", go => new GameObject("Shine", go.Transform).AddComponent<Probe>());
         var a = prefab.Instantiate(host.World);
         var b = prefab.Instantiate(host.World);
@@ -151,9 +151,9 @@ public class LifecycleTests
     [Fact]
     public void A_prefab_copy_under_a_parent_joins_the_parents_world_whatever_world_is_current()
     {
-        var first = new HeadlessHost();
+        var first = new HeadlessHost(TestCanvas.Size);
         var parent = first.World.CreateObject("parent");
-        var second = new HeadlessHost(); // now current on this thread
+        var second = new HeadlessHost(TestCanvas.Size); // now current on this thread
         string? seen = null;
         var copy = new Prefab("Row", go => go.AddComponent(new AwakeReader(v => seen = v)).Value = "wired").Instantiate(parent.Transform);
         Assert.Same(first.World, copy.World);
@@ -190,7 +190,7 @@ public class CoroutineTests
     [Fact]
     public void A_routine_stops_when_its_owner_is_deactivated_and_does_not_resume()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var runner = host.World.CreateObject("r").AddComponent<Runner>();
         runner.StartCoroutine(runner.Count());
         host.Step(3);
@@ -206,7 +206,7 @@ public class CoroutineTests
     [Fact]
     public void Real_time_waits_run_while_time_scale_is_zero_and_game_time_waits_do_not()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var runner = host.World.CreateObject("r").AddComponent<Runner>();
         host.World.Time.TimeScale = 0;
         runner.StartCoroutine(runner.Waits(0.5f, 0.5f));
@@ -220,7 +220,7 @@ public class CoroutineTests
     [Fact]
     public void A_pending_task_is_awaited_without_blocking_frames()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var runner = host.World.CreateObject("r").AddComponent<Runner>();
         var tcs = new TaskCompletionSource<string>();
         string? got = null;
@@ -243,7 +243,7 @@ public class CoroutineTests
     [Fact]
     public void Delayed_call_runs_once_after_its_delay()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var runner = host.World.CreateObject("r").AddComponent<Runner>();
         var calls = 0;
         runner.Invoke(() => calls++, 0.25f);
@@ -272,7 +272,7 @@ public class RandomAndCameraTests
     [InlineData(1f, 4f, 15f)]
     public void Screen_and_world_conversions_invert_each_other(float camX, float camY, float roll)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(TestCanvas.Size);
         var cam = host.World.CreateObject("cam").AddComponent<Tarnwick.Engine.Drawing.Camera>();
         cam.Transform.LocalPosition = new System.Numerics.Vector3(camX, camY, -10);
         cam.Transform.LocalRotation = roll;

@@ -32,7 +32,7 @@ public class DesktopOptionsTests
     public void Bad_option_exits_with_status_2_before_any_window()
     {
         var started = false;
-        var code = DesktopHost.Run(["--screenshot"], _ => started = true);
+        var code = DesktopHost.Run(["--screenshot"], new DesktopOptions { CanvasSize = TestCanvas.Size }, _ => started = true);
         Assert.Equal(2, code);
         Assert.False(started);
     }

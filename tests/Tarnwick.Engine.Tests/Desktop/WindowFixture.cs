@@ -33,7 +33,7 @@ public sealed class WindowFixture : IDisposable
             {
                 if (host != null) return host;
                 WindowEnvironment.RequireDisplay();
-                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test" }, DesktopServices.Create(Log, Resources));
+                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test", CanvasSize = TestCanvas.Size }, DesktopServices.Create(Log, Resources));
                 thread = new Thread(() =>
                 {
                     try { started.Run(DemoScene.Start); }

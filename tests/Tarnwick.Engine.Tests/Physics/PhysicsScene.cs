@@ -25,7 +25,7 @@ sealed class ContactLog : Component
 /// <summary>A headless world with helpers to place bodies and colliders.</summary>
 sealed class PhysicsScene
 {
-    public readonly HeadlessHost Host = new() { DrawFrames = false };
+    public readonly HeadlessHost Host = new(TestCanvas.Size) { DrawFrames = false };
     public World World => Host.World;
 
     public GameObject Object(string name, Vector2 position, Transform? parent = null)

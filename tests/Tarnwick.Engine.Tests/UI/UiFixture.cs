@@ -59,7 +59,7 @@ sealed class RecordingRenderer : IRenderer
 /// <summary>A headless world with one canvas and an event system, measured with <see cref="FixedMetrics"/>.</summary>
 sealed class UiScene
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; } = new(TestCanvas.Size);
     public World World => Host.World;
     public FixedMetrics Metrics { get; } = new();
     public Canvas Canvas { get; }

@@ -84,9 +84,9 @@ public sealed class AdRecordTests
     {
         var file = Path.Combine(RepositoryRoot(), "src", "Tarnwick.VelmoraPlay", "resources", "data");
         // To change the shipped ids: edit ShippedAdRecord, run this test once with REGENERATE_AD_RECORD=1.
-        if (Environment.GetEnvironmentVariable("REGENERATE_AD_RECORD") == "1") File.WriteAllBytes(file, ShippedAdRecord.Bytes());
+        if (Environment.GetEnvironmentVariable("REGENERATE_AD_RECORD") == "1") File.WriteAllBytes(file, DataEditorWriter.Shipped());
 
-        Assert.Equal(ShippedAdRecord.Bytes(), File.ReadAllBytes(file));
+        Assert.Equal(DataEditorWriter.Shipped(), File.ReadAllBytes(file));
         var packaged = SaveSystem.LoadData();
         Assert.NotNull(packaged);
         Assert.Equal(

@@ -33,7 +33,7 @@ public class AdsControllerTests
     [Fact]
     public void ShippedRecord_WithNoHostResource_DrivesRealAdverts()
     {
-        var host = new Tarnwick.Engine.Hosting.HeadlessHost(); // its resources hold no "data": the app's own is used
+        var host = new Tarnwick.Engine.Hosting.HeadlessHost(AppScreen.CanvasSize); // its resources hold no "data": the app's own is used
         var ads = AdsController.Instance(host.World);
         ads.InitializeAds(true);
         host.RunSeconds(2);
@@ -86,7 +86,7 @@ public class AdsControllerTests
     {
         { "missing", [] },
         { "garbage", [1, 2, 3, 4, 5, 6, 7, 8, 9] },
-        { "truncated", ShippedAdRecord.Bytes()[..40] },
+        { "truncated", DataEditorWriter.Shipped()[..40] },
         { "another class", DataEditorWriter.Write([true, false, false], ShippedAdRecord.Create().text, className: "OtherRecord") },
         { "no texts", DataEditorWriter.Write([true, false, false], new string?[12]) },
         { "game id only", DataEditorWriter.Write([true], [ShippedAdRecord.GameId]) },

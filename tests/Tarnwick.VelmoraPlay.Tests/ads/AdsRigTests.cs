@@ -17,8 +17,8 @@ sealed class AdsRig
     public AdsRig(byte[]? record = null, Action<World>? scene = null)
     {
         var services = PlatformServices.CreateTest();
-        ((MemoryResources)services.Resources).Items[SaveSystem.ResourceName] = record ?? ShippedAdRecord.Bytes();
-        Host = new HeadlessHost(services);
+        ((MemoryResources)services.Resources).Items[SaveSystem.ResourceName] = record ?? DataEditorWriter.Shipped();
+        Host = new HeadlessHost(AppScreen.CanvasSize, services);
         World.Scenes.Register(Scene, scene ?? (_ => { }));
         Host.LoadScene(Scene);
     }

@@ -37,7 +37,7 @@ public class SdkOverlayTests
 
     sealed class Rig
     {
-        public HeadlessHost Host { get; } = new();
+        public HeadlessHost Host { get; } = new(AppScreen.CanvasSize);
         public HouseAds Sdk { get; }
         public Recorder Listener { get; } = new();
 
@@ -194,7 +194,7 @@ public class SdkOverlayTests
     [Fact]
     public void NotInitialised_NothingIsEverReady()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var sdk = HouseAds.Instance(host.World);
         var listener = new Recorder();
         sdk.AddListener(listener);

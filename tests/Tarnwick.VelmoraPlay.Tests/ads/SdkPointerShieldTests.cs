@@ -16,7 +16,7 @@ public class SdkPointerShieldTests
     [InlineData("banner only, above the strip", false, 700f, true)]
     public void WidgetsUnderTheOverlay_GetNoClick(string _, bool advertUp, float y, bool clicked)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var clicks = 0;
         host.World.Build(w =>
         {
@@ -45,7 +45,7 @@ public class SdkPointerShieldTests
     [Fact]
     public void OnceTheAdvertIsClosed_TheWidgetsUnderItWorkAgain()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var clicks = 0;
         host.World.Build(w =>
         {
@@ -70,7 +70,7 @@ public class SdkPointerShieldTests
     [Fact]
     public void CloseButton_WorksWhileTheAppHasLockedItsInput()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var lockObject = host.World.Build(w => Ui.EventSystem(w).GameObject);
         var sdk = HouseAds.Instance(host.World);
         sdk.Initialize(ShippedAdRecord.GameId, testMode: false);

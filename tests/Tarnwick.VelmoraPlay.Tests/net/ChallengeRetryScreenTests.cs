@@ -42,7 +42,7 @@ public sealed class ChallengeRetryScreenTests
     static (HeadlessHost host, Screen screen, ScriptedServer server) Run(params string[] replies)
     {
         var server = new ScriptedServer(replies);
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var screen = host.World.CreateObject("screen").AddComponent<Screen>();
         screen.Link = new ServerLink("https://h.example/PhpServer/Velmora_Play/", new FixedCredentials("", "g", "p"), new HttpClient(server), _ => { });
         host.Step();

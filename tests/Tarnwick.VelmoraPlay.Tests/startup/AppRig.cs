@@ -18,7 +18,7 @@ sealed class AppRig : IDisposable
         Server = server ?? ScriptedServer.Happy();
         Prefs = PreferenceStore.Open(folder.Path, _ => { });
         seed?.Invoke(Prefs);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(AppScreen.CanvasSize);
         App = new VelmoraApp(Prefs, http ?? new HttpClient(Server)) { DefaultBaseUrl = defaultBaseUrl };
     }
 

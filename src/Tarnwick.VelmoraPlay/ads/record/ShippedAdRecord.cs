@@ -18,7 +18,4 @@ public static class ShippedAdRecord
             null, null, null, null,
             null, null, null, null,
         ]);
-
-    /// <summary>The bytes of the shipped resource file.</summary>
-    public static byte[] Bytes() => DataEditorWriter.Write(Create());
 }

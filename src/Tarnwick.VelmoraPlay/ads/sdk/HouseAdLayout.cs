@@ -2,10 +2,10 @@ using Tarnwick.Engine.Drawing;
 
 namespace Tarnwick.VelmoraPlay.Ads.Sdk;
 
-/// <summary>Where the overlay's pieces sit on the 450 × 800 canvas.</summary>
+/// <summary>Where the overlay's pieces sit on the app's canvas.</summary>
 public static class HouseAdLayout
 {
-    public const float CanvasWidth = 450, CanvasHeight = 800;
+    public const float CanvasWidth = AppScreen.Width, CanvasHeight = AppScreen.Height;
     public const float BannerHeight = 56;
 
     public static readonly RectF Screen = new(0, 0, CanvasWidth, CanvasHeight);

@@ -37,7 +37,7 @@ public sealed class MovePersonaje : Component
 
         // The screen's top-right corner in world units; x measured from the camera's own x and
         // widened by half the sprite, so the character is fully off screen before it wraps.
-        var corner = thisCamera.ScreenToWorld(new Vector2(Camera.CanvasWidth, 0));
+        var corner = thisCamera.ScreenToWorld(new Vector2(World.CanvasSize.X, 0));
         var halfSprite = thisSpriteRenderer.Size.X * thisSpriteRenderer.Transform.LossyScale.X / 2f;
         vecScreenBounds = new Vector2(corner.X + MathF.Abs(thisCamera.Transform.Position.X) + halfSprite, corner.Y);
     }

@@ -12,7 +12,7 @@ public sealed class SnapCarouselTests
 {
     static (HeadlessHost host, SnapCarousel.Layout carousel) Build(int slots)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(AppScreen.CanvasSize);
         var carousel = host.World.Build(w =>
         {
             Ui.EventSystem(w);

@@ -2,12 +2,12 @@ using System.Numerics;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Engine.Desktop;
+namespace Tarnwick.Engine.Tests.Desktop;
 
 /// <summary>
 /// The engine's start scene: a camera over a few spinning sprites and a UI canvas with a balance
 /// label whose small "Ł" shares the digits' baseline, a button that counts taps and an input field.
-/// The launcher opens it until the app has its own scenes.
+/// The window tests draw it.
 /// </summary>
 public static class DemoScene
 {

@@ -1,6 +1,7 @@
 using System.Text;
+using Tarnwick.Ads;
 
-namespace Tarnwick.Ads;
+namespace Tarnwick.VelmoraPlay.Tests.Ads;
 
 /// <summary>
 /// Writes a <see cref="DataEditor"/> as an MS-NRBF payload, the form the editor tool ships it in:
@@ -27,6 +28,9 @@ public static class DataEditorWriter
     const byte PrimitiveBoolean = 1;
 
     public static byte[] Write(DataEditor record) => Write(record.isToggle, record.text);
+
+    /// <summary>The bytes of the shipped resource file.</summary>
+    public static byte[] Shipped() => Write(ShippedAdRecord.Create());
 
     /// <summary>
     /// The payload for the given arrays. <paramref name="className"/> and <paramref name="library"/>
