@@ -8,12 +8,6 @@ namespace Tarnwick.VelmoraPlay.Common;
 /// <summary>The app's look as builders: backgrounds, cards, buttons and screen headers in the palette.</summary>
 public static class Widgets
 {
-    /// <summary>The sign that follows every amount of litoshis.</summary>
-    public const string LitoshiSign = "Ł";
-
-    /// <summary>An amount followed by the small sign, as "1234&lt;size=8&gt;Ł&lt;/size&gt;".</summary>
-    public static string Money(string amount, int signSize = 8) => $"{amount}<size={signSize}>{LitoshiSign}</size>";
-
     /// <summary>The screen background: the base colour, lighter toward the top in soft bands.</summary>
     public static Image Background(Component parent, string name = "Background")
     {
@@ -76,7 +70,7 @@ public static class Widgets
         var face = Ui.Panel(rim, "Face", Place.Fill(3), Palette.Coin);
         face.Shape = ShapeKind.Ellipse;
         face.RaycastTarget = false;
-        Ui.Label(face, "Sign", Place.Fill(), LitoshiSign, signSize, Palette.TextOnCoin).Bold = true;
+        Ui.Label(face, "Sign", Place.Fill(), MoneyText.Sign, signSize, Palette.TextOnCoin).Bold = true;
         return rim;
     }
 

@@ -22,18 +22,17 @@ public sealed class ButtonsPanelSuperiorController : Component
     public string strUrl = "";
     public Coroutine? coroutinePrice;
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
-
     public override void Start() => StartCoroutine(timerPrice());
 
     public IEnumerator timerPrice()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        var link = VelmoraApp.Link(this, strUrl);
-        var reply = link.Fetch(link.Stored(Endpoint.Queries, 21));
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, timerPrice)) yield break;
-        textPrice.Value = "$" + reply.Result;
+        var requests = ServerRequests.For(this, strUrl);
+        // No overlay and no input lock.
+        var exchange = requests.Begin();
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 21), restartOnChallenge: timerPrice);
+        if (exchange.Retrying) yield break;
+        textPrice.Value = "$" + exchange.Reply;
         boolVerPrice = true;
     }
 

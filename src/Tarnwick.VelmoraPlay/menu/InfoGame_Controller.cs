@@ -34,9 +34,13 @@ public sealed class InfoGame_Controller : Component
     public string strUrl = "";
     public string strConsulta = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
+    ServerRequests requests = null!;
 
-    public override void Awake() => strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+    public override void Awake()
+    {
+        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+        requests = ServerRequests.For(this, strUrl);
+    }
 
     public override void OnEnable() => StartCoroutine(ScoresRoutine());
 
@@ -46,19 +50,15 @@ public sealed class InfoGame_Controller : Component
 
     IEnumerator ScoresRoutine()
     {
-        contLoading.SetActive(true);
-        contEventSystem.SetActive(false);
-        var link = VelmoraApp.Link(this, strUrl);
-        strConsulta = link.Stored(Endpoint.Queries, 18);
-        var reply = link.Fetch(strConsulta);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, ScoresRoutine)) yield break;
+        var exchange = requests.Begin(contLoading, contEventSystem);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, 18);
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: ScoresRoutine);
+        if (exchange.Retrying) yield break;
 
-        var scores = ServerLink.Split(reply.Result, '[');
+        var scores = exchange.Fields('[');
         var fields = ScoreFields;
         for (var i = 0; i < fields.Length; i++) fields[i].Text = i < scores.Length ? scores[i] : MissingScore;
-        contEventSystem.SetActive(true);
-        contLoading.SetActive(false);
+        exchange.End();
     }
 
     public void ApretarClose() => StartCoroutine(CloseRoutine());

@@ -25,7 +25,7 @@ public static class MenuTopBar
         balance.PressedTint = new Color(0.85f, 0.85f, 0.9f);
         balance.GetComponent<Image>()!.OutlineColor = Palette.Outline;
         Widgets.Coin(balance, "Coin", Place.At(6, 6, 36, 36), 20);
-        var balanceLabel = Ui.Label(balance, "textC", Place.Fill(50, 0, 12, 0), Widgets.Money("0"), 22, Palette.Text, HorizontalAlign.Left);
+        var balanceLabel = Ui.Label(balance, "textC", Place.Fill(50, 0, 12, 0), MoneyText.Of("0", MoneyText.MenuSize), 22, Palette.Text, HorizontalAlign.Left);
         balanceLabel.Bold = true;
 
         var panel = Ui.Node(bar, "ButtonsPanelSuperior", Place.At(200, 0, 250, Height));

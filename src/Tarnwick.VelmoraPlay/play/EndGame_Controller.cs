@@ -3,6 +3,7 @@ using System.Globalization;
 using Tarnwick.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
@@ -17,8 +18,6 @@ namespace Tarnwick.VelmoraPlay.Play;
 /// </summary>
 public sealed class EndGame_Controller : Component
 {
-    public const string MoneySign = "<size=10>Ł</size>";
-
     /// <summary>Shown in a display field the server's reply did not fill.</summary>
     public const string MissingField = "-";
 
@@ -31,9 +30,8 @@ public sealed class EndGame_Controller : Component
     public GeneralGameController scrGeneralGameController = null!;
     public string strUrl = "", strConsulta = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
     PreferenceStore prefs = null!;
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     /// <summary>True once the server's reply to the report has been shown.</summary>
     public bool Reported { get; private set; }
@@ -42,7 +40,7 @@ public sealed class EndGame_Controller : Component
     {
         prefs = VelmoraApp.Prefs(this);
         strUrl = prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     public override void OnEnable() => FuncionContarPartida();
@@ -73,8 +71,7 @@ public sealed class EndGame_Controller : Component
     IEnumerator ReportRoutine()
     {
         var frame = scrGeneralGameController;
-        contLoading.SetActive(true);
-        contEventSystem.SetActive(false);
+        var exchange = requests.Begin(contLoading, contEventSystem);
         frame.boolTimer = false;
 
         // More coins taken than ever appeared: not a game played through the app. The panel stays
@@ -82,7 +79,7 @@ public sealed class EndGame_Controller : Component
         if (frame.intCSp < frame.intC) yield break;
 
         var score = frame.intScore.ToString(CultureInfo.InvariantCulture);
-        strConsulta = link.Stored(Endpoint.Updates, 1,
+        strConsulta = requests.Link.Stored(Endpoint.Updates, 1,
             ("minigame", prefs.GetString(PreferenceKeys.GameSelect)),
             ("cwon", Digits(frame.intC)),
             ("sg", Seconds(frame.fltS)),
@@ -91,17 +88,16 @@ public sealed class EndGame_Controller : Component
             ("pr", Digits(frame.intR)),
             ("scg", score),
             ("pp", Digits(frame.intPP)));
-        var reply = link.Fetch(strConsulta);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, ReportRoutine)) yield break;
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: ReportRoutine);
+        if (exchange.Retrying) yield break;
 
         // Earned "[" balance "[" coins. A reply without the three fields (a failed transfer, an
         // error word) is no report answer: show no amounts rather than a status word with a sign.
-        var fields = ServerLink.Split(reply.Result, '[');
+        var fields = exchange.Fields('[');
         var complete = fields.Length >= 3;
         input_Score.Text = score;
-        input_Litoshi.Text = complete ? fields[0] + MoneySign : MissingField;
-        input_Balance.Text = complete ? fields[1] + MoneySign : MissingField;
+        input_Litoshi.Text = complete ? MoneyText.Of(fields[0], MoneyText.PanelSize) : MissingField;
+        input_Balance.Text = complete ? MoneyText.Of(fields[1], MoneyText.PanelSize) : MissingField;
         input_Coins.Text = complete ? fields[2] : MissingField;
         Reported = true;
 
@@ -112,8 +108,7 @@ public sealed class EndGame_Controller : Component
         frame.intScore = 0;
         frame.intCSp = 0;
 
-        contLoading.SetActive(false);
-        contEventSystem.SetActive(true);
+        exchange.End();
     }
 
     static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);

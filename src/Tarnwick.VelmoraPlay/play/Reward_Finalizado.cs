@@ -16,7 +16,6 @@ public sealed class Reward_Finalizado : Component
 {
     public const string FinishedLogLine = "Reward finalizado dar recompenza";
     public const string RewardLogPrefix = "¿Recompenza dada ? ";
-    public const string MoneySign = "<size=10>Ł</size>";
     public const string UnconfirmedText = "Your reward could not be confirmed.\nCheck your balance in the menu.";
 
     public GameObject contLoading = null!, contEventSystem = null!;
@@ -27,16 +26,15 @@ public sealed class Reward_Finalizado : Component
     public Button_ADx2 scrButton_ADx2 = null!;
     public string strUrl = "", strConsulta = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
     PreferenceStore prefs = null!;
-    ServerLink link = null!;
+    ServerRequests requests = null!;
     AdsController? subscribed;
 
     public override void Awake()
     {
         prefs = VelmoraApp.Prefs(this);
         strUrl = prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     // The ad service outlives the scene: listen only while the panel is up.
@@ -59,27 +57,26 @@ public sealed class Reward_Finalizado : Component
 
     /// <summary>The text of the bonus message for a reply's balance and bonus.</summary>
     public static string RewardText(string balance, string bonus) =>
-        "You got <color=orange>" + bonus + "<size=6>Ł</size></color> \nYour new balance is <color=orange>" + balance + "<size=6>Ł</size></color> ";
+        "You got <color=orange>" + MoneyText.Of(bonus, MoneyText.MessageSize) + "</color> \nYour new balance is <color=orange>"
+        + MoneyText.Of(balance, MoneyText.MessageSize) + "</color> ";
 
     public void Press_ConfirmReward() => StartCoroutine(ConfirmRoutine());
 
     IEnumerator RewardRoutine()
     {
-        contLoading.SetActive(true);
-        contEventSystem.SetActive(false);
+        var exchange = requests.Begin(contLoading, contEventSystem);
 
-        strConsulta = link.Stored(Endpoint.Updates, 12, ("rw", prefs.GetString(PreferenceKeys.AdReward)));
-        var reply = link.Fetch(strConsulta);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, RewardRoutine)) yield break;
+        strConsulta = requests.Link.Stored(Endpoint.Updates, 12, ("rw", prefs.GetString(PreferenceKeys.AdReward)));
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: RewardRoutine);
+        if (exchange.Retrying) yield break;
 
-        Log(RewardLogPrefix + reply.Result);
+        Log(RewardLogPrefix + exchange.Reply);
         // Balance "[" bonus. Without both there is nothing to show as paid.
-        var fields = ServerLink.Split(reply.Result, '[');
+        var fields = exchange.Fields('[');
         if (fields.Length >= 2)
         {
             textMessageReward.Value = RewardText(fields[0], fields[1]);
-            inputBalanceEndGame.Text = fields[0] + MoneySign;
+            inputBalanceEndGame.Text = MoneyText.Of(fields[0], MoneyText.PanelSize);
         }
         else
         {
@@ -87,8 +84,7 @@ public sealed class Reward_Finalizado : Component
         }
 
         contMessageReward.SetActive(true);
-        contLoading.SetActive(false);
-        contEventSystem.SetActive(true);
+        exchange.End();
     }
 
     IEnumerator ConfirmRoutine()

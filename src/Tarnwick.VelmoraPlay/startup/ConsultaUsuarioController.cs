@@ -27,9 +27,8 @@ public sealed class ConsultaUsuarioController : Component
     /// <summary>The second network's flag, only logged.</summary>
     public bool boolAdsSecondary;
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
     PreferenceStore prefs = null!;
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     public override void Awake()
     {
@@ -38,7 +37,7 @@ public sealed class ConsultaUsuarioController : Component
         if (prefs.GetString(PreferenceKeys.Url).Length == 0)
             prefs.SetString(PreferenceKeys.Url, VelmoraApp.Of(World).DefaultBaseUrl);
         strUrl = prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     public override void Start()
@@ -63,20 +62,19 @@ public sealed class ConsultaUsuarioController : Component
         }
         boolEmail = prefs.Email.Length > 0;
         boolUsuario = !boolEmail;
-        var url = link.UserCheck();
+        var url = requests.Link.UserCheck();
 
         textInfoConnect.Value = "Verifying user..";
-        var reply = link.Fetch(url);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, timerUsuario)) yield break;
+        var exchange = requests.Begin();
+        yield return exchange.Fetch(url, restartOnChallenge: timerUsuario);
+        if (exchange.Retrying) yield break;
 
-        switch (reply.Result)
+        switch (exchange.Reply)
         {
             case "logSuccess":
                 textInfoConnect.Value = "Obtaining data..";
-                var balance = link.Fetch(link.Stored(Endpoint.Queries, 1));
-                yield return balance;
-                prefs.SetString(PreferenceKeys.Litoshis, balance.Result);
+                yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 1));
+                prefs.SetString(PreferenceKeys.Litoshis, exchange.Reply);
                 StartCoroutine(timerAnuncios());
                 break;
             case "logError":
@@ -92,10 +90,10 @@ public sealed class ConsultaUsuarioController : Component
     public IEnumerator timerNuevoUsuario()
     {
         textInfoConnect.Value = "Creating user ..";
-        var reply = link.Fetch(link.GuestCreation());
-        yield return reply;
+        var exchange = requests.Begin();
+        yield return exchange.Fetch(requests.Link.GuestCreation());
 
-        var fields = ServerLink.Split(reply.Result, '/');
+        var fields = exchange.Fields('/');
         if (fields.Length < 2 || fields[0].Length == 0 || fields[1].Length == 0)
         {
             // Not a guest account: start over rather than keep a name with no password.
@@ -115,11 +113,11 @@ public sealed class ConsultaUsuarioController : Component
     /// <summary>The advert-settings read; a challenge page sends the sequence back to the user check.</summary>
     public IEnumerator timerAnuncios()
     {
-        var reply = link.Fetch(link.Stored(Endpoint.Queries, 20));
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, timerUsuario)) yield break;
+        var exchange = requests.Begin();
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 20), restartOnChallenge: timerUsuario);
+        if (exchange.Retrying) yield break;
 
-        var fields = ServerLink.Split(reply.Result, '[');
+        var fields = exchange.Fields('[');
         boolAdsPrimary = fields[0] == "true";
         boolAdsSecondary = fields.Length > 1 && fields[1] == "true";
         Log($"{boolAdsPrimary}|{boolAdsSecondary}");

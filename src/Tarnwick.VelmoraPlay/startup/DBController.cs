@@ -14,34 +14,31 @@ public sealed class DBController : Component
     public Text textC = null!;
     public string strUrl = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     public override void OnEnable() => StartCoroutine(timerBalance());
 
     public IEnumerator timerBalance()
     {
-        contLoading.SetActive(true);
-        var balance = link.Fetch(link.Stored(Endpoint.Queries, 1));
-        yield return balance;
-        if (retry.TryStart(balance.Result, this, timerBalance)) yield break;
-        textC.Value = Widgets.Money(balance.Result);
+        var exchange = requests.Begin(contLoading);
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 1), restartOnChallenge: timerBalance);
+        if (exchange.Retrying) yield break;
+        textC.Value = MoneyText.Of(exchange.Reply, MoneyText.MenuSize);
 
-        var earnMore = link.Fetch(link.Stored(Endpoint.Queries, 19));
-        yield return earnMore;
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 19));
         var prefs = VelmoraApp.Prefs(this);
-        if (earnMore.Result == "true") prefs.SetString(PreferenceKeys.EarnMore, "true");
+        if (exchange.Reply == "true") prefs.SetString(PreferenceKeys.EarnMore, "true");
         else
         {
             prefs.SetString(PreferenceKeys.EarnMore, "false");
             Log("Earn more : false");
         }
-        contLoading.SetActive(false);
+        exchange.End();
     }
 }

@@ -31,9 +31,8 @@ public sealed class GeneralGameController : Component
     public string strAmountCoinReward = "";
     public string strUrl = "", strConsulta = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.GameFrameWait);
     PreferenceStore prefs = null!;
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     /// <summary>The frame of the running game scene: the one on the main camera.</summary>
     public static GeneralGameController? OnMainCamera(World world) =>
@@ -43,7 +42,7 @@ public sealed class GeneralGameController : Component
     {
         prefs = VelmoraApp.Prefs(this);
         strUrl = prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl, ChallengeRetry.GameFrameWait);
         Time.TargetFrameRate = 60;
     }
 
@@ -70,20 +69,20 @@ public sealed class GeneralGameController : Component
 
     IEnumerator GameStartRoutine()
     {
-        contLoading.SetActive(true);
+        // The overlay covers the screen; input is not locked.
+        var exchange = requests.Begin(contLoading);
 
-        strConsulta = link.Stored(Endpoint.Updates, 11, ("minigame", prefs.GetString(PreferenceKeys.GameSelect)));
-        var started = link.Fetch(strConsulta);
-        yield return started;
-        if (retry.TryStart(started.Result, this, GameStartRoutine)) yield break;
+        strConsulta = requests.Link.Stored(Endpoint.Updates, 11, ("minigame", prefs.GetString(PreferenceKeys.GameSelect)));
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
+        if (exchange.Retrying) yield break;
 
-        strConsulta = link.Setting("GetCoin_Reward");
-        var reward = link.Fetch(strConsulta);
-        yield return reward;
-        if (retry.TryStart(reward.Result, this, GameStartRoutine)) yield break;
+        // A challenge here too sends caso 11 again.
+        strConsulta = requests.Link.Setting("GetCoin_Reward");
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
+        if (exchange.Retrying) yield break;
 
-        strAmountCoinReward = reward.Result;
-        contLoading.SetActive(false);
+        strAmountCoinReward = exchange.Reply;
+        exchange.End();
         OpenGame(prefs.GetString(PreferenceKeys.GameSelect));
     }
 

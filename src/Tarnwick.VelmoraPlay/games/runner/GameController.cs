@@ -44,8 +44,7 @@ public sealed class GameController : Component
 
     public string strUrl = "", strConsulta = "";
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
-    ServerLink link = null!;
+    ServerRequests requests = null!;
     Action funcionTimer = null!;
     bool deathStarted;
 
@@ -57,7 +56,7 @@ public sealed class GameController : Component
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
         scrGeneralGameController = GeneralGameController.OnMainCamera(World)
             ?? throw new InvalidOperationException("The game frame must sit on the main camera.");
         funcionTimer = FuncionTimer;
@@ -84,11 +83,12 @@ public sealed class GameController : Component
     // A retried request only asks again: the speed steps already made are kept.
     IEnumerator CoinChanceRoutine()
     {
-        strConsulta = link.Setting(CoinChanceSetting);
-        var reply = link.Fetch(strConsulta);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, CoinChanceRoutine)) yield break;
-        if (!float.TryParse(reply.Result, NumberStyles.Float, CultureInfo.CurrentCulture, out var percent)) yield break;
+        // No overlay: the game can start while the request is pending.
+        var exchange = requests.Begin();
+        strConsulta = requests.Link.Setting(CoinChanceSetting);
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
+        if (exchange.Retrying) yield break;
+        if (!float.TryParse(exchange.Reply, NumberStyles.Float, CultureInfo.CurrentCulture, out var percent)) yield break;
         fltPorcentajeCoins = percent / 100f;
         scrLevelGenerator.fltPorcentajeCoins = fltPorcentajeCoins;
     }
