@@ -6,6 +6,7 @@ internal static class ReplyWords
     public const string UnknownCaso = "errorCaso";
     public const string MissingParameter = "errorParametro";
     public const string MalformedNumber = "errorNumero";
+    public const string InvalidText = "errorTexto";
     public const string BadCredentials = "errorAutenticacion";
     public const string TooManyRequests = "errorDemasiadasSolicitudes";
     public const string ServerError = "errorServidor";

@@ -17,6 +17,7 @@ internal static partial class ScriptEndpoints
 
     static async Task AnswerAsync(HttpContext context, Script script, ILogger logger)
     {
+        TextCheck.Refuse(context.Request.Query);
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
         var reply = await route.Handler(call);
