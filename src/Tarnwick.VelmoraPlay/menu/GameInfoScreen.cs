@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Menu;
@@ -14,6 +15,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 public static class GameInfoScreen
 {
     public const string PanelName = "contInfoGames", CloseButtonName = "ButtonCloseInfoGame";
+    public const string PlayCaption = "PLAY", ComingSoonCaption = "Coming soon";
 
     const float CardTop = 30, CardWidth = 422, CardHeight = 706;
     const float ScoresTop = 446, ScoresLeft = 16, CellWidth = 122, CellHeight = 56, CellGap = 12, CellsTop = 28;
@@ -27,6 +29,7 @@ public static class GameInfoScreen
     /// <param name="Panel">contInfoGames: the info panel, hidden until a slot opens it.</param>
     /// <param name="Pages">The info pages by game index.</param>
     /// <param name="Tips">Each page's how-to-play carousel, by game index.</param>
+    /// <param name="SlotPlays">The slots' own play buttons, by game index; none on a game still to come.</param>
     public sealed record Parts(
         SelectGame_Controller Selection,
         InfoGame_Controller Info,
@@ -34,7 +37,7 @@ public static class GameInfoScreen
         GameObject[] Pages,
         Button[] PlayButtons,
         Button Close,
-        SlotGameController[] SlotPlays,
+        SlotGameController?[] SlotPlays,
         SnapCarousel.Layout[] Tips);
 
     public static Parts Build(MenuScreen.Layout menu)
@@ -81,9 +84,10 @@ public static class GameInfoScreen
         for (var i = 0; i < count; i++)
         {
             menu.Games.Slots[i].Click += selection.SlotOperation(i);
-            plays[i].Click += info.PlayOperation(i);
+            // A game still to come has nothing that ends it, so its play button starts nothing.
+            if (GameTable.Playable(GameIds.All[i])) plays[i].Click += info.PlayOperation(i);
         }
-        var slotPlays = menu.Games.Slots.Select((slot, i) => SlotPlay(slot, i)).ToArray();
+        var slotPlays = menu.Games.Slots.Select((slot, i) => GameTable.Playable(GameIds.All[i]) ? SlotPlay(slot, i) : DimPlayMark(slot)).ToArray();
 
         panel.GameObject.SetActive(false);
         return new Parts(selection, info, panel.GameObject, pages, plays, close, slotPlays, tips);
@@ -99,6 +103,13 @@ public static class GameInfoScreen
         var controller = mark.AddComponent(new SlotGameController { buttonPlay = button, strGame = GameIds.All[index] });
         button.Click += controller.ApretarPlay;
         return controller;
+    }
+
+    /// <summary>A game still to come keeps its slot's play mark, dimmed, as part of the slot.</summary>
+    static SlotGameController? DimPlayMark(Button slot)
+    {
+        if (slot.GameObject.FindChild("Play")?.GetComponent<Image>() is { } mark) mark.Color = Palette.SurfaceRaised;
+        return null;
     }
 
     static (GameObject Page, Button Play, SnapCarousel.Layout Tips) Page(Component card, int index)
@@ -131,12 +142,20 @@ public static class GameInfoScreen
         var ring = Ui.Panel(page, "ScoreRing", Place.At(ScoresLeft + cellX - 3, ScoresTop + cellY - 3, CellWidth + 6, CellHeight + 6), accent, 15);
         ring.RaycastTarget = false;
 
-        var play = Widgets.Button(page, PlayButtonName(index), Place.At(16, 620, CardWidth - 32, 66), "", Palette.Success, radius: 22);
+        var playable = GameTable.Playable(GameIds.All[index]);
+        var playPlace = Place.At(16, 620, CardWidth - 32, 66);
+        if (!playable)
+        {
+            var soon = Widgets.Button(page, PlayButtonName(index), playPlace, ComingSoonCaption, Palette.SurfaceRaised, 26, Palette.TextMuted, 22);
+            soon.PressedTint = null;
+            return (page.GameObject, soon, tips);
+        }
+        var play = Widgets.Button(page, PlayButtonName(index), playPlace, "", Palette.Success, radius: 22);
         play.GetComponent<Image>()!.ShadowColor = Color.Hex("#0E5C3A");
         var mark = Ui.Node(play, "Mark", Place.Center(150, 40));
         Ui.Node(mark, "Triangle", Place.At(4, 8, 22, 24)).GameObject
             .AddComponent(new PictureShape { Color = Palette.Text, Points = [new(0, 0), new(22, 12), new(0, 24)] });
-        var caption = Ui.Label(mark, "Text", Place.At(34, 0, 116, 40), "PLAY", 28, Palette.Text, HorizontalAlign.Left);
+        var caption = Ui.Label(mark, "Text", Place.At(34, 0, 116, 40), PlayCaption, 28, Palette.Text, HorizontalAlign.Left);
         caption.Bold = true;
         return (page.GameObject, play, tips);
     }

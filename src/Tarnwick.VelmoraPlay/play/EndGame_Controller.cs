@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tarnwick.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
@@ -76,18 +75,10 @@ public sealed class EndGame_Controller : Component
 
         // More coins taken than ever appeared: not a game played through the app. The panel stays
         // locked; the overlay's cancel button is the way out.
-        if (frame.intCSp < frame.intC) yield break;
+        if (frame.MoreCoinsTakenThanPlaced) yield break;
 
-        var score = frame.intScore.ToString(CultureInfo.InvariantCulture);
-        strConsulta = requests.Link.Stored(Endpoint.Updates, 1,
-            ("minigame", prefs.GetString(PreferenceKeys.GameSelect)),
-            ("cwon", Digits(frame.intC)),
-            ("sg", Seconds(frame.fltS)),
-            ("mg", Seconds(frame.fltM)),
-            ("pl", Digits(frame.intL)),
-            ("pr", Digits(frame.intR)),
-            ("scg", score),
-            ("pp", Digits(frame.intPP)));
+        var score = frame.ScoreText;
+        strConsulta = requests.Link.Stored(Endpoint.Updates, 1, [("minigame", prefs.GetString(PreferenceKeys.GameSelect)), .. frame.ReportValues()]);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: ReportRoutine);
         if (exchange.Retrying) yield break;
 
@@ -101,18 +92,8 @@ public sealed class EndGame_Controller : Component
         input_Coins.Text = complete ? fields[2] : MissingField;
         Reported = true;
 
-        frame.intC = 0;
-        frame.intR = 0;
-        frame.intL = 0;
-        frame.intPP = 0;
-        frame.intScore = 0;
-        frame.intCSp = 0;
+        frame.FuncionResetValues();
 
         exchange.End();
     }
-
-    static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    // At most seven significant digits, no grouping, the platform's decimal separator.
-    static string Seconds(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
 }

@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Play;
@@ -11,20 +12,24 @@ using Tarnwick.VelmoraPlay.Startup;
 namespace Tarnwick.VelmoraPlay.Scenes;
 
 /// <summary>
-/// The game scene: the main camera with the game frame, the frame's screen, the six game
-/// containers (all hidden until the frame opens one), the end-of-game panel and pause menu, and
-/// the loading overlay with the no-connection message. A game or panel built on this scene takes the layout's pieces and adds its
-/// line in <see cref="Compose"/>.
+/// The game scene: the main camera with the game frame, the frame's screen, one container per
+/// row of the game table (all hidden until the frame opens one), the end-of-game panel and pause
+/// menu, and the loading overlay with the no-connection message. A panel built on this scene takes
+/// the layout's pieces and adds its line in <see cref="Compose"/>; a game adds its row to <see cref="GameTable"/>.
 /// </summary>
 public static class EscenaGameSceneDuplicado
 {
     public const int ScreenOrder = 0, PanelsOrder = 10, OverlayOrder = 50;
     public const string CameraName = "Main Camera";
 
+    /// <summary>One physics step per frame at the 60 fps the frame asks for.</summary>
+    public const float PhysicsStep = 1f / 60f;
+
     /// <param name="Panels">The canvas over the game for its panels (end of game, pause menu).</param>
     /// <param name="EventSystem">contEventSystem: deactivate to lock input.</param>
     /// <param name="Loading">The scene's loading overlay (contLoading), with its cancel button.</param>
     /// <param name="Play">The end-of-game panel (which a game's death routine shows) and the pause menu.</param>
+    /// <param name="Levels">Each built game's level by game id; a game still to come has none.</param>
     public sealed record Layout(
         World World,
         Camera Camera,
@@ -37,21 +42,26 @@ public static class EscenaGameSceneDuplicado
         GameObject Loading,
         GameFrameScreen.Parts FrameScreen,
         PlayScreens.Parts Play,
-        CubeJumpLevel.Parts CubeJump);
+        IReadOnlyDictionary<string, IGameLevel> Levels)
+    {
+        /// <summary>A game's level as its builder returned it.</summary>
+        public T Level<T>(string gameId) where T : IGameLevel => (T)Levels[gameId];
+
+        public CubeJumpLevel.Parts CubeJump => Level<CubeJumpLevel.Parts>(GameIds.CubeJump);
+    }
 
     public static void Build(World world) => Compose(world);
 
     public static Layout Compose(World world)
     {
-        // One physics step per frame at the 60 fps the frame asks for.
-        world.Time.FixedDeltaTime = CubeJumpLevel.PhysicsStep;
-        world.Physics.Gravity = CubeJumpLevel.Gravity;
+        world.Time.FixedDeltaTime = PhysicsStep;
+        world.Physics.Gravity = GameStage.Default.Gravity;
 
         var eventSystem = Ui.EventSystem(world).GameObject;
 
         var cameraObject = world.CreateObject(CameraName);
-        cameraObject.Transform.Position = new Vector3(CubeJumpLevel.CameraPosition, -10);
-        var camera = cameraObject.AddComponent(new Camera { OrthographicSize = CubeJumpLevel.OrthographicSize, BackgroundColor = Palette.Background });
+        cameraObject.Transform.Position = new Vector3(GameStage.Default.CameraPosition, GeneralGameController.CameraDepth);
+        var camera = cameraObject.AddComponent(new Camera { OrthographicSize = GameStage.Default.OrthographicSize, BackgroundColor = Palette.Background });
         var frame = cameraObject.AddComponent(new GeneralGameController());
 
         var particles = world.CreateObject("DeathParticles");
@@ -77,18 +87,17 @@ public static class EscenaGameSceneDuplicado
         var play = PlayScreens.Build(panels, frame, eventSystem, internet.contMessageInternet);
         var endGame = play.EndGame.Panel;
 
-        var cubeJump = CubeJumpLevel.Build(world, frame, eventSystem, endGame);
-        frame.cont_CubeJump = cubeJump.Container;
-        frame.cont_SpaceShip = EmptyGame(world, GameIds.SpaceShip);
-        frame.cont_BallJump = EmptyGame(world, GameIds.BallJump);
-        frame.cont_CubeFall = EmptyGame(world, GameIds.CubeFall);
-        frame.contBreakSticks = EmptyGame(world, GameIds.BreakSticks);
-        frame.contFlappyCube = EmptyGame(world, GameIds.FlappyCube);
+        var setup = new GameSetup(world, frame, screen, eventSystem, endGame);
+        var levels = new Dictionary<string, IGameLevel>();
+        foreach (var row in GameTable.Rows)
+        {
+            row.Container(frame) = row.Level is { } build ? (levels[row.Id] = build(setup)).Container : EmptyGame(world, row.Id);
+        }
 
-        return new Layout(world, camera, frame, cameraController, screen, panels, overlay, eventSystem, loading, frameScreen, play, cubeJump);
+        return new Layout(world, camera, frame, cameraController, screen, panels, overlay, eventSystem, loading, frameScreen, play, levels);
     }
 
-    /// <summary>A game's container, hidden until the frame opens it; its game fills it.</summary>
+    /// <summary>The container of a game still to come: hidden, and empty.</summary>
     static GameObject EmptyGame(World world, string gameId)
     {
         var container = world.CreateObject(gameId);

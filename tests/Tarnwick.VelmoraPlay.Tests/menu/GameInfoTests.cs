@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
@@ -19,7 +21,7 @@ public sealed class GameInfoTests
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void ASlotOpensItsOwnPageAndItsPlayButtonStartsThatGame(int index)
+    public void ASlotOpensItsOwnPageAndItsPlayButtonStartsThatGameOnceItExists(int index)
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var id = GameIds.All[index];
@@ -38,6 +40,18 @@ public sealed class GameInfoTests
 
         var play = rig.Object(GameInfoScreen.PlayButtonName(index)).Transform;
         rig.Host.Tap(GameInfoScreen.PlayButtonName(index));
+        if (!GameTable.Playable(id))
+        {
+            // A game still to come: the button says so and starts nothing that could not end.
+            Assert.Contains(GameInfoScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
+            rig.Host.RunSeconds(0.2f);
+            Assert.Equal(Vector3.One, play.LocalScale);
+            Assert.True(GameInfoRig.EventSystem(rig).ActiveSelf);
+            Assert.Equal("", rig.Prefs.GetString(PreferenceKeys.GameSelect));
+            Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
+            return;
+        }
+        Assert.DoesNotContain(GameInfoScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
         Assert.Equal(Pressed, play.LocalScale);
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         Assert.Equal("", rig.Prefs.GetString(PreferenceKeys.GameSelect));
@@ -168,10 +182,10 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.SpaceShip);
+        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
 
-        rig.Host.Tap(GameInfoScreen.PlayButtonName(0));
+        rig.Host.Tap(GameInfoScreen.PlayButtonName(1));
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
@@ -179,15 +193,25 @@ public sealed class GameInfoTests
         rig.Host.ReleaseKey(Key.Escape);
         rig.Host.RunSeconds(0.1f);
         Assert.Equal(SceneNames.EscenaGameSceneDuplicado, rig.Scene);
-        Assert.Equal(GameIds.SpaceShip, rig.Prefs.GetString(PreferenceKeys.GameSelect));
+        Assert.Equal(GameIds.CubeJump, rig.Prefs.GetString(PreferenceKeys.GameSelect));
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void ASlotsOwnPlayButtonStartsItsGameAtOnceWithoutThePanel(int index)
+    [MemberData(nameof(Games))]
+    public void ASlotsOwnPlayButtonStartsItsGameAtOnceWithoutThePanelOnceTheGameExists(int index)
     {
-        using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy());
+        using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
+        var id = GameIds.All[index];
+        if (!GameTable.Playable(id))
+        {
+            // No play button of its own: the mark is part of the slot, which opens the info page.
+            Assert.Null(rig.World.Find(GameInfoScreen.SlotPlayButtonName(index), includeInactive: true));
+            rig.Host.Tap(MenuGameList.SlotPrefix + id);
+            rig.Host.RunSeconds(0.1f);
+            Assert.Equal([index], GameInfoRig.ShownPages(rig));
+            Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
+            return;
+        }
         var name = GameInfoScreen.SlotPlayButtonName(index);
         var button = rig.Object(name).Transform;
 
@@ -197,7 +221,7 @@ public sealed class GameInfoTests
         rig.Host.ReleasePointer();
         rig.Host.Step();
 
-        Assert.Equal(GameIds.All[index], rig.Prefs.GetString(PreferenceKeys.GameSelect));
+        Assert.Equal(id, rig.Prefs.GetString(PreferenceKeys.GameSelect));
         Assert.Equal(SceneNames.EscenaGameSceneDuplicado, rig.Scene);
         Assert.Empty(GameInfoRig.ScoreRequests(rig));
     }
@@ -224,6 +248,14 @@ static class GameInfoRig
         rig.Find<SelectGame_Controller>().array_MenuInfoGame.Select((page, i) => (page, i)).Where(p => p.page.ActiveSelf).Select(p => p.i).ToList();
 
     public static List<string> ScoreRequests(AppRig rig) => rig.Tails.Where(t => t.EndsWith("caso=18", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Every label's text under a widget.</summary>
+    public static List<string> Captions(GameObject widget)
+    {
+        var labels = new List<Text>();
+        widget.GetComponentsInChildren(labels);
+        return labels.Select(t => t.Value).ToList();
+    }
 
     /// <summary>contEventSystem: inactive while input is locked.</summary>
     public static GameObject EventSystem(AppRig rig) => rig.Object("EventSystem");

@@ -1,5 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -47,7 +49,9 @@ public sealed class GameInfoWindowTests
                 var png = await Screenshot(host, $"info-{GameInfoScreen.PageName(index)}.png");
                 Assert.Equal((450, 800), (png.Width, png.Height));
                 Assert.True(DistinctColours(png, 16, 104, 406, 316) > 60, "the picture looks blank");
-                Assert.True(Near(png, 40, 683, Palette.Success), "no play button");
+                // A game still to come shows its "Coming soon" button in the raised surface colour.
+                var playable = GameTable.Playable(GameIds.All[index]);
+                Assert.True(Near(png, 40, 683, playable ? Palette.Success : Palette.SurfaceRaised), playable ? "no play button" : "no coming-soon button");
                 await OnWindow(host, () => host.World.FindComponent<InfoGame_Controller>()!.ApretarClose());
                 await Until(host, () => !host.World.FindComponent<InfoGame_Controller>(includeInactive: true)!.GameObject.ActiveSelf);
             }

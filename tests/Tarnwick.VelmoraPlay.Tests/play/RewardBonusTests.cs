@@ -12,6 +12,8 @@ public sealed class RewardBonusTests
 
     [Theory]
     // counter before, advert ready, coins taken → button shown (-1 none), counter after
+    [InlineData(9, true, 4, Button_ADx2.DoubleIndex, 10)]
+    [InlineData(9, true, 0, -1, 10)]
     [InlineData(10, true, 0, Button_ADx2.CoinsIndex, 0)]
     [InlineData(10, true, 4, Button_ADx2.CoinsIndex, 0)]
     [InlineData(10, false, 4, -1, 11)]

@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
@@ -12,6 +15,9 @@ namespace Tarnwick.VelmoraPlay.Games.Frame;
 /// </summary>
 public sealed class GeneralGameController : Component
 {
+    /// <summary>The main camera's depth: in front of every game.</summary>
+    public const float CameraDepth = -10;
+
     public GameObject cont_SpaceShip = null!, cont_CubeJump = null!, cont_BallJump = null!, cont_CubeFall = null!,
         contBreakSticks = null!, contFlappyCube = null!;
 
@@ -57,6 +63,30 @@ public sealed class GeneralGameController : Component
         else if (intValue == 0) intR++;
     }
 
+    /// <summary>More coins taken than ever appeared: not a game played through the app.</summary>
+    public bool MoreCoinsTakenThanPlaced => intCSp < intC;
+
+    /// <summary>The score as the report sends it and the end-of-game panel shows it.</summary>
+    public string ScoreText => Digits(intScore);
+
+    /// <summary>The counters and the play clock as the end-of-game report sends them, in its order.</summary>
+    public (string Name, string Value)[] ReportValues() =>
+    [
+        ("cwon", Digits(intC)),
+        ("sg", Seconds(fltS)),
+        ("mg", Seconds(fltM)),
+        ("pl", Digits(intL)),
+        ("pr", Digits(intR)),
+        ("scg", ScoreText),
+        ("pp", Digits(intPP)),
+    ];
+
+    static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // At most seven significant digits, no grouping, the platform's decimal separator.
+    static string Seconds(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+
+    /// <summary>Sets the six counters to 0; the play clock goes on.</summary>
     public void FuncionResetValues()
     {
         intC = 0;
@@ -86,21 +116,22 @@ public sealed class GeneralGameController : Component
         OpenGame(prefs.GetString(PreferenceKeys.GameSelect));
     }
 
+    // The game's row names its container, its view and its controls; an unknown id opens nothing.
     void OpenGame(string gameId)
     {
-        switch (gameId)
-        {
-            case GameIds.SpaceShip: cont_SpaceShip.SetActive(true); break;
-            case GameIds.CubeJump: cont_CubeJump.SetActive(true); break;
-            case GameIds.BallJump: cont_BallJump.SetActive(true); break;
-            case GameIds.CubeFall: cont_CubeFall.SetActive(true); break;
-            case GameIds.BreakSticks: contBreakSticks.SetActive(true); break;
-            case GameIds.FlappyCube:
-                contFlappyCube.SetActive(true);
-                contOnlyButton.SetActive(true);
-                contButtonLeftRight.SetActive(false);
-                break;
-        }
+        if (GameTable.Find(gameId) is not { } row) return;
+        ShowStage(row.Stage ?? GameStage.Default);
+        row.Container(this).SetActive(true);
+        if (!row.SingleButton) return;
+        contOnlyButton.SetActive(true);
+        contButtonLeftRight.SetActive(false);
+    }
+
+    void ShowStage(GameStage stage)
+    {
+        Transform.Position = new Vector3(stage.CameraPosition, CameraDepth);
+        if (GetComponent<Camera>() is { } camera) camera.OrthographicSize = stage.OrthographicSize;
+        World.Physics.Gravity = stage.Gravity;
     }
 
     // The play clock runs in game time from the first input, so a paused game does not count.

@@ -18,9 +18,10 @@ public static class CubeJumpLevel
     public static readonly Vector2 CameraPosition = new(LevelGenerator.BandCentre, 0);
     public const float OrthographicSize = 5f;
 
-    // Physics: one step per frame at 60 fps, and a firm gravity so a bounce is quick and readable.
-    public const float PhysicsStep = 1f / 60f;
+    // A firm gravity so a bounce is quick and readable.
     public static readonly Vector2 Gravity = new(0, -24f);
+
+    public static readonly GameStage Stage = new(CameraPosition, OrthographicSize, Gravity);
 
     // Pace: the level slides 2.4 units a second at first (0.04 a frame) and 0.6 faster every
     // 10 s, up to 6 units a second (0.10) after a minute.
@@ -61,13 +62,11 @@ public static class CubeJumpLevel
         Transform Level,
         PlataformasController Floor,
         ColliderMuerte Deadly,
-        JumpingGame_ColliderMuerte BottomTrigger);
+        JumpingGame_ColliderMuerte BottomTrigger) : IGameLevel;
 
-    /// <param name="frame">The game frame on the main camera.</param>
-    /// <param name="eventSystem">The scene's input receiver (the input lock).</param>
-    /// <param name="endGamePanel">The end-of-game panel the death routine shows.</param>
-    public static Parts Build(World world, GeneralGameController frame, GameObject eventSystem, GameObject endGamePanel)
+    public static Parts Build(GameSetup setup)
     {
+        var (world, frame, _, eventSystem, endGamePanel) = setup;
         var container = world.CreateObject(GameIds.CubeJump);
         container.Transform.Position = new Vector3(CameraPosition, 0);
 

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -65,6 +66,13 @@ public sealed class GameStartTests
         Assert.Equal(flappy, frame.contOnlyButton.ActiveSelf);
         Assert.Equal(!flappy, frame.contButtonLeftRight.ActiveSelf);
         Assert.False(rig.Scene.Loading.ActiveSelf);
+
+        // The opened game's view and gravity; an unknown id leaves the scene's own.
+        var stage = GameTable.Find(gameId)?.Stage ?? GameStage.Default;
+        var camera = rig.Scene.Camera;
+        Assert.Equal(stage.CameraPosition, new System.Numerics.Vector2(camera.Transform.Position.X, camera.Transform.Position.Y));
+        Assert.Equal(stage.OrthographicSize, camera.OrthographicSize);
+        Assert.Equal(stage.Gravity, rig.World.Physics.Gravity);
     }
 
     [Theory]
