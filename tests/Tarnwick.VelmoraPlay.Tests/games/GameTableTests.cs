@@ -18,18 +18,16 @@ public sealed class GameTableTests
     };
 
     [Fact]
-    public void EachGameIdHasOneRowInGameIndexOrderNamingItsOwnFrameField()
+    public void EachGameIdHasOneRowInGameIndexOrder()
     {
         Assert.Equal(GameIds.All, GameTable.Rows.Select(r => r.Id));
-        var frame = new GeneralGameController();
-        foreach (var row in GameTable.Rows) row.Container(frame) = new GameObject(row.Id);
-        foreach (var row in GameTable.Rows) Assert.Equal(row.Id, FrameFields[row.Id](frame).Name);
         Assert.Equal([GameIds.FlappyCube], GameTable.Rows.Where(r => r.SingleButton).Select(r => r.Id));
         Assert.True(GameTable.Playable(GameIds.CubeJump));
         Assert.False(GameTable.Playable("Tetris"));
     }
 
     [Fact]
+    // Each container is named after its game id, so a row naming another game's frame field shows here.
     public void TheSceneBuildsEveryGameThatExistsAndAnEmptyHiddenContainerForTheRest()
     {
         using var rig = GameRig.Load(GameIds.CubeJump, GameRig.Replies().Hold(GameRig.CoinReward));
