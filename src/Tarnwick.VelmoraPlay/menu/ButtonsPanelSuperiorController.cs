@@ -22,7 +22,12 @@ public sealed class ButtonsPanelSuperiorController : Component
     public string strUrl = "";
     public Coroutine? coroutinePrice;
 
-    public override void Start() => StartCoroutine(timerPrice());
+    // Hiding the bar (the shop hides it) drops a pending read or its challenge wait with the
+    // bar's routines: the read starts again when the bar comes back, until the price is known.
+    public override void OnEnable()
+    {
+        if (!boolVerPrice) StartCoroutine(timerPrice());
+    }
 
     public IEnumerator timerPrice()
     {

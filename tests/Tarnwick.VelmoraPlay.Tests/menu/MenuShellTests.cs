@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
@@ -83,6 +84,32 @@ public sealed class MenuShellTests
         Assert.True(bar.contScroll_Games.ActiveSelf);
         Assert.False(bar.contScroll_Shop.ActiveSelf);
         Assert.True(bar.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShopPressedDuringThePriceReadStillLetsThePriceArrive(bool duringChallengeWait)
+    {
+        var server = ScriptedServer.Happy();
+        if (duringChallengeWait) server.On("q21", "<!DOCTYPE html>", "98.76");
+        else server.Hold("q21");
+        using var rig = MenuRig.Open(server);
+        var bar = rig.Find<ButtonsPanelSuperiorController>();
+        if (duringChallengeWait) Assert.True(rig.RunUntil(() => rig.Host.Log!.Lines.Contains(ChallengeRetry.LogLine)));
+
+        rig.Host.Tap(MenuTopBar.ShopButtonName);
+        rig.Host.RunSeconds(0.1f);
+        Assert.False(bar.GameObject.ActiveSelf);
+        if (!duringChallengeWait) rig.Server.Release("q21");
+        rig.Host.RunSeconds(ChallengeRetry.StandardWait + 1);
+        rig.Host.Tap(MenuShop.BackButtonName);
+
+        Assert.True(rig.RunUntil(() => bar.boolVerPrice));
+        Assert.Equal("$98.76", bar.textPrice.Value);
+        rig.Host.Tap(MenuTopBar.MoneyButtonName);
+        rig.Host.RunSeconds(0.1f);
+        Assert.True(bar.contPrice.ActiveSelf);
     }
 
     [Theory]
