@@ -1,6 +1,9 @@
 namespace Tarnwick.Engine;
 
-/// <summary>Scenes registered by name with a builder; a load takes effect at the end of the frame.</summary>
+/// <summary>
+/// Scenes registered by name with a builder; a load takes effect at the end of the frame. Every
+/// scene starts with game time running (time scale 1), however the last one was left.
+/// </summary>
 public sealed class SceneManager
 {
     readonly World world;
@@ -36,6 +39,7 @@ public sealed class SceneManager
     internal void LoadNow(string name)
     {
         world.UnloadSceneObjects();
+        world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
         world.Lifecycle.BeginBatch();

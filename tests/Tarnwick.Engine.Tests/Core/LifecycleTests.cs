@@ -217,6 +217,22 @@ public class CoroutineTests
         Assert.Equal(new[] { "real", "game" }, runner.Done);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void Every_scene_starts_with_time_scale_one(float leftWith)
+    {
+        var host = new HeadlessHost(TestCanvas.Size);
+        float seenByBuilder = -1;
+        host.World.Scenes.Register("Next", w => seenByBuilder = w.Time.TimeScale);
+        host.World.Time.TimeScale = leftWith;
+        host.World.Scenes.LoadScene("Next");
+        host.Step();
+        Assert.Equal(1, seenByBuilder);
+        Assert.Equal(1, host.World.Time.TimeScale);
+    }
+
     [Fact]
     public void A_pending_task_is_awaited_without_blocking_frames()
     {

@@ -220,6 +220,37 @@ public class BodyTests
         Assert.Equal(velocityAfterOneSecond, ball.Velocity.Y, 0.05f);
     }
 
+    sealed class FixedStepCounter : Component
+    {
+        public int Steps;
+        public override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void Physics_steps_follow_the_time_scale(float timeScale)
+    {
+        var s = new PhysicsScene();
+        var falling = s.Ball("falling", Vector2.Zero);
+        var gliding = s.Ball("gliding", new Vector2(0, 5));
+        gliding.GravityScale = 0;
+        gliding.Velocity = new Vector2(2, 0);
+        var counter = falling.GameObject.AddComponent<FixedStepCounter>();
+        s.World.Time.TimeScale = timeScale;
+        s.Host.FrameSeconds = 0.02f;
+        s.Host.Step(50); // one real second
+
+        // A paused game's bodies stand still; at half speed they cover half the ground.
+        // Float sums of 0.02 s can leave the last step for the next frame.
+        var steps = (int)MathF.Round(50 * timeScale);
+        Assert.InRange(counter.Steps, Math.Max(0, steps - 1), steps);
+        Assert.Equal(-9.81f * timeScale, falling.Velocity.Y, 0.05f);
+        Assert.Equal(2f * timeScale, gliding.Transform.Position.X, 0.05f);
+        if (timeScale == 0) Assert.Equal(Vector2.Zero, new Vector2(falling.Transform.Position.X, falling.Transform.Position.Y));
+    }
+
     [Theory]
     [InlineData(RigidbodyType2D.Kinematic)]
     [InlineData(RigidbodyType2D.Dynamic)]

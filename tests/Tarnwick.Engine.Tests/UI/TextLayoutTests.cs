@@ -143,13 +143,24 @@ public class TextLayoutTests
         var renderer = new NullRenderer();
         s.Host.Step(2);
         s.World.Draw(renderer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+
+        void Frame()
         {
             s.Events.Update();
             s.Canvas.DrawLayer(renderer);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Warm up past the JIT's call-count threshold. A tier-up that lands later can still
+        // allocate on this thread once, so every batch is measured: work done per frame shows in
+        // each one, and one clean batch of 50 frames shows the frame itself allocates nothing.
+        for (var i = 0; i < 200; i++) Frame();
+        var batches = new List<long>();
+        while (batches.Count < 5 && (batches.Count == 0 || batches[^1] != 0))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) Frame();
+            batches.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(batches[^1] == 0, "bytes allocated per batch of 50 frames: " + string.Join(", ", batches));
         Assert.True(renderer.Calls > 0);
     }
 }

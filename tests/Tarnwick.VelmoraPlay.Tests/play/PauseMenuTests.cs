@@ -81,9 +81,10 @@ public sealed class PauseMenuTests
     public void ReturnRestoresTheTimeScaleTheSceneStartedWith()
     {
         using var rig = new PlayRig().Playing();
-        rig.World.Time.TimeScale = 0.5f;
         rig.World.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         rig.Host.Step();
+        // Set after the load (which starts at 1) and before the scene's first frame.
+        rig.World.Time.TimeScale = 0.5f;
         rig.Playing();
 
         rig.Host.TapKey(Key.Escape);
