@@ -5,6 +5,7 @@ using Tarnwick.VelmoraPlay.Server.Mail;
 using Tarnwick.VelmoraPlay.Server.Recovery;
 using Tarnwick.VelmoraPlay.Server.Referrals;
 using Tarnwick.VelmoraPlay.Server.Rewards;
+using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
@@ -16,6 +17,7 @@ internal static class ServerFeatures
     public static IReadOnlyList<IServerFeature> Create() =>
     [
         new AccountsFeature(),
+        new LimitsFeature(),
         new SettingsFeature(),
         new GamesFeature(),
         new RewardsFeature(),

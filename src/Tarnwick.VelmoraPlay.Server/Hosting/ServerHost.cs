@@ -55,7 +55,6 @@ public static class ServerHost
 
         var app = builder.Build();
         app.UseMiddleware<ErrorReplies>();
-        app.UseRateLimiter();
         var catalog = app.Services.GetRequiredService<ScriptCatalog>();
         foreach (var feature in app.Services.GetRequiredService<IReadOnlyList<IServerFeature>>())
             feature.MapCasos(catalog, app.Services);
@@ -89,15 +88,13 @@ public static class ServerHost
         services.AddSingleton(provider => Database.Open(options.Database, provider.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton(provider => new SettingsStore(
             provider.GetRequiredService<Database>(),
-            features.SelectMany(f => f.Settings).Concat(SecuritySettings.Definitions),
+            features.SelectMany(f => f.Settings),
             options.SettingsRefresh));
         services.AddSingleton(new PasswordHashing(options.PasswordIterations));
         services.AddSingleton(new VerdictCache(options.Clock, options.VerdictLifetime));
-        services.AddSingleton<PasswordCheckLimiter>();
         services.AddSingleton<CredentialAuth>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<ScriptCatalog>();
-        services.AddRequestRateLimits();
         services.AddHostedService<StorageStartup>();
         foreach (var feature in features) feature.AddServices(services);
     }

@@ -1,25 +1,34 @@
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Security;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
-/// <summary>Maps every script of the catalogue as a GET endpoint under the base path.</summary>
+/// <summary>
+/// Maps every script of the catalogue as a GET endpoint under the base path. A request is checked
+/// from the cheapest step on: its text, its caso (resolved once), the attempt limit of that caso,
+/// and only then the handler, which may read the database or hash a password.
+/// </summary>
 internal static partial class ScriptEndpoints
 {
     public static void MapScripts(this IEndpointRouteBuilder endpoints, ScriptCatalog catalog)
     {
         var group = endpoints.MapGroup(ScriptCatalog.BasePath);
         var logger = endpoints.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.VelmoraPlay.Server.Scripts");
+        var limiter = endpoints.ServiceProvider.GetRequiredService<AttemptLimiter>();
         foreach (var script in catalog.All)
         {
-            group.MapGet(script.FileName, context => AnswerAsync(context, script, logger)).WithMetadata(script);
+            group.MapGet(script.FileName, context => AnswerAsync(context, script, limiter, logger)).WithMetadata(script);
         }
     }
 
-    static async Task AnswerAsync(HttpContext context, Script script, ILogger logger)
+    static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, ILogger logger)
     {
         TextCheck.Refuse(context.Request.Query);
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
+        var kind = route.Limit(context.Request.Query);
+        if (kind != RateLimitKind.None) await limiter.TakeAsync(kind, AccountName.LimitKey(context.Request.Query), call.ClientAddress);
         var reply = await route.Handler(call);
         if (logger.IsEnabled(LogLevel.Debug)) LogAnswered(logger, script.FileName, call.Query.Optional("caso"), reply.Status);
         await WriteAsync(context, reply);

@@ -75,7 +75,7 @@ internal sealed class PasswordRecovery(
 
     async Task<Sent> SendCodeAsync(string typedEmail, string clientAddress)
     {
-        mailLimits.Take(AccountName.Email(typedEmail).Key, clientAddress);
+        await mailLimits.TakeAsync(AccountName.Email(typedEmail).Key, clientAddress);
         var target = await FindRegisteredAsync(typedEmail);
         if (target is null) return Sent.NotRegistered;
         var rules = CodeSettings.Rules(await settings.GetAsync());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -16,9 +17,13 @@ internal readonly record struct CredentialResult(CredentialCheck Check, AccountR
 /// <summary>
 /// Checks the credentials every stored-credential request carries. A cached verdict answers without
 /// hashing; a miss hashes once (counted against the password-check limit) and caches a success.
+/// Parallel misses of one credential against one stored hash share a single check: the app sends
+/// several requests at once when it starts, and each must not cost a hash and an attempt.
 /// </summary>
-internal sealed class CredentialAuth(Database database, PasswordHashing hashing, VerdictCache verdicts, PasswordCheckLimiter limiter)
+internal sealed class CredentialAuth(Database database, PasswordHashing hashing, VerdictCache verdicts, AttemptLimiter limiter)
 {
+    readonly ConcurrentDictionary<CredentialKey, Check> checks = new();
+
     /// <summary>The account of a stored-credential request ("e" or "u", and "p"), or null.</summary>
     public async Task<AccountRow?> AuthenticateAsync(ScriptCall call)
     {
@@ -32,15 +37,51 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
     {
         var account = await database.ReadAsync(session => AccountStore.FindAsync(session, name));
         if (account is null) return new(CredentialCheck.NoSuchAccount, null);
-        var key = name.Key;
-        if (verdicts.Confirms(key, password, account.Id, account.PasswordHash)) return new(CredentialCheck.Right, account);
+        var key = verdicts.KeyOf(name.Key, password);
+        // The stored hash is read afresh for every request, so a verdict cached before another
+        // instance changed the password no longer confirms it.
+        if (verdicts.Confirms(key, account.Id, account.PasswordHash)) return new(CredentialCheck.Right, account);
 
-        limiter.Take(key, clientAddress);
-        var verdict = hashing.Verify(account.PasswordHash, password);
-        if (verdict == PasswordVerdict.Wrong) return new(CredentialCheck.WrongPassword, account);
-        if (verdict == PasswordVerdict.RightNeedsRehash) account.PasswordHash = await RehashAsync(account, password);
-        verdicts.Remember(key, password, account.Id, account.PasswordHash);
+        var stored = await CheckOnceAsync(key, name.Key, account, password, clientAddress);
+        if (stored is null) return new(CredentialCheck.WrongPassword, account);
+        account.PasswordHash = stored;
         return new(CredentialCheck.Right, account);
+    }
+
+    /// <summary>The stored hash a right password was confirmed against (a rehash replaces it), or null.</summary>
+    async Task<string?> CheckOnceAsync(CredentialKey key, string accountKey, AccountRow account, string password, string clientAddress)
+    {
+        var mine = new Check(account.Id, account.PasswordHash);
+        var running = checks.GetOrAdd(key, mine);
+        if (running != mine)
+        {
+            if (running.AccountId == account.Id && running.StoredHash == account.PasswordHash) return await running.Verdict.Task;
+            // A check of another stored hash (the password changed meanwhile) proves nothing here.
+            mine = new Check(account.Id, account.PasswordHash);
+        }
+        try
+        {
+            mine.Verdict.SetResult(await VerifyAsync(key, accountKey, account, password, clientAddress));
+        }
+        catch (Exception error)
+        {
+            mine.Verdict.SetException(error);
+        }
+        finally
+        {
+            checks.TryRemove(new KeyValuePair<CredentialKey, Check>(key, mine));
+        }
+        return await mine.Verdict.Task;
+    }
+
+    async Task<string?> VerifyAsync(CredentialKey key, string accountKey, AccountRow account, string password, string clientAddress)
+    {
+        await limiter.TakeAsync(RateLimitKind.PasswordCheck, accountKey, clientAddress);
+        var verdict = hashing.Verify(account.PasswordHash, password);
+        if (verdict == PasswordVerdict.Wrong) return null;
+        var stored = verdict == PasswordVerdict.RightNeedsRehash ? await RehashAsync(account, password) : account.PasswordHash;
+        verdicts.Remember(key, account.Id, stored);
+        return stored;
     }
 
     /// <summary>Sets a new password; cached verdicts of the account are dropped once it is stored.</summary>
@@ -66,5 +107,13 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
             "UPDATE accounts SET password_hash = @fresh WHERE id = @id AND password_hash = @old",
             new { fresh, id = account.Id, old = account.PasswordHash }));
         return stored == 1 ? fresh : account.PasswordHash;
+    }
+
+    /// <summary>One running check of a credential against one stored hash.</summary>
+    sealed class Check(long accountId, string storedHash)
+    {
+        public long AccountId { get; } = accountId;
+        public string StoredHash { get; } = storedHash;
+        public TaskCompletionSource<string?> Verdict { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

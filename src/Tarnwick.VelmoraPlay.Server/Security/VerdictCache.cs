@@ -17,20 +17,20 @@ internal sealed class VerdictCache(TimeProvider clock, TimeSpan lifetime)
     const int MaxEntries = 200_000;
 
     readonly byte[] secret = RandomNumberGenerator.GetBytes(32);
-    readonly ConcurrentDictionary<Key, Verdict> verdicts = new();
+    readonly ConcurrentDictionary<CredentialKey, Verdict> verdicts = new();
 
-    public bool Confirms(string account, string password, long accountId, string storedHash)
+    public bool Confirms(CredentialKey key, long accountId, string storedHash)
     {
-        if (!verdicts.TryGetValue(KeyOf(account, password), out var verdict)) return false;
+        if (!verdicts.TryGetValue(key, out var verdict)) return false;
         return verdict.AccountId == accountId
             && verdict.ExpiresAt > clock.GetUtcNow()
             && string.Equals(verdict.StoredHash, storedHash, StringComparison.Ordinal);
     }
 
-    public void Remember(string account, string password, long accountId, string storedHash)
+    public void Remember(CredentialKey key, long accountId, string storedHash)
     {
         if (verdicts.Count >= MaxEntries) Sweep();
-        verdicts[KeyOf(account, password)] = new Verdict(accountId, storedHash, clock.GetUtcNow() + lifetime);
+        verdicts[key] = new Verdict(accountId, storedHash, clock.GetUtcNow() + lifetime);
     }
 
     /// <summary>Drops every verdict of an account; called whenever its password changes.</summary>
@@ -54,7 +54,8 @@ internal sealed class VerdictCache(TimeProvider clock, TimeSpan lifetime)
         if (verdicts.Count >= MaxEntries) verdicts.Clear();
     }
 
-    Key KeyOf(string account, string password)
+    /// <summary>The HMAC of an account name and password under this process's secret.</summary>
+    public CredentialKey KeyOf(string account, string password)
     {
         var text = account + "\n" + password;
         Span<byte> input = text.Length <= 256 ? stackalloc byte[Encoding.UTF8.GetMaxByteCount(text.Length)] : new byte[Encoding.UTF8.GetMaxByteCount(text.Length)];
@@ -62,11 +63,12 @@ internal sealed class VerdictCache(TimeProvider clock, TimeSpan lifetime)
         Span<byte> mac = stackalloc byte[32];
         HMACSHA256.HashData(secret, input[..length], mac);
         input[..length].Clear();
-        return MemoryMarshal.Read<Key>(mac);
+        return MemoryMarshal.Read<CredentialKey>(mac);
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    readonly record struct Key(ulong A, ulong B, ulong C, ulong D);
 
     sealed record Verdict(long AccountId, string StoredHash, DateTimeOffset ExpiresAt);
 }
+
+/// <summary>Names one account name and password pair without holding the password.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal readonly record struct CredentialKey(ulong A, ulong B, ulong C, ulong D);

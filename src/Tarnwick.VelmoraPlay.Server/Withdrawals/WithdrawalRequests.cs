@@ -35,7 +35,7 @@ internal sealed class WithdrawalRequests(
         var account = await AuthenticateByEmailAsync(auth, call);
         if (account is null) return Reply.Unauthenticated;
         var typed = call.Query.Required("wp");
-        mailLimits.Take(AccountName.Email(account.Email!).Key, call.ClientAddress);
+        await mailLimits.TakeAsync(AccountName.Email(account.Email!).Key, call.ClientAddress);
         var current = await settings.GetAsync();
         var rules = CodeSettings.Rules(current);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Hosting;
@@ -16,6 +18,7 @@ public sealed class TestServer : IAsyncDisposable
     readonly string folder;
     readonly PostgresTestDatabase? postgres;
     readonly RunningServer server;
+    readonly ConcurrentDictionary<string, HttpClient> clients = new();
 
     TestServer(string folder, PostgresTestDatabase? postgres, RunningServer server, ManualClock clock, CapturedLogs logs, string database)
     {
@@ -86,6 +89,36 @@ public sealed class TestServer : IAsyncDisposable
         return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>
+    /// A request whose connection comes from another loopback address (127.0.0.2...), as another
+    /// client's would, with optional extra headers.
+    /// </summary>
+    public async Task<Answer> GetFromAsync(string localAddress, string relative, params (string Name, string Value)[] headers)
+    {
+        var client = clients.GetOrAdd(localAddress, address => new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellation) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new IPEndPoint(IPAddress.Parse(address), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        }) { BaseAddress = Http.BaseAddress });
+        using var request = new HttpRequestMessage(HttpMethod.Get, relative);
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+        using var response = await client.SendAsync(request);
+        return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public async Task<string> TextAsync(string relative)
     {
         var answer = await GetAsync(relative);
@@ -116,6 +149,7 @@ public sealed class TestServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var client in clients.Values) client.Dispose();
         await server.DisposeAsync();
         if (postgres is not null) await postgres.DisposeAsync();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
