@@ -17,7 +17,11 @@ public interface IClipboard
 
 public interface INetworkReachability
 {
+    /// <summary>A network beyond this machine is up (not a guarantee that a server answers).</summary>
     bool IsReachable { get; }
+
+    /// <summary>Whether a server at that address can be reached: one on this machine (loopback) always can.</summary>
+    bool CanReach(Uri server) => server.IsLoopback || IsReachable;
 }
 
 public interface IResources

@@ -42,7 +42,7 @@ public sealed class ConsultaUsuarioController : Component
 
     public override void Start()
     {
-        if (!World.Services.Network.IsReachable)
+        if (!new ServerReachability(World.Services.Network).CanReach(strUrl))
         {
             Log("Error. Check internet connection!");
             contMessageInternet.SetActive(true);

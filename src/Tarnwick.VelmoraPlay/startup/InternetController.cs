@@ -1,12 +1,14 @@
 using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.VelmoraPlay.Startup;
 
 /// <summary>
-/// Shows the no-connection message while the network is down, and starts the app afresh when it
+/// Shows the no-connection message while the server cannot be reached (a server on this machine
+/// always can), and starts the app afresh when it
 /// comes back from the background (unless the password-recovery panel is open).
 /// </summary>
 public sealed class InternetController : Component
@@ -22,10 +24,13 @@ public sealed class InternetController : Component
     public bool boolLock;
 
     bool wentToBackground;
+    ServerReachability reachability = null!;
+
+    public override void Awake() => reachability = new ServerReachability(World.Services.Network);
 
     public override void Update()
     {
-        var reachable = World.Services.Network.IsReachable;
+        var reachable = reachability.CanReach(VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url));
         if (reachable && contMessageInternet.ActiveSelf && !boolLock) contMessageInternet.SetActive(false);
         else if (!reachable && !contMessageInternet.ActiveSelf) contMessageInternet.SetActive(true);
     }

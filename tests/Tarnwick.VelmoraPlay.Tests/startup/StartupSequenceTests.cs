@@ -225,6 +225,28 @@ public sealed class StartupSequenceTests
         Assert.Equal(1, rig.Server.Count("check"));
     }
 
+    [Theory]
+    [InlineData("https://127.0.0.1:47651/PhpServer/Velmora_Play/", true)]
+    [InlineData("https://localhost:47651/PhpServer/Velmora_Play/", true)]
+    [InlineData(AppRig.Base, false)]
+    public void With_no_network_a_server_on_this_machine_is_still_reached(string url, bool reached)
+    {
+        using var rig = new AppRig(defaultBaseUrl: url, seed: p => Seed(p, "", "guest", "pw"));
+        rig.Network.IsReachable = false;
+        rig.Start();
+        rig.Host.RunSeconds(1);
+
+        Assert.Equal(!reached, rig.Object("contMessageInternet").ActiveSelf);
+        if (reached)
+        {
+            rig.ReachMenu();
+            rig.Host.RunSeconds(1);
+            Assert.False(rig.Object("contMessageInternet").ActiveSelf);
+            Assert.StartsWith(url, rig.Server.Requests.First());
+        }
+        else Assert.Empty(rig.Server.Requests);
+    }
+
     internal static void Seed(PreferenceStore prefs, string email, string user, string password)
     {
         if (email.Length > 0) prefs.SetString(PreferenceKeys.Email, email);
