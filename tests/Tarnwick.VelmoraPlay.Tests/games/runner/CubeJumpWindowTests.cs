@@ -37,7 +37,9 @@ public sealed class CubeJumpWindowTests
 
             // A few seconds in, at a moment the cube is well inside the screen.
             await Task.Delay(3000);
-            await Until(host, () => world.FindComponent<MovePersonaje>() is { } m && m.thisTransfrom.Position.Y is > -2.5f and < 3f);
+            // Coins sit on a share of the platforms only, so wait for a moment one is on screen too.
+            await Until(host, () => world.FindComponent<MovePersonaje>() is { } m && m.thisTransfrom.Position.Y is > -2.5f and < 3f
+                && CoinOnScreen(world));
             var cube = await OnWindow(host, () =>
             {
                 var mover = world.FindComponent<MovePersonaje>()!;
@@ -57,6 +59,18 @@ public sealed class CubeJumpWindowTests
         {
             await AppWindow.Close();
         }
+    }
+
+    static bool CoinOnScreen(World world)
+    {
+        var coins = new List<CoinController>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(coins);
+        foreach (var coin in coins)
+        {
+            var at = world.MainCamera!.WorldToScreen(new Vector2(coin.thisTransform.Position.X, coin.thisTransform.Position.Y));
+            if (at.X is > 10 and < 440 && at.Y is > 100 and < 600) return true;
+        }
+        return false;
     }
 
     /// <summary>Steers for the whole platform under the cube nearest the middle of the screen.</summary>
