@@ -8,7 +8,9 @@ namespace Tarnwick.Engine.UI;
 /// text, Backspace (repeating while held) and Ctrl+V from the platform clipboard, up to
 /// <see cref="CharacterLimit"/>. A password field shows one "*" per character. The placeholder
 /// shows while the field is empty. A read-only field is a display: it can be focused and copied
-/// (Ctrl+C) but not edited, and it shows rich-text tags.
+/// (Ctrl+C) but not edited, and it shows rich-text tags. Tab moves the focus to the
+/// <see cref="Next"/> field (Shift+Tab to the <see cref="Previous"/> one) and Enter raises
+/// <see cref="Submitted"/>, so a form fills and confirms from the keyboard.
 /// </summary>
 public sealed class InputField : Component, IFocusHandler
 {
@@ -19,8 +21,28 @@ public sealed class InputField : Component, IFocusHandler
     Text? textComponent, placeholder;
     bool password, readOnly, richText;
     double blinkStart, repeatAt;
+    int focusFrame = -1;
 
     public event Action<string>? ValueChanged;
+
+    /// <summary>Enter went down while the field had the focus.</summary>
+    public event Action? Submitted;
+
+    /// <summary>The field Tab moves the focus to; none keeps it here.</summary>
+    public InputField? Next { get; set; }
+
+    /// <summary>The field Shift+Tab moves the focus to.</summary>
+    public InputField? Previous { get; set; }
+
+    /// <summary>Links the fields in tab order, each one's Next the following and its Previous the one before.</summary>
+    public static void Chain(params InputField[] fields)
+    {
+        for (var i = 0; i < fields.Length; i++)
+        {
+            fields[i].Next = i + 1 < fields.Length ? fields[i + 1] : null;
+            fields[i].Previous = i > 0 ? fields[i - 1] : null;
+        }
+    }
 
     /// <summary>The field's value; setting it from code does not apply the character limit.</summary>
     public string Text
@@ -83,6 +105,7 @@ public sealed class InputField : Component, IFocusHandler
     {
         IsFocused = true;
         blinkStart = Time.UnscaledElapsed;
+        focusFrame = Time.FrameCount;
     }
 
     void IFocusHandler.OnBlur() => IsFocused = false;
@@ -102,6 +125,8 @@ public sealed class InputField : Component, IFocusHandler
     {
         if (!IsFocused) return;
         var input = Input;
+        // The key that moved the focus here this frame is not this field's to read again.
+        if (focusFrame != Time.FrameCount && MoveFocusOrSubmit(input)) return;
         if (input.GetKeyDown(Key.C) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && !password)
             World.Services.Clipboard.SetText(readOnly || richText ? RichTextParser.Plain(text) : text);
         if (readOnly) return;
@@ -127,6 +152,26 @@ public sealed class InputField : Component, IFocusHandler
             blinkStart = now;
             SetText(next);
         }
+    }
+
+    bool MoveFocusOrSubmit(Input input)
+    {
+        if (input.GetKeyDown(Key.Tab))
+        {
+            var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var target = shift ? Previous : Next;
+            if (target is { IsActiveAndEnabled: true })
+            {
+                target.Focus();
+                return true;
+            }
+        }
+        if (input.GetKeyDown(Key.Enter) && Submitted != null)
+        {
+            Submitted();
+            return true;
+        }
+        return false;
     }
 
     string Append(string current, string typed)

@@ -171,4 +171,62 @@ public class InputFieldTests
         s.Host.RunSeconds(0.5f);
         Assert.NotNull(Caret(s.Draw()));
     }
+
+    static (UiScene s, InputField[] fields) Form()
+    {
+        var s = new UiScene();
+        var fields = new[]
+        {
+            Ui.InputField(s.Canvas, "Email", Place.At(25, 100, 400, 50)),
+            Ui.InputField(s.Canvas, "Password", Place.At(25, 170, 400, 50), password: true),
+            Ui.InputField(s.Canvas, "Repeat", Place.At(25, 240, 400, 50), password: true),
+        };
+        InputField.Chain(fields);
+        return (s, fields);
+    }
+
+    [Fact]
+    public void Tab_moves_to_the_next_field_and_shift_tab_back_one_press_one_step()
+    {
+        var (s, fields) = Form();
+        s.Host.Tap("Email");
+        s.Host.TypeText("ana@x.org");
+        s.Host.TapKey(Key.Tab);
+        Assert.True(fields[1].IsFocused);
+        s.Host.TypeText("pw");
+        s.Host.TapKey(Key.Tab);
+        Assert.True(fields[2].IsFocused);
+        // The last field has no next one: Tab keeps the focus where it is.
+        s.Host.TapKey(Key.Tab);
+        Assert.True(fields[2].IsFocused);
+
+        s.Host.PressKey(Key.LeftShift);
+        s.Host.TapKey(Key.Tab);
+        s.Host.ReleaseKey(Key.LeftShift);
+        Assert.True(fields[1].IsFocused);
+        Assert.False(fields[0].IsFocused || fields[2].IsFocused);
+        Assert.Equal(["ana@x.org", "pw", ""], fields.Select(f => f.Text));
+    }
+
+    [Fact]
+    public void Tab_skips_to_nothing_when_the_next_field_is_hidden_and_enter_submits_once()
+    {
+        var (s, fields) = Form();
+        var submitted = new List<string>();
+        fields[1].Submitted += () => submitted.Add(fields[1].Text);
+        fields[2].GameObject.SetActive(false);
+
+        fields[1].Focus();
+        s.Host.TypeText("secret");
+        s.Host.TapKey(Key.Tab);
+        Assert.True(fields[1].IsFocused);
+        s.Host.TapKey(Key.Enter);
+        Assert.Equal(["secret"], submitted);
+
+        // Enter in a field with no listener does nothing but keep the text.
+        fields[0].Focus();
+        s.Host.TapKey(Key.Enter);
+        Assert.Equal(["secret"], submitted);
+        Assert.True(fields[0].IsFocused);
+    }
 }
