@@ -54,7 +54,8 @@ public static class MenuUserPanel
         account.Click += controller.Apretar_Account;
         referrals.Click += controller.Apretar_Referidos;
         history.Click += controller.Apretar_Historial;
-        foreach (var section in new[] { accountSection, referralsSection, historySection })
+        // The account section's close is its controller's own.
+        foreach (var section in new[] { referralsSection, historySection })
             Widgets.Swap(section.Close, section.Root, buttons.GameObject);
 
         root.GameObject.SetActive(false);

@@ -15,6 +15,7 @@ public static class EscenaMenu
     {
         var menu = MenuScreen.Build(world);
         GameInfoScreen.Build(menu);
+        Accounts.AccountScreens.Build(menu);
         // The menu keeps the bottom strip free for the banner; the game scene carries none, so the
         // banner never covers the game's control pads.
         world.CreateObject("MenuBanner").AddComponent<Tarnwick.Ads.LoadBanner>();

@@ -128,7 +128,10 @@ public sealed class MenuShellTests
         Assert.True(rig.Object(section).ActiveSelf);
         Assert.False(sections.GameObject.ActiveSelf);
 
+        // The account section reads its figures first and presses its close like its other buttons.
+        rig.RunUntil(() => rig.Object("EventSystem").ActiveSelf, 2);
         rig.Host.Tap("ButtonClose_" + section);
+        rig.Host.RunSeconds(0.1f);
         Assert.False(rig.Object(section).ActiveSelf);
         Assert.True(sections.GameObject.ActiveSelf);
 

@@ -22,6 +22,9 @@ sealed class RealServer : IAsyncDisposable
     }
 
     public RunningServer Running { get; }
+
+    /// <summary>The folder the server writes its mail to.</summary>
+    public string Outbox => folder.File("outbox");
     public string ScriptBase => Running.ScriptBase.ToString();
 
     /// <summary>The game seconds the server's clock keeps up with (the world's unscaled time).</summary>

@@ -1,0 +1,65 @@
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Startup;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>
+/// What the account screens share: the scene's input lock and loading overlay, their own message
+/// popups, and a server link on the "url" read when the screen is created.
+/// </summary>
+public abstract class AccountForm : Component
+{
+    /// <summary>Shown when a reply is empty: the transfer failed, so the player knows to try again later.</summary>
+    public const string Unreachable = "Could not reach the server. Check your connection and try again";
+
+    public GameObject contEventSystem = null!;
+    public GameObject contLoading = null!;
+    public Prefab prefabError = MessagePopup.Template;
+    public Transform transSpawnError = null!;
+    public string strUrl = "";
+
+    ServerLink? link;
+
+    protected ServerLink Link => link ??= VelmoraApp.Link(this, strUrl);
+
+    protected PreferenceStore Prefs => VelmoraApp.Prefs(this);
+
+    public override void Awake()
+    {
+        strUrl = Prefs.GetString(PreferenceKeys.Url);
+        link = VelmoraApp.Link(this, strUrl);
+    }
+
+    /// <summary>An error-look popup.</summary>
+    public void FuncionError(string text) => MessagePopup.Create(prefabError, transSpawnError).FuncionMessage_Error(text);
+
+    /// <summary>A success-look popup.</summary>
+    public void FuncionSuccess(string text) => MessagePopup.Create(prefabError, transSpawnError).FuncionMessage_Correct(text);
+
+    /// <summary>Input locked and the overlay shown while a request is pending.</summary>
+    public void Busy(bool busy)
+    {
+        contEventSystem.SetActive(!busy);
+        contLoading.SetActive(busy);
+    }
+
+    /// <summary>For an empty reply: tells the player the server was not reached. True when it did.</summary>
+    public bool TellUnreachable(string reply)
+    {
+        if (reply.Length > 0) return false;
+        FuncionError(Unreachable);
+        return true;
+    }
+
+    /// <summary>Clears the store and writes the account the device now uses, then starts over at the start-up scene.</summary>
+    protected void SignInAs(string email, string password)
+    {
+        var prefs = Prefs;
+        prefs.ClearAll();
+        prefs.SetString(PreferenceKeys.Email, email);
+        prefs.Password = password;
+        World.Scenes.LoadScene(Scenes.SceneNames.EscenaLogin);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Net;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>The recovery panel's code step: the code from the mail is checked before a new password is asked.</summary>
+public sealed class EnterCode_Controller : Component
+{
+    public GameObject contMenuNewPassword = null!;
+    public RecoverPassword_Controller scrRecoverPassword = null!;
+    public Transform transButtonConfirm = null!;
+    public InputField inputCode = null!, inputEmailRecoverPass = null!;
+    public string strUrl = "";
+
+    /// <summary>Where the step says which address the code went to.</summary>
+    public Text? textInfo;
+
+    ServerLink link = null!;
+
+    public override void Awake()
+    {
+        strUrl = VelmoraApp.Prefs(this).GetString(Prefs.PreferenceKeys.Url);
+        link = VelmoraApp.Link(this, strUrl);
+    }
+
+    public override void OnEnable()
+    {
+        contMenuNewPassword.SetActive(false);
+        if (textInfo != null)
+            textInfo.Value = $"We sent a code to <b>{inputEmailRecoverPass.Text}</b>. Type it here; it works once and expires soon.";
+    }
+
+    public void Press_RecoverPassword() => StartCoroutine(ConfirmRoutine());
+
+    public void Press_Close() => GameObject.SetActive(false);
+
+    IEnumerator ConfirmRoutine()
+    {
+        var panel = scrRecoverPassword;
+        panel.Busy(true);
+        yield return RecoverPassword_Controller.Press(transButtonConfirm);
+        var reply = link.Fetch(link.Stored(Endpoint.Queries, 16, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
+        yield return reply;
+        switch (reply.Result)
+        {
+            case "codeIncorrect":
+                panel.FuncionError("Incorrect code");
+                break;
+            case "codeCorrect":
+                Log("Codigo Correcto");
+                contMenuNewPassword.SetActive(true);
+                break;
+            default:
+                panel.TellUnreachable(reply.Result);
+                break;
+        }
+        panel.Busy(false);
+    }
+
+    public override void Update()
+    {
+        if (BackKey.Pressed(Input, scrRecoverPassword.contEventSystem, scrRecoverPassword.contLoading)) StartCoroutine(BackRoutine());
+    }
+
+    IEnumerator BackRoutine()
+    {
+        yield return new WaitForSecondsRealtime(0.001f);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>The log-in screen: a registered e-mail and its password replace the device's account.</summary>
+public sealed class LoginController : AccountForm
+{
+    public GameObject contRecoverPassword = null!;
+    public Transform transButtonLogin = null!, transTextOlvidePass = null!;
+    public InputField inputEmail = null!, inputPassword = null!;
+
+    public void Apretar_Login() => StartCoroutine(LoginRoutine());
+
+    public void ApretarOlvidePassword() => StartCoroutine(ForgotRoutine());
+
+    IEnumerator LoginRoutine()
+    {
+        yield return PressFeedback.Run(transButtonLogin, 0.9f, 0.09f, contEventSystem);
+        var email = inputEmail.Text;
+        var password = inputPassword.Text;
+        if (email.Length == 0 || password.Length == 0)
+        {
+            FuncionError("Fill all the fields");
+            yield break;
+        }
+        Busy(true);
+        var reply = Link.Fetch(Link.LogIn(email, password));
+        yield return reply;
+        contLoading.SetActive(false);
+        switch (reply.Result)
+        {
+            case "succesLogin":
+                SignInAs(email, password);
+                break;
+            case "erroEmailNoRegistrado":
+                FuncionError("Unregistered email");
+                break;
+            case "errorPassDiferente":
+                FuncionError("Incorrect password");
+                break;
+            default:
+                TellUnreachable(reply.Result);
+                break;
+        }
+        contEventSystem.SetActive(true);
+    }
+
+    IEnumerator ForgotRoutine()
+    {
+        contEventSystem.SetActive(false);
+        transTextOlvidePass.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        yield return new WaitForSecondsRealtime(0.05f);
+        transTextOlvidePass.LocalScale = Vector3.One;
+        contRecoverPassword.SetActive(true);
+        contEventSystem.SetActive(true);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>The recovery panel's last step: the new password is set with the code, and the device logs in with it.</summary>
+public sealed class NewPasswordRecover : Component
+{
+    public InputField inputCode = null!, inputEmailRecoverPass = null!, inputPassoword = null!;
+    public Transform transButtonConfirm = null!;
+    public RecoverPassword_Controller scrRecoverPassword = null!;
+    public string strUrl = "";
+
+    ServerLink link = null!;
+
+    public override void Awake()
+    {
+        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+        link = VelmoraApp.Link(this, strUrl);
+    }
+
+    public void Press_RecoverPassword() => StartCoroutine(ConfirmRoutine());
+
+    IEnumerator ConfirmRoutine()
+    {
+        var panel = scrRecoverPassword;
+        var password = inputPassoword.Text;
+        if (password.Length == 0)
+        {
+            panel.FuncionError("Enter your new password");
+            yield break;
+        }
+        panel.Busy(true);
+        yield return RecoverPassword_Controller.Press(transButtonConfirm);
+        var email = inputEmailRecoverPass.Text;
+        var reply = link.Fetch(link.Stored(Endpoint.Updates, 8, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
+        yield return reply;
+        if (reply.Result == "passwordActualizada")
+        {
+            Log("Contraseña cambiada");
+            var prefs = VelmoraApp.Prefs(this);
+            prefs.SetString(PreferenceKeys.Email, email);
+            prefs.Password = password;
+            World.Scenes.LoadScene(SceneNames.EscenaLogin);
+        }
+        else if (!panel.TellUnreachable(reply.Result))
+        {
+            Log("Hacking detected");
+        }
+        panel.Busy(false);
+    }
+}

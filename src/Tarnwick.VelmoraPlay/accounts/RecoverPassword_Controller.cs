@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Net;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>
+/// The password-recovery panel, first step: the server mails a code for the typed address.
+/// Its input lock, overlay and popups serve the code and new-password steps too.
+/// </summary>
+public sealed class RecoverPassword_Controller : AccountForm
+{
+    public GameObject contMenuEnterCode = null!;
+    public GameObject[] array_ContMenusHijos = [];
+    public Transform transButtonConfirm = null!;
+    public InputField inputEmail = null!;
+
+    public override void OnEnable()
+    {
+        // Each opening starts at the first step.
+        foreach (var child in array_ContMenusHijos) child.SetActive(false);
+    }
+
+    public void Press_Confirm() => StartCoroutine(ConfirmRoutine());
+
+    public void Press_Close() => GameObject.SetActive(false);
+
+    IEnumerator ConfirmRoutine()
+    {
+        Busy(true);
+        yield return Press(transButtonConfirm);
+        var reply = Link.Fetch(Link.Stored(Endpoint.Queries, 15, ("erp", inputEmail.Text)));
+        yield return reply;
+        switch (reply.Result)
+        {
+            case "emailNoRegistrado":
+                FuncionError("Email is not registered");
+                break;
+            case "emailEnviado":
+                contMenuEnterCode.SetActive(true);
+                break;
+            default:
+                TellUnreachable(reply.Result);
+                break;
+        }
+        Busy(false);
+    }
+
+    /// <summary>The step screens' press: the confirm button shrinks for 0.08 s of real time.</summary>
+    internal static IEnumerator Press(Transform button)
+    {
+        button.LocalScale = new Vector3(0.93f, 0.93f, 1);
+        yield return new WaitForSecondsRealtime(0.08f);
+        button.LocalScale = Vector3.One;
+    }
+
+    public override void Update()
+    {
+        if (!BackKey.Pressed(Input, contEventSystem, contLoading)) return;
+        foreach (var child in array_ContMenusHijos)
+            if (child.ActiveSelf) return;
+        StartCoroutine(BackRoutine());
+    }
+
+    IEnumerator BackRoutine()
+    {
+        yield return new WaitForSecondsRealtime(0.001f);
+        GameObject.SetActive(false);
+    }
+}

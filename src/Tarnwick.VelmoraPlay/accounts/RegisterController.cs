@@ -1,0 +1,58 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
+
+namespace Tarnwick.VelmoraPlay.Accounts;
+
+/// <summary>
+/// The registration screen: the device's guest account takes an e-mail and a password of the
+/// player's choice, and the device goes on with them.
+/// </summary>
+public sealed class RegisterController : AccountForm
+{
+    /// <summary>The server's word for an address it cannot use; our own, so it gets the device's message.</summary>
+    public const string InvalidEmailReply = "errorEmailInvalido";
+
+    public Transform transButtonSignup = null!;
+    public InputField inputEmail = null!, inputPassword = null!, inputFullName = null!;
+
+    public void Apretar_Signup() => StartCoroutine(SignupRoutine());
+
+    IEnumerator SignupRoutine()
+    {
+        yield return PressFeedback.Run(transButtonSignup, 0.9f, 0.09f, contEventSystem);
+        var email = inputEmail.Text;
+        var password = inputPassword.Text;
+        if (password.Length == 0 || inputFullName.Text.Length == 0 || email.Length == 0)
+        {
+            FuncionError("Fill all the fields");
+            yield break;
+        }
+        if (!email.Contains('@'))
+        {
+            FuncionError("Enter a valid email");
+            yield break;
+        }
+        Busy(true);
+        var reply = Link.Fetch(Link.Register(email, password));
+        yield return reply;
+        Log("Register : " + reply.Result);
+        Busy(false);
+        switch (reply.Result)
+        {
+            case "successEmailRegistrado":
+                SignInAs(email, password);
+                break;
+            case "errorEmailRegistrado":
+                FuncionError("Email is already in use");
+                break;
+            case InvalidEmailReply:
+                FuncionError("Enter a valid email");
+                break;
+            default:
+                TellUnreachable(reply.Result);
+                break;
+        }
+    }
+}
