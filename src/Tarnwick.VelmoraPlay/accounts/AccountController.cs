@@ -40,19 +40,18 @@ public sealed class AccountController : AccountForm
     /// <summary>The account figures read: name, then total profit from ConsultasUsuarios caso 2.</summary>
     IEnumerator FiguresRoutine()
     {
-        Busy(true);
+        var exchange = BeginLocked();
         var prefs = Prefs;
         var registered = prefs.Email.Length > 0;
         textUsername.Value = registered ? prefs.Email : prefs.UserName;
         if (textRank != null) textRank.Value = registered ? "Member" : "Guest";
         if (textInitial != null) textInitial.Value = AccountWidgets.Initial(textUsername.Value);
 
-        var reply = Link.Fetch(Link.Stored(Endpoint.Queries, 2));
-        yield return reply;
-        var fields = ServerLink.Split(reply.Result, '/');
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 2));
+        var fields = exchange.Fields('/');
         if (fields.Length > 1) textTotalProfit.Value = fields[1];
-        else TellUnreachable(reply.Result);
-        Busy(false);
+        else TellUnreachable(exchange.Reply);
+        exchange.End();
     }
 
     IEnumerator PressRoutine(int index)

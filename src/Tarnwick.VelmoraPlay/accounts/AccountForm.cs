@@ -20,16 +20,14 @@ public abstract class AccountForm : Component
     public Transform transSpawnError = null!;
     public string strUrl = "";
 
-    ServerLink? link;
-
-    protected ServerLink Link => link ??= VelmoraApp.Link(this, strUrl);
+    protected ServerRequests requests = null!;
 
     protected PreferenceStore Prefs => VelmoraApp.Prefs(this);
 
     public override void Awake()
     {
         strUrl = Prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     /// <summary>An error-look popup.</summary>
@@ -38,12 +36,8 @@ public abstract class AccountForm : Component
     /// <summary>A success-look popup.</summary>
     public void FuncionSuccess(string text) => MessagePopup.Create(prefabError, transSpawnError).FuncionMessage_Correct(text);
 
-    /// <summary>Input locked and the overlay shown while a request is pending.</summary>
-    public void Busy(bool busy)
-    {
-        contEventSystem.SetActive(!busy);
-        contLoading.SetActive(busy);
-    }
+    /// <summary>One run of a routine with the overlay shown and input locked until it ends.</summary>
+    public ServerExchange BeginLocked() => requests.Begin(contLoading, contEventSystem);
 
     /// <summary>For an empty reply: tells the player the server was not reached. True when it did.</summary>
     public bool TellUnreachable(string reply)

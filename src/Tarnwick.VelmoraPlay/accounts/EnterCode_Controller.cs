@@ -18,12 +18,12 @@ public sealed class EnterCode_Controller : Component
     /// <summary>Where the step says which address the code went to.</summary>
     public Text? textInfo;
 
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(Prefs.PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     public override void OnEnable()
@@ -40,11 +40,10 @@ public sealed class EnterCode_Controller : Component
     IEnumerator ConfirmRoutine()
     {
         var panel = scrRecoverPassword;
-        panel.Busy(true);
+        var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
-        var reply = link.Fetch(link.Stored(Endpoint.Queries, 16, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
-        yield return reply;
-        switch (reply.Result)
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 16, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
+        switch (exchange.Reply)
         {
             case "codeIncorrect":
                 panel.FuncionError("Incorrect code");
@@ -54,10 +53,10 @@ public sealed class EnterCode_Controller : Component
                 contMenuNewPassword.SetActive(true);
                 break;
             default:
-                panel.TellUnreachable(reply.Result);
+                panel.TellUnreachable(exchange.Reply);
                 break;
         }
-        panel.Busy(false);
+        exchange.End();
     }
 
     public override void Update()

@@ -27,11 +27,10 @@ public sealed class LoginController : AccountForm
             FuncionError("Fill all the fields");
             yield break;
         }
-        Busy(true);
-        var reply = Link.Fetch(Link.LogIn(email, password));
-        yield return reply;
+        var exchange = BeginLocked();
+        yield return exchange.Fetch(requests.Link.LogIn(email, password));
         contLoading.SetActive(false);
-        switch (reply.Result)
+        switch (exchange.Reply)
         {
             case "succesLogin":
                 SignInAs(email, password);
@@ -43,10 +42,10 @@ public sealed class LoginController : AccountForm
                 FuncionError("Incorrect password");
                 break;
             default:
-                TellUnreachable(reply.Result);
+                TellUnreachable(exchange.Reply);
                 break;
         }
-        contEventSystem.SetActive(true);
+        exchange.End();
     }
 
     IEnumerator ForgotRoutine()

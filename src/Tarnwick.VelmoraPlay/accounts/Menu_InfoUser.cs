@@ -46,20 +46,19 @@ public sealed class Menu_InfoUser : AccountForm
             FuncionError("New passwords should not be different");
             yield break;
         }
-        Busy(true);
-        var reply = Link.Fetch(Link.ChangePassword(inputCurrentPass.Text, password));
-        yield return reply;
-        Log(reply.Result);
-        if (reply.Result == "passwordActualizada")
+        var exchange = BeginLocked();
+        yield return exchange.Fetch(requests.Link.ChangePassword(inputCurrentPass.Text, password));
+        Log(exchange.Reply);
+        if (exchange.Reply == "passwordActualizada")
         {
             FuncionError_Success("Updated password");
             Prefs.Password = password;
             inputPassword.Text = inputPassword2.Text = inputCurrentPass.Text = "";
         }
-        else if (!TellUnreachable(reply.Result))
+        else if (!TellUnreachable(exchange.Reply))
         {
             FuncionError("Incorrect current password");
         }
-        Busy(false);
+        exchange.End();
     }
 }

@@ -15,12 +15,12 @@ public sealed class NewPasswordRecover : Component
     public RecoverPassword_Controller scrRecoverPassword = null!;
     public string strUrl = "";
 
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
+        requests = ServerRequests.For(this, strUrl);
     }
 
     public void Press_RecoverPassword() => StartCoroutine(ConfirmRoutine());
@@ -34,12 +34,11 @@ public sealed class NewPasswordRecover : Component
             panel.FuncionError("Enter your new password");
             yield break;
         }
-        panel.Busy(true);
+        var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
         var email = inputEmailRecoverPass.Text;
-        var reply = link.Fetch(link.Stored(Endpoint.Updates, 8, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
-        yield return reply;
-        if (reply.Result == "passwordActualizada")
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, 8, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
+        if (exchange.Reply == "passwordActualizada")
         {
             Log("Contraseña cambiada");
             var prefs = VelmoraApp.Prefs(this);
@@ -47,10 +46,10 @@ public sealed class NewPasswordRecover : Component
             prefs.Password = password;
             World.Scenes.LoadScene(SceneNames.EscenaLogin);
         }
-        else if (!panel.TellUnreachable(reply.Result))
+        else if (!panel.TellUnreachable(exchange.Reply))
         {
             Log("Hacking detected");
         }
-        panel.Busy(false);
+        exchange.End();
     }
 }

@@ -30,25 +30,24 @@ public sealed class OlvidarPassController : AccountForm
             yield break;
         }
 
-        contLoading.SetActive(true);
+        // Input stays unlocked while the mail is on its way.
+        var exchange = requests.Begin(contLoading);
         var email = inputEmail.Text;
         if (email.Length == 0)
         {
             FuncionError("Fill all the fields");
-            contLoading.SetActive(false);
+            exchange.End();
             yield break;
         }
         if (!email.Contains('@'))
         {
             FuncionError("Enter a valid email");
-            contLoading.SetActive(false);
+            exchange.End();
             yield break;
         }
-        // Input stays unlocked while the mail is on its way.
-        var reply = Link.Fetch(Link.RecoveryEmail(email));
-        yield return reply;
-        contLoading.SetActive(false);
-        if (reply.Result == "correvoEnviado") FuncionMessageErrorGreen("Check your mailbox");
-        else if (!TellUnreachable(reply.Result)) FuncionError("Unregistered mail");
+        yield return exchange.Fetch(requests.Link.RecoveryEmail(email));
+        exchange.End();
+        if (exchange.Reply == "correvoEnviado") FuncionMessageErrorGreen("Check your mailbox");
+        else if (!TellUnreachable(exchange.Reply)) FuncionError("Unregistered mail");
     }
 }

@@ -30,11 +30,10 @@ public sealed class RecoverPassword_Controller : AccountForm
 
     IEnumerator ConfirmRoutine()
     {
-        Busy(true);
+        var exchange = BeginLocked();
         yield return Press(transButtonConfirm);
-        var reply = Link.Fetch(Link.Stored(Endpoint.Queries, 15, ("erp", inputEmail.Text)));
-        yield return reply;
-        switch (reply.Result)
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 15, ("erp", inputEmail.Text)));
+        switch (exchange.Reply)
         {
             case "emailNoRegistrado":
                 FuncionError("Email is not registered");
@@ -43,10 +42,10 @@ public sealed class RecoverPassword_Controller : AccountForm
                 contMenuEnterCode.SetActive(true);
                 break;
             default:
-                TellUnreachable(reply.Result);
+                TellUnreachable(exchange.Reply);
                 break;
         }
-        Busy(false);
+        exchange.End();
     }
 
     /// <summary>The step screens' press: the confirm button shrinks for 0.08 s of real time.</summary>

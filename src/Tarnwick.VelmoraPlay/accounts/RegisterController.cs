@@ -34,12 +34,11 @@ public sealed class RegisterController : AccountForm
             FuncionError("Enter a valid email");
             yield break;
         }
-        Busy(true);
-        var reply = Link.Fetch(Link.Register(email, password));
-        yield return reply;
-        Log("Register : " + reply.Result);
-        Busy(false);
-        switch (reply.Result)
+        var exchange = BeginLocked();
+        yield return exchange.Fetch(requests.Link.Register(email, password));
+        Log("Register : " + exchange.Reply);
+        exchange.End();
+        switch (exchange.Reply)
         {
             case "successEmailRegistrado":
                 SignInAs(email, password);
@@ -51,7 +50,7 @@ public sealed class RegisterController : AccountForm
                 FuncionError("Enter a valid email");
                 break;
             default:
-                TellUnreachable(reply.Result);
+                TellUnreachable(exchange.Reply);
                 break;
         }
     }

@@ -155,7 +155,7 @@ public sealed partial class AccountScenarioTests
         Assert.True(rig.RunUntil(() => rig.Idle() && bar.boolVerPrice, 30), "the menu's reads did not finish");
     }
 
-    static string Widgets(string amount) => VelmoraPlay.Common.Widgets.Money(amount);
+    static string Widgets(string amount) => VelmoraPlay.Common.MoneyText.Of(amount, VelmoraPlay.Common.MoneyText.MenuSize);
 
     static async Task<string> Reply(HttpClient http, RealServer server, string tail) => await http.GetStringAsync(server.ScriptBase + tail);
 
