@@ -4,6 +4,7 @@ using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Play;
@@ -48,6 +49,7 @@ public static class EscenaGameSceneDuplicado
         public T Level<T>(string gameId) where T : IGameLevel => (T)Levels[gameId];
 
         public CubeJumpLevel.Parts CubeJump => Level<CubeJumpLevel.Parts>(GameIds.CubeJump);
+        public CubeFallLevel.Parts CubeFall => Level<CubeFallLevel.Parts>(GameIds.CubeFall);
     }
 
     public static void Build(World world) => Compose(world);

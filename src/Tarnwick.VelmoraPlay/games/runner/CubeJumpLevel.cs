@@ -237,7 +237,7 @@ public static class CubeJumpLevel
         });
 
     /// <summary>A coin's look and trigger, with its own body so it moves with its parent.</summary>
-    static void BuildCoinPickup(GameObject coin)
+    public static void BuildCoinPickup(GameObject coin)
     {
         coin.AddComponent(new SpriteRenderer { Shape = ShapeKind.Ellipse, Size = new Vector2(0.36f, 0.36f), Color = Palette.CoinDeep, SortingOrder = 7 });
         var face = new GameObject("Face", coin.Transform);
