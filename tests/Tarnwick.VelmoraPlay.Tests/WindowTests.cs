@@ -23,6 +23,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases: runs, is skipped or fails exactly as <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowFactAttribute.HasDisplay && !WindowFactAttribute.IsCi) Skip = "No display (DISPLAY is not set); run under xvfb-run to include window tests.";
+    }
+}
+
 /// <summary>
 /// Window tests run one at a time: two MonoGame windows in one process at once crash the
 /// native layer and take the whole test host down.

@@ -16,28 +16,14 @@ namespace Tarnwick.VelmoraPlay.Tests.Play;
 /// <summary>A new player against the real server: opens CubeJump, plays it to the end, is paid, and doubles the pay once.</summary>
 public sealed class PlayScenarioTests
 {
-    const string Sign = "<size=10>Ł</size>";
+    const string Sign = GameScenario.Sign;
 
     [Fact]
     public async Task ANewPlayerIsPaidForAGameOfCubeJumpAndDoublesThePayOnce()
     {
         // Every platform carries a coin, so the scripted player takes some and is offered the double.
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
-        using var rig = new AppRig(http: new HttpClient(), defaultBaseUrl: server.ScriptBase);
-        server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
-        rig.Start();
-        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
-
-        // Menu: the CubeJump slot opens its info panel, whose play button starts the game.
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
-        var info = rig.Find<InfoGame_Controller>();
-        // A player waits until the scores are in and the screen takes touches again.
-        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf, 30),
-            "the info panel did not open");
-        rig.World.Random.Reseed(7);
-        rig.Host.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(GameIds.CubeJump)));
-        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10),
-            "the game scene was not loaded");
+        using var rig = GameScenario.EnterGame(server, GameIds.CubeJump);
 
         var generator = rig.Find<LevelGenerator>();
         var game = rig.Find<GameController>();
@@ -56,10 +42,10 @@ public sealed class PlayScenarioTests
         Assert.True(game.bolMuerte);
         Assert.True(taken > 0, $"the scripted player took no coin (score {game.intScore}, spawned {frame.intCSp}, played {frame.fltS:F1} s)");
         Assert.Equal(game.intScore.ToString(CultureInfo.InvariantCulture), endGame.input_Score.Text);
-        var earned = Amount(endGame.input_Litoshi.Text);
+        var earned = GameScenario.Amount(endGame.input_Litoshi.Text);
         Assert.True(earned > 0, $"nothing was paid: {endGame.input_Litoshi.Text}");
         Assert.Equal(earned + Sign, endGame.input_Balance.Text);
-        Assert.Equal(earned, await Balance(server, rig.Prefs));
+        Assert.Equal(earned, await GameScenario.Balance(server, rig.Prefs));
 
         // The double offer, through a rewarded advert watched to the end.
         var offers = rig.Find<Button_ADx2>();
@@ -73,7 +59,7 @@ public sealed class PlayScenarioTests
         Assert.Equal(Reward_Finalizado.RewardText((2 * earned).ToString(CultureInfo.InvariantCulture), earned.ToString(CultureInfo.InvariantCulture)),
             reward.textMessageReward.Value);
         Assert.Equal(2 * earned + Sign, endGame.input_Balance.Text);
-        Assert.Equal(2 * earned, await Balance(server, rig.Prefs));
+        Assert.Equal(2 * earned, await GameScenario.Balance(server, rig.Prefs));
         rig.Host.Tap(EndGameScreen.ConfirmButtonName);
         Assert.True(rig.RunUntil(() => !reward.contMessageReward.ActiveSelf, 2));
 
@@ -84,7 +70,7 @@ public sealed class PlayScenarioTests
         WatchToTheEnd(rig);
         Assert.True(rig.RunUntil(() => reward.contMessageReward.ActiveSelf, 30), "the second answer was not shown");
         Assert.Equal(Reward_Finalizado.RewardText((2 * earned).ToString(CultureInfo.InvariantCulture), "0"), reward.textMessageReward.Value);
-        Assert.Equal(2 * earned, await Balance(server, rig.Prefs));
+        Assert.Equal(2 * earned, await GameScenario.Balance(server, rig.Prefs));
         Assert.DoesNotContain(rig.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
@@ -95,19 +81,5 @@ public sealed class PlayScenarioTests
         rig.Host.RunSeconds(sdk.RewardedSeconds + 0.1f);
         rig.Host.Tap(HouseAds.CloseButtonName);
         Assert.Null(sdk.Current);
-    }
-
-    static long Amount(string money)
-    {
-        Assert.EndsWith(Sign, money);
-        return long.Parse(money[..^Sign.Length], CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The player's balance as the server keeps it (ConsultasUsuarios caso 1).</summary>
-    static async Task<long> Balance(RealServer server, PreferenceStore prefs)
-    {
-        using var http = new HttpClient();
-        var url = $"{server.ScriptBase}ConsultasUsuarios.php?u={Uri.EscapeDataString(prefs.UserName)}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
-        return long.Parse(await http.GetStringAsync(url), CultureInfo.InvariantCulture);
     }
 }

@@ -39,11 +39,13 @@ public sealed class CubeFall_Controller : Component
 
     public Color Colour { get; private set; }
 
-    readonly ChallengeRetry retry = new(ChallengeRetry.StandardWait);
-    ServerLink link = null!;
+    ServerRequests requests = null!;
 
     public override void Awake()
     {
+        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+        requests = ServerRequests.For(this, strUrl);
+
         Colour = new Color(Random.Range(0f, 1f), Random.Range(0f, 1f), Random.Range(0f, 1f), 1f);
         spriteParedLeft.Color = Colour;
         spriteParedRight.Color = Colour;
@@ -66,19 +68,16 @@ public sealed class CubeFall_Controller : Component
 
     public override void Start() => StartCoroutine(CoinChanceRoutine());
 
+    // A reply that is no number leaves the overlay up, with its way home.
     IEnumerator CoinChanceRoutine()
     {
-        var prefs = VelmoraApp.Prefs(this);
-        contLoadingJuego.SetActive(true);
-        strUrl = prefs.GetString(PreferenceKeys.Url);
-        link = VelmoraApp.Link(this, strUrl);
-        strConsulta = link.Setting(CoinChance.Setting);
-        var reply = link.Fetch(strConsulta);
-        yield return reply;
-        if (retry.TryStart(reply.Result, this, CoinChanceRoutine)) yield break;
-        if (!CoinChance.TryParse(reply.Result, out var percent)) yield break;
+        var exchange = requests.Begin(contLoadingJuego);
+        strConsulta = requests.Link.Setting(CoinChance.Setting);
+        yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
+        if (exchange.Retrying) yield break;
+        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
         fltPC = percent;
-        contLoadingJuego.SetActive(false);
+        exchange.End();
     }
 
     public override void Update()

@@ -1,0 +1,15 @@
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Games.CubeFall;
+using Tarnwick.VelmoraPlay.Games.Frame;
+
+namespace Tarnwick.VelmoraPlay.Launcher.Pilots;
+
+/// <summary>The scripted player of each game that has one, found in a world whose game scene is loaded.</summary>
+public static class GamePilots
+{
+    public static GamePilot? For(World world, string gameId) => gameId switch
+    {
+        GameIds.CubeFall => world.FindComponent<CubeFall_Controller>(includeInactive: true) is { } c ? new CubeFallPilot(world, c) : null,
+        _ => null,
+    };
+}

@@ -1,0 +1,88 @@
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Launcher.Pilots;
+using Tarnwick.VelmoraPlay.Play;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Launcher;
+using Tarnwick.VelmoraPlay.Tests.Scenes;
+using static Tarnwick.VelmoraPlay.Tests.AppWindow;
+
+namespace Tarnwick.VelmoraPlay.Tests.Games;
+
+/// <summary>
+/// A game in the real window against the real server: its scripted player plays a few seconds
+/// (saved mid-game), then lets go until the end-of-game panel shows what was paid (saved too).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests
+{
+    [WindowTheory]
+    [InlineData(GameIds.CubeFall, "cubefall")]
+    public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot)
+    {
+        await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
+        using var folder = new TempFolder();
+        var prefs = PreferenceStore.Open(folder.Path, _ => { });
+        using var http = new HttpClient();
+        var guest = (await http.GetStringAsync(server.ScriptBase + "ConsultarUsuario.php?boolNewUser=true")).Split('/');
+        prefs.SetString(PreferenceKeys.Url, server.ScriptBase);
+        prefs.SetString(PreferenceKeys.UserName, guest[0]);
+        prefs.Password = guest[1];
+        prefs.SetString(PreferenceKeys.GameSelect, gameId);
+        var app = new VelmoraApp(prefs, new HttpClient());
+
+        var host = await AppWindow.Open(world =>
+        {
+            VelmoraApp.Install(world, app);
+            VelmoraApp.RegisterScenes(world);
+            world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
+        });
+        try
+        {
+            var world = host.World;
+            await Until(host, () => GeneralGameController.OnMainCamera(world) is { strAmountCoinReward.Length: > 0, contLoading.ActiveSelf: false });
+            var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)!, StartKey = gameId == GameIds.FlappyCube ? Key.Space : Key.Right }));
+
+            await Task.Delay(3500);
+            var playing = await Screenshot(host, shot + "-play.png");
+            Assert.Equal((450, 800), (playing.Width, playing.Height));
+            Assert.True(AnyNear(playing, 140, 25, 170, 40, Palette.Text), "no score text");
+            Assert.True(AnyNear(playing, 0, 80, 450, 600, Palette.Coin), "no coin in play");
+            Assert.True(DistinctColours(playing, 0, 100, 450, 650) > 12, "the game area is nearly blank");
+            Assert.False(await OnWindow(host, () => world.FindComponent<EndGame_Controller>() != null), "the game ended while the pilot played");
+
+            await OnWindow(host, () => player.Playing = false);
+            await Until(host, () => world.FindComponent<EndGame_Controller>() is { Reported: true });
+            await Task.Delay(800);
+            var end = await Screenshot(host, shot + "-end.png");
+            Assert.True(Near(end, 215, 650, Palette.Primary, 14), "no play-again button");
+            Assert.True(AnyNear(end, 60, 330, 330, 80, Palette.Coin, 14), "no earnings line");
+        }
+        finally
+        {
+            await AppWindow.Close();
+        }
+    }
+
+    /// <summary>Presses the start key once, then lets the pilot play until told to stop.</summary>
+    sealed class Player : Component
+    {
+        public GamePilot Pilot = null!;
+        public Key StartKey;
+        public bool Playing = true;
+        int frames;
+
+        public override void Update()
+        {
+            if (frames++ < 2)
+            {
+                World.Input.SetKey(StartKey, frames == 1);
+                return;
+            }
+            if (Playing) Pilot.Steer();
+            else Pilot.LetGo();
+        }
+    }
+}

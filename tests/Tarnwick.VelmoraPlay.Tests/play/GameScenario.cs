@@ -1,0 +1,48 @@
+using System.Globalization;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Startup;
+
+namespace Tarnwick.VelmoraPlay.Tests.Play;
+
+/// <summary>The steps every game's scenario shares: a new player from start-up into a game, and what the server holds afterwards.</summary>
+static class GameScenario
+{
+    public const string Sign = "<size=10>Ł</size>";
+
+    /// <summary>A new player on the real server, past start-up and into the game scene of <paramref name="gameId"/> through its menu slot and info panel.</summary>
+    public static AppRig EnterGame(RealServer server, string gameId, int seed = 7)
+    {
+        var rig = new AppRig(http: new HttpClient(), defaultBaseUrl: server.ScriptBase);
+        server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
+        rig.Start();
+        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
+
+        rig.Host.Tap(MenuGameList.SlotPrefix + gameId);
+        var info = rig.Find<InfoGame_Controller>();
+        // A player waits until the scores are in and the screen takes touches again.
+        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf, 30),
+            "the info panel did not open");
+        rig.World.Random.Reseed(seed);
+        rig.Host.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(gameId)));
+        Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10), "the game scene was not loaded");
+        return rig;
+    }
+
+    public static long Amount(string money)
+    {
+        Assert.EndsWith(Sign, money);
+        return long.Parse(money[..^Sign.Length], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's balance as the server keeps it (ConsultasUsuarios caso 1).</summary>
+    public static async Task<long> Balance(RealServer server, PreferenceStore prefs)
+    {
+        using var http = new HttpClient();
+        var url = $"{server.ScriptBase}ConsultasUsuarios.php?u={Uri.EscapeDataString(prefs.UserName)}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
+        return long.Parse(await http.GetStringAsync(url), CultureInfo.InvariantCulture);
+    }
+}
