@@ -14,7 +14,7 @@ public sealed class CoinPickupTests
     [InlineData("ContPersonajeX", "player", false)]
     public void ACoinCountsOnceForTheCharacterAndStaysForAnythingElse(string name, string tag, bool taken)
     {
-        using var rig = GameRig.Open(GameIds.CubeFall);
+        using var rig = GameRig.Open(ControlsAndClockTests.NoGame);
         var x = rig.Scene.Camera.Transform.Position.X;
         var coin = rig.World.CreateObject("Coin");
         coin.Transform.Position = new Vector3(x, 0, 0);
@@ -41,7 +41,7 @@ public sealed class CoinPickupTests
     [Fact]
     public void ACoinOfNoGeneratorDoesNotDrift()
     {
-        using var rig = GameRig.Open(GameIds.CubeFall);
+        using var rig = GameRig.Open(ControlsAndClockTests.NoGame);
         var coin = rig.World.CreateObject("Coin");
         coin.Transform.Position = new Vector3(1, 2, 0);
         var controller = coin.AddComponent(new CoinController { thisTransform = coin.Transform, thisGameObject = coin });

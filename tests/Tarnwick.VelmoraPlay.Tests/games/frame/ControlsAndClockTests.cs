@@ -7,8 +7,10 @@ namespace Tarnwick.VelmoraPlay.Tests.Games.Frame;
 /// <summary>The frame's counters, held flags and play clock, driven by keys and by the on-screen buttons.</summary>
 public sealed class ControlsAndClockTests
 {
-    // CubeFall has no game yet: the frame runs alone, with nothing that could end the game.
-    static GameRig Open() => GameRig.Open(GameIds.CubeFall);
+    // An id of no game opens nothing: the frame runs alone, with nothing that could end the game.
+    public const string NoGame = "NoGame";
+
+    static GameRig Open() => GameRig.Open(NoGame);
 
     [Theory]
     [InlineData("keys")]
