@@ -66,6 +66,7 @@ public static class ServerCommandLine
         if (configuration["Outbox"] is { Length: > 0 } outbox) options.Outbox = outbox;
         options.Mail = Mail.MailOptions.Read(configuration.GetSection("Mail"));
         options.Withdrawals = Withdrawals.WithdrawalOptions.Read(configuration.GetSection("Withdrawals"));
+        options.ForwardedHeaders = ForwardedHeadersSettings.Read(configuration.GetSection("ForwardedHeaders"));
         if (configuration["Urls"] is { Length: > 0 } urls)
             options.Urls = urls.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         if (configuration["PasswordIterations"] is { Length: > 0 } iterations) options.PasswordIterations = int.Parse(iterations, System.Globalization.CultureInfo.InvariantCulture);

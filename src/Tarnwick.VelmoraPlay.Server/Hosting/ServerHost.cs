@@ -35,6 +35,7 @@ public static class ServerHost
     internal static WebApplication Build(ServerOptions options, IConfiguration? configuration)
     {
         ListenAddresses.Validate(options);
+        var forwarded = options.ForwardedHeaders.Any ? options.ForwardedHeaders.ToOptions() : null;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             Args = [],
@@ -54,6 +55,7 @@ public static class ServerHost
         AddServices(builder.Services, options);
 
         var app = builder.Build();
+        if (forwarded is not null) app.UseForwardedHeaders(forwarded);
         app.UseMiddleware<ErrorReplies>();
         var catalog = app.Services.GetRequiredService<ScriptCatalog>();
         foreach (var feature in app.Services.GetRequiredService<IReadOnlyList<IServerFeature>>())

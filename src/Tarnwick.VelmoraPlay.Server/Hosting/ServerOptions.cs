@@ -23,6 +23,9 @@ public sealed class ServerOptions
     /// <summary>Addresses to listen on. Plain http:// is accepted on loopback addresses only; port 0 picks a free port.</summary>
     public IList<string> Urls { get; set; } = ["http://127.0.0.1:5099"];
 
+    /// <summary>Reverse proxies whose X-Forwarded-For names the client; none unless configured.</summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
+
     /// <summary>The certificate for https:// addresses.</summary>
     public X509Certificate2? Certificate { get; set; }
 

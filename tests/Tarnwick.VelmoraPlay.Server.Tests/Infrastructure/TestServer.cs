@@ -43,10 +43,28 @@ public sealed class TestServer : IAsyncDisposable
     public static async Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? settings = null, bool hello = false,
         Action<ServerOptions>? configure = null)
     {
-        var folder = Directory.CreateTempSubdirectory("velmora-test-").FullName;
         var postgres = backend == Backend.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
-        var database = postgres?.ConnectionString ?? Path.Combine(folder, "server.db");
-        var clock = new ManualClock();
+        try
+        {
+            return await StartOnAsync(postgres, postgres?.ConnectionString, new ManualClock(), settings, hello, configure);
+        }
+        catch
+        {
+            // A server that never started still leaves no database behind.
+            if (postgres is not null) await postgres.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>A second instance on the database of <paramref name="first"/>, on the same clock, with an outbox of its own.</summary>
+    public static Task<TestServer> StartBesideAsync(TestServer first, IDictionary<string, string>? settings = null, Action<ServerOptions>? configure = null) =>
+        StartOnAsync(null, first.DatabaseSetting, first.Clock, settings, hello: false, configure);
+
+    static async Task<TestServer> StartOnAsync(PostgresTestDatabase? postgres, string? database, ManualClock clock,
+        IDictionary<string, string>? settings, bool hello, Action<ServerOptions>? configure)
+    {
+        var folder = Directory.CreateTempSubdirectory("velmora-test-").FullName;
+        database ??= Path.Combine(folder, "server.db");
         var logs = new CapturedLogs();
         var options = new ServerOptions
         {
@@ -70,17 +88,8 @@ public sealed class TestServer : IAsyncDisposable
         }
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
         configure?.Invoke(options);
-        try
-        {
-            var server = await ServerHost.StartAsync(options);
-            return new TestServer(folder, postgres, server, clock, logs, database);
-        }
-        catch
-        {
-            // A server that never started still leaves no database behind.
-            if (postgres is not null) await postgres.DisposeAsync();
-            throw;
-        }
+        var server = await ServerHost.StartAsync(options);
+        return new TestServer(folder, postgres, server, clock, logs, database);
     }
 
     public async Task<Answer> GetAsync(string relative)

@@ -28,6 +28,10 @@ internal static class WalletServer
     public static Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? overrides = null, RpcStandIn? node = null) =>
         TestServer.StartAsync(backend, Settings(overrides), configure: node is null ? null : options => UseNode(options, node));
 
+    /// <summary>Another instance on the database of <paramref name="first"/>, with the same settings.</summary>
+    public static Task<TestServer> StartBesideAsync(TestServer first, IDictionary<string, string>? overrides = null, RpcStandIn? node = null) =>
+        TestServer.StartBesideAsync(first, Settings(overrides), configure: node is null ? null : options => UseNode(options, node));
+
     /// <summary>Pays withdrawals through the stand-in node.</summary>
     public static void UseNode(ServerOptions options, RpcStandIn node)
     {
