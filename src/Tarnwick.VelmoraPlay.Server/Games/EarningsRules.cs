@@ -3,16 +3,16 @@ using Tarnwick.VelmoraPlay.Server.Settings;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>
-/// Turns a report into litoshis. A report that claims more play time than has passed since its
-/// game started, or more coins, score or presses than a person can make in that time, pays
-/// nothing and is held for review.
+/// Turns a report into litoshis. A report that claims more play time than the time it may cover
+/// (since its game started and since the account's play paid before, plus the clock slack), or
+/// more coins, score or presses than a person can make in that time, pays nothing and is held for
+/// review.
 /// </summary>
 internal static class EarningsRules
 {
-    public static Assessment Assess(GameReport report, long elapsedMs, SettingsSnapshot settings, bool earnMore, bool hasReferrer)
+    public static Assessment Assess(GameReport report, long availableMs, SettingsSnapshot settings, bool earnMore)
     {
-        var slackMs = Math.Max(0, settings.Long(GameSettings.ClockSlackSeconds)) * 1000;
-        if (report.Seconds * 1000 > elapsedMs + slackMs) return Assessment.Hold("time", Math.Max(0, elapsedMs));
+        if (report.Seconds * 1000 > availableMs + SlackMs(settings)) return Assessment.Hold("time", Math.Max(0, availableMs));
         var playMs = (long)Math.Round(report.Seconds * 1000);
         var seconds = (decimal)report.Seconds;
         var allowance = Math.Max(seconds, 1m);
@@ -25,10 +25,24 @@ internal static class EarningsRules
         var gross = report.Coins * Rate(settings, GameSettings.LitoshisPerCoin) + report.Score * Rate(settings, GameSettings.LitoshisPerPoint);
         var cap = Rate(settings, GameSettings.MaxLitoshisPerMinute) * seconds / 60m;
         var earned = decimal.Floor(Math.Min(gross, cap));
-        if (earnMore) earned += decimal.Floor(earned * Rate(settings, AppSettings.EarnMorePercent) / 100m);
-        var share = hasReferrer ? decimal.Floor(earned * Rate(settings, GameSettings.ReferralSharePercent) / 100m) : 0m;
-        return new Assessment((long)earned, (long)share, playMs, null);
+        if (earnMore) earned += decimal.Floor(earned * EarnMorePercent(settings) / 100m);
+        return new Assessment((long)earned, playMs, null);
     }
+
+    /// <summary>The referrer's share of what a report paid, rounded down.</summary>
+    public static long ReferralShare(SettingsSnapshot settings, long paid) =>
+        (long)decimal.Floor(paid * Rate(settings, GameSettings.ReferralSharePercent) / 100m);
+
+    /// <summary>The most an account earns a minute from play and its bonuses: the cap, raised by earn-more when on.</summary>
+    public static decimal CapPerMinute(SettingsSnapshot settings, bool earnMore)
+    {
+        var cap = Rate(settings, GameSettings.MaxLitoshisPerMinute);
+        return earnMore ? cap * (100m + EarnMorePercent(settings)) / 100m : cap;
+    }
+
+    public static long SlackMs(SettingsSnapshot settings) => Math.Max(0, settings.Long(GameSettings.ClockSlackSeconds)) * 1000;
+
+    static decimal EarnMorePercent(SettingsSnapshot settings) => Rate(settings, AppSettings.EarnMorePercent);
 
     static decimal Rate(SettingsSnapshot settings, string name) => Math.Max(0m, settings.Decimal(name));
 }

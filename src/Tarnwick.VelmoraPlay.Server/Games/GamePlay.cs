@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -9,7 +10,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
-internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock)
+internal sealed partial class GamePlay(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, ILogger<GamePlay> logger)
 {
     public const string Started = "partidaIniciada";
 
@@ -54,11 +55,14 @@ internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsS
         var current = await settings.GetAsync();
         var now = Now();
         var outcome = await database.WriteAsync(session => SettleAsync(session, account, report, current, now));
+        LogHeld(account.Id, outcome);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{outcome.Earned}[{outcome.Balance}[{outcome.CoinTotal}"));
     }
 
     static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, GameReport report, SettingsSnapshot settings, long now)
     {
+        // The clock row first: every payment of one account holds it, so they are laid in turn.
+        var earnings = await EarningsClock.HoldAsync(session, account.Id);
         var claimed = await session.FirstOrDefaultAsync<ClaimedStart>("""
             UPDATE games SET state = @Reported, reported_at = @now
             WHERE id = (SELECT id FROM games WHERE account_id = @id AND game = @Game AND state = @Open ORDER BY id DESC LIMIT 1)
@@ -67,21 +71,31 @@ internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsS
             """, new { id = account.Id, report.Game, now, GamesSchema.Reported, GamesSchema.Open });
         if (claimed is null) return await UnchangedAsync(session, account.Id);
 
-        var assessment = EarningsRules.Assess(report, now - claimed.StartedAt, settings, account.HasEarnMore, account.ReferrerId is not null);
+        var playFrom = earnings.PlayFrom(claimed.StartedAt);
+        var assessment = EarningsRules.Assess(report, now - playFrom, settings, account.HasEarnMore);
+        var paid = 0L;
+        if (!assessment.Held)
+        {
+            earnings.PlayedUntil = playFrom + assessment.PlayMs;
+            paid = earnings.Take(assessment.Earned, playFrom, now + EarningsRules.SlackMs(settings),
+                EarningsRules.CapPerMinute(settings, account.HasEarnMore));
+            await earnings.SaveAsync(session);
+        }
         await session.ExecuteAsync("""
             UPDATE games SET coins = @Coins, score = @Score, presses_left = @PressesLeft, presses_right = @PressesRight,
-                presses = @Presses, play_ms = @playMs, earned = @earned, held = @held, held_reason = @reason
+                presses = @Presses, play_ms = @playMs, played_from = @playFrom, earned = @paid, withheld = @withheld,
+                held = @held, held_reason = @reason
             WHERE id = @gameId
             """, new
             {
                 report.Coins, report.Score, report.PressesLeft, report.PressesRight, report.Presses,
-                playMs = assessment.PlayMs, earned = assessment.Earned, held = assessment.Held ? 1L : 0L,
+                playMs = assessment.PlayMs, playFrom, paid, withheld = assessment.Earned - paid, held = assessment.Held ? 1L : 0L,
                 reason = assessment.HeldReason, gameId = claimed.Id,
             });
-        if (assessment.Held) return await UnchangedAsync(session, account.Id);
+        if (assessment.Held) return await UnchangedAsync(session, account.Id) with { GameId = claimed.Id, HeldReason = assessment.HeldReason };
 
-        if (assessment.Earned > 0)
-            await Ledger.PostAsync(session, account.Id, assessment.Earned, LedgerKinds.Game, $"game:{claimed.Id}", now, countsAsProfit: true);
+        if (paid > 0)
+            await Ledger.PostAsync(session, account.Id, paid, LedgerKinds.Game, $"game:{claimed.Id}", now, countsAsProfit: true);
         var totals = await session.FirstOrDefaultAsync<Totals>("""
             UPDATE accounts SET play_ms = play_ms + @playMs, games_played = games_played + 1, coins_collected = coins_collected + @Coins
             WHERE id = @id
@@ -91,14 +105,15 @@ internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsS
             INSERT INTO best_scores (account_id, game, best) VALUES (@id, @Game, @Score)
             ON CONFLICT (account_id, game) DO UPDATE SET best = excluded.best WHERE excluded.best > best_scores.best
             """, new { id = account.Id, report.Game, report.Score });
-        if (assessment.ReferrerShare > 0 && account.ReferrerId is { } referrer)
+        var share = account.ReferrerId is null ? 0 : EarningsRules.ReferralShare(settings, paid);
+        if (share > 0 && account.ReferrerId is { } referrer)
         {
             // On top of the player's earnings: the affiliate loses nothing.
-            await Ledger.PostAsync(session, referrer, assessment.ReferrerShare, LedgerKinds.ReferralShare, $"share:{claimed.Id}", now, countsAsProfit: true);
+            await Ledger.PostAsync(session, referrer, share, LedgerKinds.ReferralShare, $"share:{claimed.Id}", now, countsAsProfit: true);
             await session.ExecuteAsync("UPDATE accounts SET earned_for_referrer = earned_for_referrer + @share WHERE id = @id",
-                new { id = account.Id, share = assessment.ReferrerShare });
+                new { id = account.Id, share });
         }
-        return new ReportOutcome(assessment.Earned, totals!.Balance, totals.CoinsCollected);
+        return new ReportOutcome(paid, totals!.Balance, totals.CoinsCollected, claimed.Id, null, assessment.Earned - paid);
     }
 
     static async Task<ReportOutcome> UnchangedAsync(DbSession session, long accountId)
@@ -107,9 +122,21 @@ internal sealed class GamePlay(Database database, CredentialAuth auth, SettingsS
         return new ReportOutcome(0, totals!.Balance, totals.CoinsCollected);
     }
 
+    void LogHeld(long accountId, ReportOutcome outcome)
+    {
+        if (outcome.HeldReason is not null) ReportHeld(logger, outcome.GameId, accountId, outcome.HeldReason);
+        else if (outcome.Withheld > 0) EarningsWithheld(logger, outcome.Withheld, outcome.GameId, accountId);
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Report of game {GameId} (account {AccountId}) held for review: {Reason}")]
+    static partial void ReportHeld(ILogger logger, long gameId, long accountId, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis over the earnings cap held from game {GameId} (account {AccountId})")]
+    static partial void EarningsWithheld(ILogger logger, long withheld, long gameId, long accountId);
+
     long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    sealed record ReportOutcome(long Earned, long Balance, long CoinTotal);
+    sealed record ReportOutcome(long Earned, long Balance, long CoinTotal, long GameId = 0, string? HeldReason = null, long Withheld = 0);
 
     sealed class ClaimedStart
     {

@@ -4,7 +4,9 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>
 /// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start); the report's
-/// counters and verdict are kept on the same row, held ones for review.
+/// counters and verdict are kept on the same row, held ones for review, with what the earnings
+/// cap withheld and the one advert bonus ("dc" or "gc") the game's end offered. The clocks
+/// (see <see cref="EarningsClock"/>) keep, per account, how far its paid play and its earnings reach.
 /// </summary>
 internal static class GamesSchema
 {
@@ -40,6 +42,21 @@ internal static class GamesSchema
                 best BIGINT NOT NULL,
                 PRIMARY KEY (account_id, game)
             );
+            """),
+        new Migration(2, """
+            CREATE TABLE earnings_clocks (
+                account_id BIGINT NOT NULL PRIMARY KEY REFERENCES accounts (id),
+                played_until BIGINT NOT NULL DEFAULT 0,
+                capped_until BIGINT NOT NULL DEFAULT 0,
+                coin_bonus_game BIGINT NOT NULL DEFAULT 0,
+                run_from BIGINT NOT NULL DEFAULT 0,
+                run_cost BIGINT NOT NULL DEFAULT 0
+            );
+            ALTER TABLE games ADD COLUMN played_from BIGINT NULL;
+            ALTER TABLE games ADD COLUMN withheld BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE games ADD COLUMN bonus TEXT NULL;
+            ALTER TABLE games ADD COLUMN bonus_paid BIGINT NULL;
+            ALTER TABLE games ADD COLUMN bonus_withheld BIGINT NOT NULL DEFAULT 0;
             """),
     ]);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Money;
@@ -11,12 +12,16 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 
 /// <summary>
 /// ActualizarUsuario caso 12: the advert bonuses "dc" and "gc" and the vote gift "vapp", each paid
-/// at most once (per report, per ended game, per account) through a unique ledger key.
+/// at most once (one of the two advert bonuses per ended game, the gift per account) through a
+/// unique ledger key. The advert bonuses count against the earnings cap like the games they follow.
 /// Reply: new balance "[" amount paid, 0 when there was nothing to pay.
 /// </summary>
-internal sealed class RewardGrants(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock)
+internal sealed partial class RewardGrants(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
 {
     public const string UnknownReward = "errorRecompensa";
+
+    /// <summary>The app offers the coin bonus at the 11th ended game since it last did.</summary>
+    public const long GamesBetweenCoinOffers = 11;
 
     public async Task<Reply> GrantAsync(ScriptCall call)
     {
@@ -27,31 +32,72 @@ internal sealed class RewardGrants(Database database, CredentialAuth auth, Setti
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         Func<DbSession, Task<Grant>> work = kind switch
         {
-            "dc" => session => DoubleAsync(session, account.Id, current, now),
-            "gc" => session => CoinsAsync(session, account.Id, current, now),
+            "dc" => session => DoubleAsync(session, account, current, now),
+            "gc" => session => CoinsAsync(session, account, current, now),
             "vapp" => session => VoteAsync(session, account.Id, current, now),
             _ => throw new ProtocolException(UnknownReward),
         };
         var grant = await database.WriteAsync(work);
+        if (grant.Withheld > 0) BonusWithheld(logger, grant.Withheld, kind, grant.GameId, account.Id);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{grant.Balance}[{grant.Paid}"));
     }
 
-    /// <summary>The last counted report's earnings once more, while the report is recent.</summary>
-    static async Task<Grant> DoubleAsync(DbSession session, long accountId, SettingsSnapshot settings, long now)
+    /// <summary>
+    /// The last counted report's earnings once more, while the report is recent. The end of a game
+    /// offers one bonus at most, so a game whose coin bonus was claimed has no double.
+    /// </summary>
+    static async Task<Grant> DoubleAsync(DbSession session, AccountRow account, SettingsSnapshot settings, long now)
     {
-        var last = await LastCountedReportAsync(session, accountId);
+        var earnings = await EarningsClock.HoldAsync(session, account.Id);
+        var last = await LastCountedReportAsync(session, account.Id);
         var windowMs = Math.Max(0, settings.Long(RewardSettings.DoubleWindowSeconds)) * 1000;
-        if (last is null || last.Earned <= 0 || now - last.ReportedAt > windowMs) return await NothingAsync(session, accountId);
-        return await PayAsync(session, accountId, last.Earned, LedgerKinds.Double, $"dc:{last.Id}", now);
+        if (last is null || last.Earned <= 0 || now - last.ReportedAt > windowMs) return await NothingAsync(session, account.Id);
+        return await PayBonusAsync(session, account, earnings, last, "dc", last.Earned, last.PlayedFrom, settings, now);
     }
 
-    /// <summary>"GetCoin_Reward" coins' worth, once for the last ended game.</summary>
-    static async Task<Grant> CoinsAsync(DbSession session, long accountId, SettingsSnapshot settings, long now)
+    /// <summary>
+    /// "GetCoin_Reward" coins' worth for the last ended game, when the app could have offered it:
+    /// at the 11th ended game since the bonus was last paid (since the account began, the first
+    /// time), whether or not that game earned anything. Its time at the cap may reach back over
+    /// the games since the last one.
+    /// </summary>
+    static async Task<Grant> CoinsAsync(DbSession session, AccountRow account, SettingsSnapshot settings, long now)
     {
-        var last = await LastCountedReportAsync(session, accountId);
+        var earnings = await EarningsClock.HoldAsync(session, account.Id);
+        var last = await LastCountedReportAsync(session, account.Id);
         var amount = CoinsWorth(settings, settings.Long(AppSettings.CoinReward));
-        if (last is null || amount <= 0) return await NothingAsync(session, accountId);
-        return await PayAsync(session, accountId, amount, LedgerKinds.Coins, $"gc:{last.Id}", now);
+        if (last is null || amount <= 0) return await NothingAsync(session, account.Id);
+        var run = await session.FirstOrDefaultAsync<GameRun>("""
+            SELECT
+                (SELECT COUNT(*) FROM (
+                    SELECT id FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after
+                    ORDER BY id DESC LIMIT @needed) recent) AS games,
+                (SELECT started_at FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after
+                    ORDER BY id LIMIT 1) AS first_started_at
+            """, new { accountId = account.Id, GamesSchema.Reported, after = earnings.CoinBonusGame, needed = GamesBetweenCoinOffers });
+        if (run!.Games < GamesBetweenCoinOffers) return await NothingAsync(session, account.Id);
+        earnings.CoinBonusGame = last.Id;
+        return await PayBonusAsync(session, account, earnings, last, "gc", amount, run.FirstStartedAt ?? last.PlayedFrom, settings, now);
+    }
+
+    /// <summary>
+    /// Claims the game's one bonus and pays the part of it that fits under the earnings cap; the
+    /// rest is withheld on the game's row for review.
+    /// </summary>
+    static async Task<Grant> PayBonusAsync(DbSession session, AccountRow account, EarningsClock earnings, LastReport game, string kind,
+        long amount, long from, SettingsSnapshot settings, long now)
+    {
+        var claimed = await session.ExecuteAsync("UPDATE games SET bonus = @kind WHERE id = @Id AND bonus IS NULL", new { kind, game.Id });
+        if (claimed == 0) return await NothingAsync(session, account.Id);
+        var until = now + EarningsRules.SlackMs(settings);
+        var perMinute = EarningsRules.CapPerMinute(settings, account.HasEarnMore);
+        var paid = kind == "gc" ? earnings.TakeForRun(amount, from, until, perMinute) : earnings.Take(amount, from, until, perMinute);
+        await earnings.SaveAsync(session);
+        await session.ExecuteAsync("UPDATE games SET bonus_paid = @paid, bonus_withheld = @withheld WHERE id = @Id",
+            new { paid, withheld = amount - paid, game.Id });
+        var ledgerKind = kind == "dc" ? LedgerKinds.Double : LedgerKinds.Coins;
+        var grant = paid > 0 ? await PayAsync(session, account.Id, paid, ledgerKind, $"{kind}:{game.Id}", now) : await NothingAsync(session, account.Id);
+        return grant with { GameId = game.Id, Withheld = amount - paid };
     }
 
     /// <summary>"Litecoin_VotarApp" once per account; the account is marked as having voted.</summary>
@@ -80,14 +126,23 @@ internal sealed class RewardGrants(Database database, CredentialAuth auth, Setti
     static async Task<LastReport?> LastCountedReportAsync(DbSession session, long accountId)
     {
         var last = await session.FirstOrDefaultAsync<LastReport>("""
-            SELECT id, earned, reported_at, held FROM games
+            SELECT id, earned, reported_at, held, COALESCE(played_from, started_at) AS played_from FROM games
             WHERE account_id = @accountId AND state = @Reported
             ORDER BY id DESC LIMIT 1
             """, new { accountId, GamesSchema.Reported });
         return last is { Held: 0 } ? last : null;
     }
 
-    sealed record Grant(long Balance, long Paid);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis of bonus {Kind} over the earnings cap held from game {GameId} (account {AccountId})")]
+    static partial void BonusWithheld(ILogger logger, long withheld, string kind, long gameId, long accountId);
+
+    sealed record Grant(long Balance, long Paid, long GameId = 0, long Withheld = 0);
+
+    sealed class GameRun
+    {
+        public long Games { get; set; }
+        public long? FirstStartedAt { get; set; }
+    }
 
     sealed class LastReport
     {
@@ -95,5 +150,6 @@ internal sealed class RewardGrants(Database database, CredentialAuth auth, Setti
         public long Earned { get; set; }
         public long ReportedAt { get; set; }
         public long Held { get; set; }
+        public long PlayedFrom { get; set; }
     }
 }

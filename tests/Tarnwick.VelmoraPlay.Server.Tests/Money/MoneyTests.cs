@@ -56,8 +56,10 @@ public sealed class MoneyTests(ServerPool pool) : IClassFixture<ServerPool>
         var player = await server.NewGuestAsync();
         var owner = await server.NewGuestAsync();
         var code = (await owner.ReadAsync(5)).Split('/')[0];
-        if (what != "report") await player.PlayAsync(coins: 3, seconds: 60, score: 10);
-        else
+        // The coin bonus is offered at the 11th ended game.
+        var games = what switch { "report" => 0, "gc" => 11, _ => 1 };
+        for (var game = 0; game < games; game++) await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+        if (what == "report")
         {
             await player.StartGameAsync();
             server.Clock.Advance(TimeSpan.FromSeconds(60));

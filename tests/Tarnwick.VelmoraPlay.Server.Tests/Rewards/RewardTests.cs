@@ -43,19 +43,43 @@ public sealed class RewardTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "gc")));
     }
 
+    /// <summary>The app offers the coin bonus at the 11th ended game since it last did, whatever the game earned.</summary>
     [Theory, Sqlite, Postgres]
-    public async Task CoinBonusPaysOncePerEndedGame(Backend backend)
+    public async Task CoinBonusPaysOnceAtEveryEleventhEndedGame(Backend backend)
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
         Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "gc")));
+        for (var game = 1; game < 11; game++)
+        {
+            await player.PlayAsync(coins: 0, seconds: 20, score: 0);
+            Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "gc")));
+        }
         await player.PlayAsync(coins: 0, seconds: 20, score: 0);
 
         Assert.Equal("100[100", await player.UpdateAsync(12, ("rw", "gc")));
         Assert.Equal("100[0", await player.UpdateAsync(12, ("rw", "gc")));
 
+        for (var game = 1; game < 11; game++) await player.PlayAsync(coins: 0, seconds: 20, score: 0);
+        Assert.Equal("100[0", await player.UpdateAsync(12, ("rw", "gc")));
         await player.PlayAsync(coins: 0, seconds: 20, score: 0);
         Assert.Equal("200[100", await player.UpdateAsync(12, ("rw", "gc")));
+    }
+
+    /// <summary>The end of a game offers one bonus: the double or, at the coin offer's turn, the coins.</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task AGameHasEitherItsDoubleOrItsCoinBonus(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        for (var game = 1; game <= 11; game++) await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+        var doubled = await server.NewGuestAsync();
+        for (var game = 1; game <= 11; game++) await doubled.PlayAsync(coins: 3, seconds: 60, score: 10);
+
+        Assert.Equal("188[100", await player.UpdateAsync(12, ("rw", "gc")));
+        Assert.Equal("188[0", await player.UpdateAsync(12, ("rw", "dc")));
+        Assert.Equal("96[8", await doubled.UpdateAsync(12, ("rw", "dc")));
+        Assert.Equal("96[0", await doubled.UpdateAsync(12, ("rw", "gc")));
     }
 
     [Theory, Sqlite, Postgres]

@@ -14,7 +14,8 @@ public sealed class AdminCommandTests
     {
         await using var server = await TestServer.StartAsync(backend);
         var player = await server.NewGuestAsync();
-        await player.PlayAsync(coins: 0, seconds: 20, score: 0);
+        // The coin bonus is offered at the 11th ended game.
+        for (var game = 0; game < 11; game++) await player.PlayAsync(coins: 0, seconds: 20, score: 0);
 
         Assert.Equal(0, await Admin(server, "settings", "set", "GetCoin_Reward", "250"));
         Assert.Equal(0, await Admin(server, "settings", "set", "Litecoin.PriceUsd", "91.25"));
