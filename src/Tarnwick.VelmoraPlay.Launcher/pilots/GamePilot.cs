@@ -11,6 +11,9 @@ public abstract class GamePilot(World world)
 {
     protected World World { get; } = world;
 
+    /// <summary>The key of the first press, which starts the game.</summary>
+    public virtual Key StartKey => Key.Right;
+
     /// <summary>Plays one frame: the keys it sets take effect in the frame that follows.</summary>
     public abstract void Steer();
 

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
@@ -10,6 +11,7 @@ public static class GamePilots
     public static GamePilot? For(World world, string gameId) => gameId switch
     {
         GameIds.CubeFall => world.FindComponent<CubeFall_Controller>(includeInactive: true) is { } c ? new CubeFallPilot(world, c) : null,
+        GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>(includeInactive: true) is { } b ? new BreakSticksPilot(world, b) : null,
         _ => null,
     };
 }

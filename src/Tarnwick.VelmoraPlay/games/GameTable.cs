@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
@@ -16,7 +17,7 @@ public static class GameTable
         new(GameIds.CubeJump, f => ref f.cont_CubeJump, CubeJumpLevel.Build, CubeJumpLevel.Stage),
         new(GameIds.BallJump, f => ref f.cont_BallJump),
         new(GameIds.CubeFall, f => ref f.cont_CubeFall, CubeFallLevel.Build, CubeFallLevel.Stage),
-        new(GameIds.BreakSticks, f => ref f.contBreakSticks),
+        new(GameIds.BreakSticks, f => ref f.contBreakSticks, BreakSticksLevel.Build, BreakSticksLevel.Stage),
         new(GameIds.FlappyCube, f => ref f.contFlappyCube, SingleButton: true),
     ];
 

@@ -4,6 +4,7 @@ using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
@@ -50,6 +51,7 @@ public static class EscenaGameSceneDuplicado
 
         public CubeJumpLevel.Parts CubeJump => Level<CubeJumpLevel.Parts>(GameIds.CubeJump);
         public CubeFallLevel.Parts CubeFall => Level<CubeFallLevel.Parts>(GameIds.CubeFall);
+        public BreakSticksLevel.Parts BreakSticks => Level<BreakSticksLevel.Parts>(GameIds.BreakSticks);
     }
 
     public static void Build(World world) => Compose(world);

@@ -20,6 +20,7 @@ public sealed class GameWindowTests
 {
     [WindowTheory]
     [InlineData(GameIds.CubeFall, "cubefall")]
+    [InlineData(GameIds.BreakSticks, "breaksticks")]
     public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
@@ -43,7 +44,7 @@ public sealed class GameWindowTests
         {
             var world = host.World;
             await Until(host, () => GeneralGameController.OnMainCamera(world) is { strAmountCoinReward.Length: > 0, contLoading.ActiveSelf: false });
-            var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)!, StartKey = gameId == GameIds.FlappyCube ? Key.Space : Key.Right }));
+            var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)! }));
 
             await Task.Delay(3500);
             var playing = await Screenshot(host, shot + "-play.png");
@@ -70,15 +71,16 @@ public sealed class GameWindowTests
     sealed class Player : Component
     {
         public GamePilot Pilot = null!;
-        public Key StartKey;
         public bool Playing = true;
         int frames;
+        Key start;
 
         public override void Update()
         {
             if (frames++ < 2)
             {
-                World.Input.SetKey(StartKey, frames == 1);
+                if (frames == 1) start = Pilot.StartKey;
+                World.Input.SetKey(start, frames == 1);
                 return;
             }
             if (Playing) Pilot.Steer();

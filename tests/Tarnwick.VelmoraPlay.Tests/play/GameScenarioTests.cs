@@ -12,6 +12,7 @@ public sealed class GameScenarioTests
 {
     [Theory]
     [InlineData(GameIds.CubeFall, 25f)]
+    [InlineData(GameIds.BreakSticks, 20f)]
     public async Task ANewPlayerPlaysToTheEndAndIsPaidWhatTheServerCounted(string gameId, float playSeconds)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
@@ -22,7 +23,7 @@ public sealed class GameScenarioTests
         var pilot = GamePilots.For(rig.World, gameId) ?? throw new InvalidOperationException($"no pilot for {gameId}");
 
         // The first press starts the game; then the pilot plays for a while and lets go.
-        rig.Host.TapKey(gameId == GameIds.FlappyCube ? Key.Space : Key.Right);
+        rig.Host.TapKey(pilot.StartKey);
         var frames = (int)(playSeconds / rig.Host.FrameSeconds);
         for (var i = 0; i < frames && !endGame.GameObject.ActiveSelf; i++)
         {
