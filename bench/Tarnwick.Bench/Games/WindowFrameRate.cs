@@ -9,6 +9,7 @@ using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Launcher;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Scenes;
 

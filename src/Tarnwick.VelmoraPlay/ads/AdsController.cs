@@ -1,6 +1,7 @@
 using System.Collections;
+using Tarnwick.Ads.Record;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.Engine;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
 
 namespace Tarnwick.Ads;
 

@@ -1,4 +1,4 @@
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Sdk;
 
 namespace Tarnwick.Ads;
 

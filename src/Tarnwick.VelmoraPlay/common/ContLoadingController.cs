@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Scenes;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>
 /// On a loading overlay: after 15 s shown, brings up its cancel button and frees input so the

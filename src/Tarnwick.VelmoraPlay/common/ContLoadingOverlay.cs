@@ -1,15 +1,14 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Common;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>
 /// A screen's loading overlay (hidden when built): a dim layer with a pulsing card that fades in
 /// only if the wait lasts, and the cancel button its <see cref="ContLoadingController"/> brings up.
 /// </summary>
-public static class LoadingOverlay
+public static class ContLoadingOverlay
 {
     public const string CancelButtonName = "ButtonCancelLoading";
 

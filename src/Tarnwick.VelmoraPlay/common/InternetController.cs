@@ -1,10 +1,9 @@
 using System.Collections;
 using Tarnwick.Engine;
-using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>
 /// Shows the no-connection message while the server cannot be reached (a server on this machine

@@ -1,11 +1,10 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Common;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>The no-connection message with its reload button, and the watcher that shows it (hidden when built).</summary>
-public static class NoConnectionMessage
+public static class InternetMessage
 {
     public const string ReloadButtonName = "ButtonReload";
 

@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>A transient message box in an error or a success look; it goes 3 s after it is created, or when tapped.</summary>
 public sealed class MessageErrorController : Component

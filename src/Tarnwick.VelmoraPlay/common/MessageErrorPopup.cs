@@ -1,11 +1,10 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Common;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>The message popup template: a rounded banner with the text and a close mark, tapped to dismiss.</summary>
-public static class MessagePopup
+public static class MessageErrorPopup
 {
     public const string TemplateName = "MessageError";
     public const float Width = 410, Height = 74;

@@ -1,6 +1,6 @@
 using Tarnwick.Engine;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>A scene's message service: an error-look or a success-look popup.</summary>
 public interface IMessageService

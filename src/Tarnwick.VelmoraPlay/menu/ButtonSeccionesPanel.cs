@@ -9,7 +9,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// The user panel (hidden): a sheet with the section buttons, and the account, referrals and
 /// history sections, each with a title, a body for its screen and a close button back to the buttons.
 /// </summary>
-public static class MenuUserPanel
+public static class ButtonSeccionesPanel
 {
     public const string CloseButtonName = "ButtonUserClose", AccountButtonName = "ButtonSectionAccount",
         ReferralsButtonName = "ButtonSectionReferrals", HistoryButtonName = "ButtonSectionHistory";

@@ -2,12 +2,11 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
-using Tarnwick.VelmoraPlay.Startup;
 
 namespace Tarnwick.VelmoraPlay.Menu;
 
 /// <summary>The top bar: the balance chip (opens the user panel), shop, money and profile buttons, and the price panel.</summary>
-public static class MenuTopBar
+public static class ButtonsPanelSuperiorBar
 {
     public const float Height = 88;
     public const string BalanceButtonName = "ButtonBalance", ShopButtonName = "ButtonShop",

@@ -5,7 +5,7 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Menu;
 
 /// <summary>The menu's balance and earn-more read, each time its object is activated. Input stays free meanwhile.</summary>
 public sealed class DBController : Component

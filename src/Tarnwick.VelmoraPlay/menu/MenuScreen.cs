@@ -1,6 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Startup;
+using Tarnwick.VelmoraPlay.Common;
 
 namespace Tarnwick.VelmoraPlay.Menu;
 
@@ -22,12 +22,12 @@ public static class MenuScreen
         Canvas Overlay,
         GameObject EventSystem,
         GameObject Loading,
-        MenuTopBar.Parts TopBar,
-        MenuGameList.Parts Games,
+        ButtonsPanelSuperiorBar.Parts TopBar,
+        SelectGameList.Parts Games,
         MenuShop.Parts Shop,
-        MenuUserPanel.Parts UserPanel,
+        ButtonSeccionesPanel.Parts UserPanel,
         MenuSettings_Controller Settings,
-        MenuSubScreens.Parts SubScreens,
+        MenusInicioSubScreens.Parts SubScreens,
         MenusInicio_Controller Menus,
         DBController Balance,
         InternetController Internet,
@@ -39,18 +39,18 @@ public static class MenuScreen
 
         var screen = Ui.Canvas(world, "CanvasMenu", ScreenOrder);
         Common.Widgets.Background(screen);
-        var games = MenuGameList.Build(screen, MenuTopBar.Height + 8, BannerSpace);
-        var shop = MenuShop.Build(screen, MenuTopBar.Height + 8, BannerSpace);
-        var topBar = MenuTopBar.Build(screen);
+        var games = SelectGameList.Build(screen, ButtonsPanelSuperiorBar.Height + 8, BannerSpace);
+        var shop = MenuShop.Build(screen, ButtonsPanelSuperiorBar.Height + 8, BannerSpace);
+        var topBar = ButtonsPanelSuperiorBar.Build(screen);
 
         var overlay = Ui.Canvas(world, "CanvasOverlay", OverlayOrder);
-        var internet = NoConnectionMessage.Build(overlay, eventSystem, boolLock: false);
-        var loading = LoadingOverlay.Build(overlay, eventSystem, blocksTouches: false).GameObject;
-        var spawn = Ui.Node(overlay, "SpawnMessages", Place.TopStrip(MessagePopup.Height, 100));
+        var internet = InternetMessage.Build(overlay, eventSystem, boolLock: false);
+        var loading = ContLoadingOverlay.Build(overlay, eventSystem, blocksTouches: false).GameObject;
+        var spawn = Ui.Node(overlay, "SpawnMessages", Place.TopStrip(MessageErrorPopup.Height, 100));
 
         var panels = Ui.Canvas(world, "CanvasPanels", PanelsOrder);
-        var userPanel = MenuUserPanel.Build(panels);
-        var subScreens = MenuSubScreens.Build(panels);
+        var userPanel = ButtonSeccionesPanel.Build(panels);
+        var subScreens = MenusInicioSubScreens.Build(panels);
         var settings = MenuSettingsScreen.Build(panels, eventSystem, loading, subScreens.Container);
         // The sub-screens lie over the settings menu that opens them.
         subScreens.Container.Transform.SetAsLastSibling();

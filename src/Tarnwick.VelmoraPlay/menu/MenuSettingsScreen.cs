@@ -46,7 +46,7 @@ public static class MenuSettingsScreen
         var avatar = Ui.Panel(account, "Avatar", Place.At(16, 16, 64, 64), Palette.SurfaceRaised);
         avatar.Shape = ShapeKind.Ellipse;
         avatar.RaycastTarget = false;
-        MenuTopBar.Avatar(avatar, 64);
+        ButtonsPanelSuperiorBar.Avatar(avatar, 64);
         var username = Ui.Label(account, "textUsername", Place.At(96, 18, 306, 30), "", 19, Palette.Text, HorizontalAlign.Left);
         username.Bold = true;
         var rankPill = Ui.Panel(account, "Rank", Place.At(96, 52, 90, 26), Palette.Coin, 13);

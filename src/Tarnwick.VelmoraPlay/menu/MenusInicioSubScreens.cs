@@ -8,7 +8,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// contMenu2 (hidden) and the settings sub-screens inside it, one per settings entry: a page with
 /// its title, its close button and an empty body that the screen's own layout fills.
 /// </summary>
-public static class MenuSubScreens
+public static class MenusInicioSubScreens
 {
     /// <summary>A sub-screen: its container, the body its screen fills, and its close button.</summary>
     public sealed record SubScreen(int ButtonIndex, int CloseIndex, GameObject Root, RectTransform Body, Button Close);

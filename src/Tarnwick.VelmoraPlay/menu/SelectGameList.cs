@@ -10,7 +10,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// The list of games: six slots in game-index order, each a card button named "Slot_" + game id.
 /// The slots carry no action here; the game-selection screen wires them to its slot routines.
 /// </summary>
-public static class MenuGameList
+public static class SelectGameList
 {
     public const string SlotPrefix = "Slot_";
 

@@ -6,7 +6,7 @@ using Tarnwick.VelmoraPlay.Common;
 namespace Tarnwick.VelmoraPlay.Play;
 
 /// <summary>The pause menu (hidden when built) with its return and home buttons, and the back-key controller that opens it.</summary>
-public static class PauseMenuScreen
+public static class BackEscenaGameMenu
 {
     public const string PanelName = "contMenuGamePause";
     public const string ReturnButtonName = "ButtonReturnGame", HomeButtonName = "ButtonPauseHome";

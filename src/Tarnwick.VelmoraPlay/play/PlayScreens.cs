@@ -6,7 +6,7 @@ namespace Tarnwick.VelmoraPlay.Play;
 /// <summary>The game scene's end-of-game panel and pause menu, built together on one canvas.</summary>
 public static class PlayScreens
 {
-    public sealed record Parts(EndGameScreen.Parts EndGame, PauseMenuScreen.Parts Pause);
+    public sealed record Parts(EndGameScreen.Parts EndGame, BackEscenaGameMenu.Parts Pause);
 
     /// <param name="parent">A canvas under the scene's loading overlay and above the game's HUD.</param>
     /// <param name="frame">The game frame; its loading overlay is the panel's.</param>
@@ -16,7 +16,7 @@ public static class PlayScreens
     {
         var gameName = VelmoraApp.Of(parent.World).Preferences.GetString(Prefs.PreferenceKeys.GameSelect);
         var endGame = EndGameScreen.Build(parent, frame, eventSystem, frame.contLoading, messageInternet, gameName);
-        var pause = PauseMenuScreen.Build(parent, eventSystem, frame.contLoading, endGame.Panel);
+        var pause = BackEscenaGameMenu.Build(parent, eventSystem, frame.contLoading, endGame.Panel);
         return new Parts(endGame, pause);
     }
 }

@@ -9,7 +9,6 @@ using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Play;
-using Tarnwick.VelmoraPlay.Startup;
 
 namespace Tarnwick.VelmoraPlay.Scenes;
 
@@ -42,7 +41,7 @@ public static class EscenaGameSceneDuplicado
         Canvas Overlay,
         GameObject EventSystem,
         GameObject Loading,
-        GameFrameScreen.Parts FrameScreen,
+        GeneralGameScreen.Parts FrameScreen,
         PlayScreens.Parts Play,
         IReadOnlyDictionary<string, IGameLevel> Levels)
     {
@@ -80,11 +79,11 @@ public static class EscenaGameSceneDuplicado
         });
 
         var screen = Ui.Canvas(world, "CanvasGame", ScreenOrder);
-        var frameScreen = GameFrameScreen.Build(screen, frame);
+        var frameScreen = GeneralGameScreen.Build(screen, frame);
 
         var overlay = Ui.Canvas(world, "CanvasOverlay", OverlayOrder);
-        var internet = NoConnectionMessage.Build(overlay, eventSystem, boolLock: false);
-        var loading = LoadingOverlay.Build(overlay, eventSystem).GameObject;
+        var internet = InternetMessage.Build(overlay, eventSystem, boolLock: false);
+        var loading = ContLoadingOverlay.Build(overlay, eventSystem).GameObject;
         frame.contLoading = loading;
 
         var panels = Ui.Canvas(world, "CanvasPanels", PanelsOrder);

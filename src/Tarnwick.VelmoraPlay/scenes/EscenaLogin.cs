@@ -6,5 +6,5 @@ namespace Tarnwick.VelmoraPlay.Scenes;
 /// <summary>The start-up scene: checks the account, then opens the menu.</summary>
 public static class EscenaLogin
 {
-    public static void Build(World world) => StartupScreen.Build(world);
+    public static void Build(World world) => ConsultaUsuarioScreen.Build(world);
 }

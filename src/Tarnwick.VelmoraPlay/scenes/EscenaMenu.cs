@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 
 namespace Tarnwick.VelmoraPlay.Scenes;
 
@@ -14,7 +15,7 @@ public static class EscenaMenu
     public static MenuScreen.Layout Compose(World world)
     {
         var menu = MenuScreen.Build(world);
-        GameInfoScreen.Build(menu);
+        InfoGameScreen.Build(menu);
         Accounts.AccountScreens.Build(menu);
         // The menu keeps the bottom strip free for the banner; the game scene carries none, so the
         // banner never covers the game's control pads.

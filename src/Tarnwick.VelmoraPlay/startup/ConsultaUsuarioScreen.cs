@@ -6,7 +6,7 @@ using Tarnwick.VelmoraPlay.Common;
 namespace Tarnwick.VelmoraPlay.Startup;
 
 /// <summary>The start-up screen: the game's emblem, its status line and the no-connection message.</summary>
-public static class StartupScreen
+public static class ConsultaUsuarioScreen
 {
     public static ConsultaUsuarioController Build(World world)
     {
@@ -29,7 +29,7 @@ public static class StartupScreen
         var status = Ui.Label(statusPill, "textInfoConnect", Place.Fill(), "", Palette.BodySize, Palette.Text);
         Ui.Label(canvas, "Version", Place.BottomStrip(24, 16), "v1.0", Palette.SmallSize, Palette.TextDim);
 
-        var watcher = NoConnectionMessage.Build(canvas, eventSystem.GameObject, boolLock: true);
+        var watcher = InternetMessage.Build(canvas, eventSystem.GameObject, boolLock: true);
         return world.CreateObject("ConsultaUsuario").AddComponent(new ConsultaUsuarioController
         {
             textInfoConnect = status,

@@ -1,6 +1,6 @@
 using System.Formats.Nrbf;
 using System.Runtime.CompilerServices;
-using Tarnwick.Ads;
+using Tarnwick.Ads.Record;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Tarnwick.Ads;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Record;
+using Tarnwick.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
 

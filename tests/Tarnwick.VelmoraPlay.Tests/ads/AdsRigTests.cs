@@ -1,8 +1,9 @@
 using Tarnwick.Ads;
+using Tarnwick.Ads.Record;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Platform;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Tarnwick.Ads;
+using Tarnwick.Ads.Record;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tarnwick.Ads;
+using Tarnwick.Ads.Record;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
 

@@ -1,8 +1,8 @@
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Menu;
@@ -37,7 +37,7 @@ public sealed class MenuReadsTests
 
         Assert.True(db.contLoading.ActiveSelf);
         Assert.True(rig.Object("EventSystem").ActiveSelf);
-        rig.Host.Tap(MenuTopBar.ProfileButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
         rig.Host.RunSeconds(0.2f);
         Assert.True(rig.Find<MenuSettings_Controller>().GameObject.ActiveSelf);
 
@@ -93,7 +93,7 @@ public sealed class MenuReadsTests
         Assert.True(loading.contButtonCancel.ActiveSelf);
         Assert.True(eventSystem.ActiveSelf);
 
-        rig.Host.Tap(LoadingOverlay.CancelButtonName);
+        rig.Host.Tap(ContLoadingOverlay.CancelButtonName);
         Assert.Equal(SceneNames.EscenaLogin, rig.Scene);
         rig.Server.Release("q1");
     }

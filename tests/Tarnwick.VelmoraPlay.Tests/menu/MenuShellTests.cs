@@ -2,10 +2,10 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
-using Tarnwick.VelmoraPlay.Prefs;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 using S = Tarnwick.VelmoraPlay.Menu.MenuSettings_Controller;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Common;
 
 namespace Tarnwick.VelmoraPlay.Tests.Menu;
 
@@ -16,10 +16,10 @@ public sealed class MenuShellTests
     {
         using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q21"));
         var bar = rig.Find<ButtonsPanelSuperiorController>();
-        var money = rig.Object(MenuTopBar.MoneyButtonName).Transform;
+        var money = rig.Object(ButtonsPanelSuperiorBar.MoneyButtonName).Transform;
         rig.Host.Step();
 
-        rig.Host.PressPointerOn(MenuTopBar.MoneyButtonName);
+        rig.Host.PressPointerOn(ButtonsPanelSuperiorBar.MoneyButtonName);
         rig.Host.Step();
         rig.Host.ReleasePointer();
         rig.Host.Step();
@@ -35,9 +35,9 @@ public sealed class MenuShellTests
     {
         using var rig = MenuRig.Open().WithPrice();
         var bar = rig.Find<ButtonsPanelSuperiorController>();
-        var money = rig.Object(MenuTopBar.MoneyButtonName).Transform;
+        var money = rig.Object(ButtonsPanelSuperiorBar.MoneyButtonName).Transform;
 
-        rig.Host.Tap(MenuTopBar.MoneyButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.MoneyButtonName);
         Assert.Equal(new Vector3(0.9f, 0.9f, 1), money.LocalScale);
         Assert.True(bar.contPanelLock.ActiveSelf);
         rig.Host.RunSeconds(0.1f);
@@ -46,12 +46,12 @@ public sealed class MenuShellTests
         Assert.True(bar.contPrice.ActiveSelf);
 
         rig.Host.RunSeconds(1.5f);
-        rig.Host.Tap(MenuTopBar.MoneyButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.MoneyButtonName);
         Assert.Equal(Vector3.One, money.LocalScale);
         rig.Host.RunSeconds(1.5f);
         Assert.False(bar.contPrice.ActiveSelf);
 
-        rig.Host.Tap(MenuTopBar.MoneyButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.MoneyButtonName);
         rig.Host.RunSeconds(2.9f);
         Assert.True(bar.contPrice.ActiveSelf);
         rig.Host.RunSeconds(0.3f);
@@ -63,7 +63,7 @@ public sealed class MenuShellTests
     {
         using var rig = MenuRig.Open();
         var settings = rig.Find<S>().GameObject;
-        rig.Host.Tap(MenuTopBar.ProfileButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
         Assert.False(settings.ActiveSelf);
         rig.Host.RunSeconds(0.1f);
         Assert.True(settings.ActiveSelf);
@@ -74,7 +74,7 @@ public sealed class MenuShellTests
     {
         using var rig = MenuRig.Open();
         var bar = rig.Find<ButtonsPanelSuperiorController>();
-        rig.Host.Tap(MenuTopBar.ShopButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
         rig.Host.RunSeconds(0.1f);
         Assert.False(bar.contScroll_Games.ActiveSelf);
         Assert.True(bar.contScroll_Shop.ActiveSelf);
@@ -98,7 +98,7 @@ public sealed class MenuShellTests
         var bar = rig.Find<ButtonsPanelSuperiorController>();
         if (duringChallengeWait) Assert.True(rig.RunUntil(() => rig.Host.Log!.Lines.Contains(ChallengeRetry.LogLine)));
 
-        rig.Host.Tap(MenuTopBar.ShopButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
         rig.Host.RunSeconds(0.1f);
         Assert.False(bar.GameObject.ActiveSelf);
         if (!duringChallengeWait) rig.Server.Release("q21");
@@ -107,20 +107,20 @@ public sealed class MenuShellTests
 
         Assert.True(rig.RunUntil(() => bar.boolVerPrice));
         Assert.Equal("$98.76", bar.textPrice.Value);
-        rig.Host.Tap(MenuTopBar.MoneyButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.MoneyButtonName);
         rig.Host.RunSeconds(0.1f);
         Assert.True(bar.contPrice.ActiveSelf);
     }
 
     [Theory]
-    [InlineData(MenuUserPanel.AccountButtonName, "contAccount")]
-    [InlineData(MenuUserPanel.ReferralsButtonName, "contReferidos")]
-    [InlineData(MenuUserPanel.HistoryButtonName, "contHistory")]
+    [InlineData(ButtonSeccionesPanel.AccountButtonName, "contAccount")]
+    [InlineData(ButtonSeccionesPanel.ReferralsButtonName, "contReferidos")]
+    [InlineData(ButtonSeccionesPanel.HistoryButtonName, "contHistory")]
     public void ASectionButtonOpensItsSectionWhoseCloseComesBackToTheButtons(string button, string section)
     {
         using var rig = MenuRig.Open();
         var sections = rig.Find<ButtonSecciones_Controller>();
-        rig.Host.Tap(MenuTopBar.BalanceButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
         Assert.True(sections.contUsuario.ActiveSelf);
 
         rig.Host.Tap(button);
@@ -135,7 +135,7 @@ public sealed class MenuShellTests
         Assert.False(rig.Object(section).ActiveSelf);
         Assert.True(sections.GameObject.ActiveSelf);
 
-        rig.Host.Tap(MenuUserPanel.CloseButtonName);
+        rig.Host.Tap(ButtonSeccionesPanel.CloseButtonName);
         rig.Host.RunSeconds(0.1f);
         Assert.False(sections.contUsuario.ActiveSelf);
     }
@@ -158,7 +158,7 @@ public sealed class MenuShellTests
         Assert.True(settings.contMenu2.ActiveSelf);
         Assert.True(settings.array_contMenus[index]!.ActiveSelf);
 
-        var close = rig.Object(MenuSubScreens.CloseButtonName(MenuSubScreens.CloseIndexOf(index))).Transform;
+        var close = rig.Object(MenusInicioSubScreens.CloseButtonName(MenusInicioSubScreens.CloseIndexOf(index))).Transform;
         rig.Host.PressPointerOn(close.GameObject.Name);
         rig.Host.Step();
         rig.Host.ReleasePointer();
@@ -253,7 +253,7 @@ public sealed class MenuShellTests
         var popups = scene.transSpawnError.Children.Select(c => c.GameObject.RequireComponent<MessageErrorController>()).ToList();
 
         Assert.Equal(2, popups.Count);
-        Assert.Equal(("Enter a Litecoin wallet address", scene.transSpawnError.Children[0].GameObject.Name), (popups[0].textError.Value, MessagePopup.TemplateName + "(Clone)"));
+        Assert.Equal(("Enter a Litecoin wallet address", scene.transSpawnError.Children[0].GameObject.Name), (popups[0].textError.Value, MessageErrorPopup.TemplateName + "(Clone)"));
         Assert.Equal(popups[0].colorError, popups[0].imageError.Color);
         Assert.Equal(popups[0].colorErrorClose, popups[0].textClose.Color);
         Assert.Equal(popups[1].colorCorrect, popups[1].imageError.Color);
@@ -308,7 +308,7 @@ public sealed class MenuShellTests
 
     static S OpenSettings(AppRig rig)
     {
-        rig.Host.Tap(MenuTopBar.ProfileButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
         rig.Host.RunSeconds(0.1f);
         var settings = rig.Find<S>();
         Assert.True(settings.GameObject.ActiveSelf);

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Sdk;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -145,7 +145,7 @@ public sealed class EndGameTests
         rig.Host.RunSeconds(0.6f);
         Assert.True(cancel.ActiveSelf);
         Assert.False(rig.InputLocked);
-        rig.Tap(LoadingOverlay.CancelButtonName);
+        rig.Tap(ContLoadingOverlay.CancelButtonName);
         Assert.Equal(SceneNames.EscenaLogin, rig.Scene);
         Assert.Empty(rig.Sent("u1"));
     }
@@ -156,7 +156,7 @@ public sealed class EndGameTests
         var server = PlayRig.Scripted().Hold("u1");
         using var rig = new PlayRig(server).Playing().Counters().End();
         rig.Host.RunSeconds(15.1f);
-        rig.Tap(LoadingOverlay.CancelButtonName);
+        rig.Tap(ContLoadingOverlay.CancelButtonName);
         Assert.Equal(SceneNames.EscenaLogin, rig.Scene);
         server.Release("u1");
     }

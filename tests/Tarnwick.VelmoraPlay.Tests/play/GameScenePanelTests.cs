@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Games;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -27,7 +27,7 @@ public sealed class GameScenePanelTests
         Assert.Equal(SceneNames.EscenaGameSceneDuplicado, rig.App.Scene);
         Assert.Equal(0, rig.Server.Count("u1"));
         rig.Seconds(1.1f);
-        rig.App.Host.Tap(LoadingOverlay.CancelButtonName);
+        rig.App.Host.Tap(ContLoadingOverlay.CancelButtonName);
         Assert.Equal(SceneNames.EscenaLogin, rig.App.Scene);
     }
 
@@ -45,7 +45,7 @@ public sealed class GameScenePanelTests
         rig.Seconds(1);
         Assert.Equal(before, level.Position.Y, 3);
 
-        rig.App.Host.Tap(PauseMenuScreen.ReturnButtonName);
+        rig.App.Host.Tap(BackEscenaGameMenu.ReturnButtonName);
         rig.Seconds(1);
         Assert.False(rig.Scene.Play.Pause.Menu.ActiveSelf);
         Assert.True(level.Position.Y < before - 1);

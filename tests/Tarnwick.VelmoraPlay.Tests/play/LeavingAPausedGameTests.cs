@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Games;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -25,7 +25,7 @@ public sealed class LeavingAPausedGameTests
         switch (way)
         {
             case "home button":
-                rig.App.Host.Tap(PauseMenuScreen.HomeButtonName);
+                rig.App.Host.Tap(BackEscenaGameMenu.HomeButtonName);
                 break;
             case "return from the background":
                 rig.World.SetPaused(true);
@@ -35,7 +35,7 @@ public sealed class LeavingAPausedGameTests
             case "no-connection reload":
                 network.IsReachable = false;
                 rig.Step();
-                rig.App.Host.Tap(NoConnectionMessage.ReloadButtonName);
+                rig.App.Host.Tap(InternetMessage.ReloadButtonName);
                 break;
         }
 

@@ -23,7 +23,7 @@ public sealed class PauseMenuTests
         Assert.Equal(clock, frame.fltS);
 
         // The press feedback waits in real time, so it ends while game time stands still.
-        rig.Host.PressPointerOn(PauseMenuScreen.ReturnButtonName);
+        rig.Host.PressPointerOn(BackEscenaGameMenu.ReturnButtonName);
         rig.Host.Step();
         rig.Host.ReleasePointer();
         rig.Host.Step();
@@ -45,7 +45,7 @@ public sealed class PauseMenuTests
     {
         using var rig = new PlayRig().Playing().Counters();
         rig.Host.TapKey(Key.Escape);
-        rig.Tap(PauseMenuScreen.HomeButtonName);
+        rig.Tap(BackEscenaGameMenu.HomeButtonName);
         rig.Host.RunSeconds(0.1f);
 
         Assert.Equal(SceneNames.EscenaLogin, rig.Scene);
@@ -89,7 +89,7 @@ public sealed class PauseMenuTests
 
         rig.Host.TapKey(Key.Escape);
         Assert.Equal(0, rig.World.Time.TimeScale);
-        rig.Tap(PauseMenuScreen.ReturnButtonName);
+        rig.Tap(BackEscenaGameMenu.ReturnButtonName);
         rig.Host.RunSeconds(0.1f);
         Assert.Equal(0.5f, rig.World.Time.TimeScale);
     }

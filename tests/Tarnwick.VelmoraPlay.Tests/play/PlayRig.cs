@@ -1,15 +1,15 @@
 using Tarnwick.Ads;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Games;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -74,7 +74,7 @@ sealed class PlayRig : IDisposable
         camera.AddComponent(new Camera());
         var panels = Ui.Canvas(world, "CanvasPanels", 10);
         var overlay = Ui.Canvas(world, "CanvasOverlay", 50);
-        Loading = LoadingOverlay.Build(overlay, EventSystem);
+        Loading = ContLoadingOverlay.Build(overlay, EventSystem);
 
         GameObject Container(string name)
         {

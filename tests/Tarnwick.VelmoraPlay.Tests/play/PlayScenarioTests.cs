@@ -1,10 +1,11 @@
 using System.Globalization;
 using Tarnwick.Ads;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.Engine;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;

@@ -1,5 +1,5 @@
-using Tarnwick.Ads;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Record;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;

@@ -1,7 +1,6 @@
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Scenes;

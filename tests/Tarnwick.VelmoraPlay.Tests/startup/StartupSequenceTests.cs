@@ -1,5 +1,6 @@
 using Tarnwick.Ads;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Sdk;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -220,7 +221,7 @@ public sealed class StartupSequenceTests
         Assert.True(rig.Object("contMessageInternet").ActiveSelf);
         Assert.Empty(rig.Server.Requests);
 
-        rig.Host.Tap(NoConnectionMessage.ReloadButtonName);
+        rig.Host.Tap(InternetMessage.ReloadButtonName);
         rig.ReachMenu();
         Assert.Equal(1, rig.Server.Count("check"));
     }

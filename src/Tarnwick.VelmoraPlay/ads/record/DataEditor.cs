@@ -1,4 +1,4 @@
-namespace Tarnwick.Ads;
+namespace Tarnwick.Ads.Record;
 
 /// <summary>
 /// The advert configuration record shipped as the resource "data": one on/off switch and four

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Reflection;
 
-namespace Tarnwick.Ads;
+namespace Tarnwick.Ads.Record;
 
 /// <summary>
 /// Reads the advert configuration record from the packaged resource "data". The payload is

@@ -1,4 +1,4 @@
-namespace Tarnwick.Ads;
+namespace Tarnwick.Ads.Record;
 
 /// <summary>
 /// The ids shipped in the resource "data" for our advertising SDK (slot 0). Slots 1 and 2 are

@@ -3,7 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Hosting;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>
 /// A tappable area of the advert overlay. Its object is active only while the button is on

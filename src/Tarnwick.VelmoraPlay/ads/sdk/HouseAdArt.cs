@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine.Drawing;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>Paints the banner strip and the full-screen house adverts.</summary>
 static class HouseAdArt

@@ -1,6 +1,7 @@
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>Where the overlay's pieces sit on the app's canvas.</summary>
 public static class HouseAdLayout

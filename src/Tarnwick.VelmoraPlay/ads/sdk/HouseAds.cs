@@ -3,7 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>
 /// Our advertising SDK: house adverts for the studio's own games, drawn over every scene.

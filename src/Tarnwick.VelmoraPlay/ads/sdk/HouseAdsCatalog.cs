@@ -1,6 +1,6 @@
-using Tarnwick.Ads;
+using Tarnwick.Ads.Record;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>
 /// The advert network's side of the set-up: which game ids exist and which placements each one

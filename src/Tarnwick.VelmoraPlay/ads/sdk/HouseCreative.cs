@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Drawing;
 
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>One house advert: a game of ours with its colours and a line about it.</summary>
 public sealed record HouseCreative(string Title, string Tagline, Color Card, Color Accent)

@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>Notifications of the advert SDK, always delivered on the main thread during a frame.</summary>
 public interface IHouseAdsListener

@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>How a full-screen advert ended.</summary>
 public enum ShowResult

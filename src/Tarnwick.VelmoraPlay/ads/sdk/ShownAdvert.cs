@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Ads.Sdk;
+namespace Tarnwick.Ads.Sdk;
 
 /// <summary>The full-screen advert on screen now.</summary>
 public sealed class ShownAdvert(string placementId, PlacementKind kind, HouseCreative creative)

@@ -11,7 +11,7 @@ namespace Tarnwick.VelmoraPlay.Games.Frame;
 /// left/right buttons at the bottom corners (shown by default), the single button (hidden by
 /// default), and a start hint until the first press.
 /// </summary>
-public static class GameFrameScreen
+public static class GeneralGameScreen
 {
     public const string ButtonLeftName = "ButtonLeft", ButtonRightName = "ButtonRight", OnlyButtonName = "ButtonOnly";
     public const string ScoreText = "SCORE: 0";

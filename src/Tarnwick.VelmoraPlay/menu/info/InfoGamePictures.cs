@@ -4,13 +4,13 @@ using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 
-namespace Tarnwick.VelmoraPlay.Menu;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// A still of each game for its info page, drawn with shapes inside a clipped frame of
 /// <see cref="Width"/> × <see cref="Height"/>: the game's character, its obstacles and a coin.
 /// </summary>
-public static class GameInfoPictures
+public static class InfoGamePictures
 {
     public const float Width = 390, Height = 212;
 

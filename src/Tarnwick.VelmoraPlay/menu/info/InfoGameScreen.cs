@@ -6,13 +6,13 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
-namespace Tarnwick.VelmoraPlay.Menu;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// Game selection on the menu: the six slots wired to their info pages, each slot's own play
 /// button, and the info panel (hidden) with one page per game, the six scores and the close button.
 /// </summary>
-public static class GameInfoScreen
+public static class InfoGameScreen
 {
     public const string PanelName = "contInfoGames", CloseButtonName = "ButtonCloseInfoGame";
     public const string PlayCaption = "PLAY", ComingSoonCaption = "Coming soon";
@@ -117,10 +117,10 @@ public static class GameInfoScreen
         var accent = Palette.Games[index];
         var page = Ui.Node(card, PageName(index), Place.Fill());
 
-        var title = Ui.Label(page, "Title", Place.At(22, 16, 320, 40), MenuGameList.Titles[index], 30, Palette.Text, HorizontalAlign.Left);
+        var title = Ui.Label(page, "Title", Place.At(22, 16, 320, 40), SelectGameList.Titles[index], 30, Palette.Text, HorizontalAlign.Left);
         title.Bold = true;
         Ui.Panel(page, "Underline", Place.At(22, 58, 44, 5), accent, 2.5f).RaycastTarget = false;
-        GameInfoPictures.Build(page, index, Place.At(16, 74, GameInfoPictures.Width, GameInfoPictures.Height));
+        InfoGamePictures.Build(page, index, Place.At(16, 74, InfoGamePictures.Width, InfoGamePictures.Height));
 
         var howTo = Ui.Label(page, "HowToPlay", Place.At(22, 296, 250, 20), "HOW TO PLAY", Palette.SmallSize, Palette.TextMuted, HorizontalAlign.Left);
         howTo.Bold = true;
@@ -134,7 +134,7 @@ public static class GameInfoScreen
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 1);
         bar.SizeDelta = new Vector2(132, 6);
         tips.Bar.Handle!.GetComponent<Image>()!.Color = accent;
-        var steps = GameInfoTexts.HowToPlay[index];
+        var steps = InfoGameTexts.HowToPlay[index];
         for (var step = 0; step < steps.Length; step++) Tip(tips.Slots, step, steps[step], accent);
 
         // Rings this game's score among the six.
@@ -186,7 +186,7 @@ public static class GameInfoScreen
             var cell = Ui.Panel(band, "Score_" + GameIds.All[i], Place.At(x, y, CellWidth, CellHeight), Palette.Background, 12);
             cell.RaycastTarget = false;
             Ui.Panel(cell, "Dot", Place.At(10, 10, 8, 8), Palette.Games[i], 4).RaycastTarget = false;
-            Ui.Label(cell, "Game", Place.At(22, 4, CellWidth - 26, 20), MenuGameList.Titles[i], 12, Palette.TextMuted, HorizontalAlign.Left);
+            Ui.Label(cell, "Game", Place.At(22, 4, CellWidth - 26, 20), SelectGameList.Titles[i], 12, Palette.TextMuted, HorizontalAlign.Left);
             fields[i] = Ui.InputField(cell, ScoreFieldName(i), Place.Fill(4, 22, 4, 2), textSize: 20, background: Color.Clear,
                 readOnly: true, align: HorizontalAlign.Left);
             fields[i].TextComponent!.Bold = true;

@@ -1,7 +1,7 @@
-namespace Tarnwick.VelmoraPlay.Menu;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>The how-to-play steps of each info page, by game index.</summary>
-public static class GameInfoTexts
+public static class InfoGameTexts
 {
     public static readonly string[][] HowToPlay =
     [

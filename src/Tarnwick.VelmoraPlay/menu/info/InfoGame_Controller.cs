@@ -8,7 +8,7 @@ using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 
-namespace Tarnwick.VelmoraPlay.Menu;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// The game info panel: reads the six scores each time it is shown, closes with its close buttons

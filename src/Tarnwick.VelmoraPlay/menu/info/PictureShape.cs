@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.VelmoraPlay.Menu;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// A filled polygon for drawn pictures: the points are in canvas units from the top-left corner of

@@ -2,7 +2,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 
-namespace Tarnwick.VelmoraPlay.Games.Frame;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// Builds a sideways carousel of slots that snaps to one slot after a drag: a horizontal scroll

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 
-namespace Tarnwick.VelmoraPlay.Games.Frame;
+namespace Tarnwick.VelmoraPlay.Menu.Info;
 
 /// <summary>
 /// The snap carousel, on the object whose children are the slots: after a drag the scroll bar

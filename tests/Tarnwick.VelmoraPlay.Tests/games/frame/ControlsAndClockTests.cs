@@ -23,13 +23,13 @@ public sealed class ControlsAndClockTests
         {
             "keys" => () => rig.Tap(Key.A),
             "arrows" => () => rig.Tap(Key.Left),
-            _ => () => rig.App.Host.Tap(GameFrameScreen.ButtonLeftName),
+            _ => () => rig.App.Host.Tap(GeneralGameScreen.ButtonLeftName),
         };
         Action right = how switch
         {
             "keys" => () => rig.Tap(Key.D),
             "arrows" => () => rig.Tap(Key.Right),
-            _ => () => rig.App.Host.Tap(GameFrameScreen.ButtonRightName),
+            _ => () => rig.App.Host.Tap(GeneralGameScreen.ButtonRightName),
         };
 
         left();
@@ -72,7 +72,7 @@ public sealed class ControlsAndClockTests
     {
         using var rig = Open();
         var host = rig.App.Host;
-        host.PressPointerOn(GameFrameScreen.ButtonRightName);
+        host.PressPointerOn(GeneralGameScreen.ButtonRightName);
         rig.Step(10);
         Assert.True(rig.Frame.boolAretando_Right);
         Assert.Equal(1, rig.Frame.intR);
@@ -143,7 +143,7 @@ public sealed class ControlsAndClockTests
         using var rig = Open();
         var screen = rig.Scene.FrameScreen;
         rig.Step(5);
-        Assert.Equal(GameFrameScreen.ScoreText, screen.Score.Value);
+        Assert.Equal(GeneralGameScreen.ScoreText, screen.Score.Value);
         Assert.Equal("0", screen.Coins.Value);
 
         rig.Frame.intScore = 1;
@@ -160,7 +160,7 @@ public sealed class ControlsAndClockTests
         var host = rig.App.Host;
         var pad = rig.Scene.FrameScreen.Single.transButtonLeft;
 
-        host.PressPointerOn(GameFrameScreen.OnlyButtonName);
+        host.PressPointerOn(GeneralGameScreen.OnlyButtonName);
         rig.Step();
         Assert.True(rig.Frame.boolAretando_Left);
         Assert.Equal(new Vector3(0.9f, 0.9f, 1), pad.LocalScale);

@@ -4,15 +4,15 @@ using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
-namespace Tarnwick.VelmoraPlay.Tests.Menu;
+namespace Tarnwick.VelmoraPlay.Tests.Menu.Info;
 
-public sealed class GameInfoTests
+public sealed class InfoGameTests
 {
     const string Scores = "ConsultasUsuarios.php?u=guest&p=pw&caso=18";
     static readonly Vector3 Pressed = new(0.95f, 0.95f, 1);
@@ -26,9 +26,9 @@ public sealed class GameInfoTests
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var id = GameIds.All[index];
         var info = rig.Find<InfoGame_Controller>();
-        var slot = rig.Object(MenuGameList.SlotPrefix + id).Transform;
+        var slot = rig.Object(SelectGameList.SlotPrefix + id).Transform;
 
-        rig.Host.Tap(MenuGameList.SlotPrefix + id);
+        rig.Host.Tap(SelectGameList.SlotPrefix + id);
         Assert.Equal(Pressed, slot.LocalScale);
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         Assert.False(info.GameObject.ActiveSelf);
@@ -38,12 +38,12 @@ public sealed class GameInfoTests
         Assert.Equal([index], GameInfoRig.ShownPages(rig));
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
 
-        var play = rig.Object(GameInfoScreen.PlayButtonName(index)).Transform;
-        rig.Host.Tap(GameInfoScreen.PlayButtonName(index));
+        var play = rig.Object(InfoGameScreen.PlayButtonName(index)).Transform;
+        rig.Host.Tap(InfoGameScreen.PlayButtonName(index));
         if (!GameTable.Playable(id))
         {
             // A game still to come: the button says so and starts nothing that could not end.
-            Assert.Contains(GameInfoScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
+            Assert.Contains(InfoGameScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
             rig.Host.RunSeconds(0.2f);
             Assert.Equal(Vector3.One, play.LocalScale);
             Assert.True(GameInfoRig.EventSystem(rig).ActiveSelf);
@@ -51,7 +51,7 @@ public sealed class GameInfoTests
             Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
             return;
         }
-        Assert.DoesNotContain(GameInfoScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
+        Assert.DoesNotContain(InfoGameScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
         Assert.Equal(Pressed, play.LocalScale);
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         Assert.Equal("", rig.Prefs.GetString(PreferenceKeys.GameSelect));
@@ -73,7 +73,7 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", reply), email);
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeFall);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.CubeFall);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
 
         Assert.Equal(shown, info.ScoreFields.Select(f => f.Text));
@@ -88,13 +88,13 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[1[1[1[1[1", "2[2[2[2[2[2"));
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.SpaceShip);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.SpaceShip);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
         Assert.Equal("1", info.inputScore_FlappyCube.Text);
-        rig.Host.Tap(GameInfoScreen.CloseButtonName);
+        rig.Host.Tap(InfoGameScreen.CloseButtonName);
         rig.Host.RunSeconds(0.1f);
 
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.FlappyCube);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.FlappyCube);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info) && info.inputScore_FlappyCube.Text == "2"));
         Assert.Equal([Scores, Scores], GameInfoRig.ScoreRequests(rig));
         Assert.Equal([5], GameInfoRig.ShownPages(rig));
@@ -107,7 +107,7 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", challenge, "9[8[7[6[5[4"));
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.BallJump);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.BallJump);
         Assert.True(rig.RunUntil(() => rig.Log.Contains(ChallengeRetry.LogLine)));
 
         rig.Host.RunSeconds(6.8f);
@@ -130,11 +130,11 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var info = rig.Find<InfoGame_Controller>();
-        var close = rig.Object(GameInfoScreen.CloseButtonName).Transform;
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.BreakSticks);
+        var close = rig.Object(InfoGameScreen.CloseButtonName).Transform;
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.BreakSticks);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
 
-        rig.Host.Tap(GameInfoScreen.CloseButtonName);
+        rig.Host.Tap(InfoGameScreen.CloseButtonName);
         Assert.Equal(new Vector3(0.9f, 0.9f, 1), close.LocalScale);
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         Assert.True(info.GameObject.ActiveSelf);
@@ -150,7 +150,7 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6").Hold("q18"));
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump);
         rig.Host.RunSeconds(0.2f);
         Assert.True(info.contLoading.ActiveSelf);
 
@@ -182,10 +182,10 @@ public sealed class GameInfoTests
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var info = rig.Find<InfoGame_Controller>();
-        rig.Host.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump);
+        rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump);
         Assert.True(rig.RunUntil(() => GameInfoRig.ScoresIn(info)));
 
-        rig.Host.Tap(GameInfoScreen.PlayButtonName(1));
+        rig.Host.Tap(InfoGameScreen.PlayButtonName(1));
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
         rig.Host.PressKey(Key.Escape);
         rig.Host.Step();
@@ -205,14 +205,14 @@ public sealed class GameInfoTests
         if (!GameTable.Playable(id))
         {
             // No play button of its own: the mark is part of the slot, which opens the info page.
-            Assert.Null(rig.World.Find(GameInfoScreen.SlotPlayButtonName(index), includeInactive: true));
-            rig.Host.Tap(MenuGameList.SlotPrefix + id);
+            Assert.Null(rig.World.Find(InfoGameScreen.SlotPlayButtonName(index), includeInactive: true));
+            rig.Host.Tap(SelectGameList.SlotPrefix + id);
             rig.Host.RunSeconds(0.1f);
             Assert.Equal([index], GameInfoRig.ShownPages(rig));
             Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
             return;
         }
-        var name = GameInfoScreen.SlotPlayButtonName(index);
+        var name = InfoGameScreen.SlotPlayButtonName(index);
         var button = rig.Object(name).Transform;
 
         rig.Host.PressPointerOn(name);

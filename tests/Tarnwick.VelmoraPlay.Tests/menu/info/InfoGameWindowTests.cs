@@ -7,12 +7,13 @@ using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
+using Tarnwick.VelmoraPlay.Menu.Info;
 
-namespace Tarnwick.VelmoraPlay.Tests.Menu;
+namespace Tarnwick.VelmoraPlay.Tests.Menu.Info;
 
 /// <summary>The info panel in the real window: opened on a game, scores in, then saved as a screenshot.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class GameInfoWindowTests
+public sealed class InfoGameWindowTests
 {
     [WindowFact]
     public async Task TheInfoPanelOfEveryGameDrawsItsPictureScoresAndPlayButton()
@@ -46,7 +47,7 @@ public sealed class GameInfoWindowTests
                     return info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.inputScore_BreakSticks.Text == "7";
                 });
                 await Task.Delay(900);
-                var png = await Screenshot(host, $"info-{GameInfoScreen.PageName(index)}.png");
+                var png = await Screenshot(host, $"info-{InfoGameScreen.PageName(index)}.png");
                 Assert.Equal((450, 800), (png.Width, png.Height));
                 Assert.True(DistinctColours(png, 16, 104, 406, 316) > 60, "the picture looks blank");
                 // A game still to come shows its "Coming soon" button in the raised surface colour.

@@ -3,9 +3,9 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Menu.Info;
 
-namespace Tarnwick.VelmoraPlay.Tests.Games.Frame;
+namespace Tarnwick.VelmoraPlay.Tests.Menu.Info;
 
 /// <summary>The snap carousel: after a drag the bar eases to the nearest slot, which grows while the others shrink.</summary>
 public sealed class SnapCarouselTests
