@@ -1,7 +1,7 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
-using Tarnwick.VelmoraPlay.Startup;
 
 namespace Tarnwick.VelmoraPlay.Accounts;
 
@@ -16,7 +16,7 @@ public abstract class AccountForm : Component
 
     public GameObject contEventSystem = null!;
     public GameObject contLoading = null!;
-    public Prefab prefabError = MessagePopup.Template;
+    public Prefab prefabError = MessageErrorPopup.Template;
     public Transform transSpawnError = null!;
     public string strUrl = "";
 
@@ -31,10 +31,10 @@ public abstract class AccountForm : Component
     }
 
     /// <summary>An error-look popup.</summary>
-    public void FuncionError(string text) => MessagePopup.Create(prefabError, transSpawnError).FuncionMessage_Error(text);
+    public void FuncionError(string text) => MessageErrorPopup.Create(prefabError, transSpawnError).FuncionMessage_Error(text);
 
     /// <summary>A success-look popup.</summary>
-    public void FuncionSuccess(string text) => MessagePopup.Create(prefabError, transSpawnError).FuncionMessage_Correct(text);
+    public void FuncionSuccess(string text) => MessageErrorPopup.Create(prefabError, transSpawnError).FuncionMessage_Correct(text);
 
     /// <summary>One run of a routine with the overlay shown and input locked until it ends.</summary>
     public ServerExchange BeginLocked() => requests.Begin(contLoading, contEventSystem);

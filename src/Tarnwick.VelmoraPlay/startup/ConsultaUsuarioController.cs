@@ -2,6 +2,7 @@ using System.Collections;
 using Tarnwick.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;

@@ -1,8 +1,8 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Accounts;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Menu;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -43,8 +43,8 @@ static class AccountRig
     /// <summary>Opens the user panel's account section through its section button.</summary>
     public static AccountController OpenAccount(this AppRig rig)
     {
-        rig.Host.Tap(MenuTopBar.BalanceButtonName);
-        rig.Host.Tap(MenuUserPanel.AccountButtonName);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+        rig.Host.Tap(ButtonSeccionesPanel.AccountButtonName);
         rig.Host.RunSeconds(0.2f);
         var account = rig.Find<AccountController>();
         Assert.True(account.GameObject.ActiveInHierarchy);

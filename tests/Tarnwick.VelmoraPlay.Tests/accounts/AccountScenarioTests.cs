@@ -5,7 +5,6 @@ using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using Tarnwick.VelmoraPlay.Startup;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -70,7 +69,7 @@ public sealed partial class AccountScenarioTests
         Assert.Equal(Email, account.textUsername.Value);
         Assert.True(account.contCerrarSesion.ActiveSelf);
         rig.Press("ButtonClose_contAccount");
-        rig.Host.Tap(MenuUserPanel.CloseButtonName);
+        rig.Host.Tap(ButtonSeccionesPanel.CloseButtonName);
         rig.Host.RunSeconds(0.2f);
 
         // Recovery through the log-in screen's link, with the code from the mail.

@@ -1,6 +1,6 @@
 using Tarnwick.Engine.Platform;
 
-namespace Tarnwick.VelmoraPlay.Startup;
+namespace Tarnwick.VelmoraPlay.Common;
 
 /// <summary>
 /// Whether the game's server can be reached: the embedded one on this machine always can, even
