@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
@@ -21,13 +22,13 @@ static class GameScenario
         rig.Start();
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
 
-        rig.Host.Tap(MenuGameList.SlotPrefix + gameId);
+        rig.Host.Tap(SelectGameList.SlotPrefix + gameId);
         var info = rig.Find<InfoGame_Controller>();
         // A player waits until the scores are in and the screen takes touches again.
         Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf, 30),
             "the info panel did not open");
         rig.World.Random.Reseed(seed);
-        rig.Host.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(gameId)));
+        rig.Host.Tap(InfoGameScreen.PlayButtonName(GameIds.All.ToList().IndexOf(gameId)));
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10), "the game scene was not loaded");
         return rig;
     }
