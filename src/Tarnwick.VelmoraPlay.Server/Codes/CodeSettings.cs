@@ -6,13 +6,19 @@ internal static class CodeSettings
 {
     public const string LifetimeMinutes = "Codes.LifetimeMinutes";
 
-    /// <summary>Tries one code allows, right or wrong; after that it is void.</summary>
+    /// <summary>Tries one withdrawal code allows, right or wrong; after that it is void.</summary>
     public const string MaxTriesPerCode = "Codes.MaxTriesPerCode";
 
-    /// <summary>Wrong tries an account may make for one purpose within the window, whatever the code.</summary>
+    /// <summary>Wrong withdrawal-code tries an account may make within the window, whatever the code.</summary>
     public const string MaxFailuresPerAccount = "Codes.MaxFailuresPerAccount";
 
     public const string FailureWindowMinutes = "Codes.FailureWindowMinutes";
+
+    /// <summary>Tries one recovery code allows.</summary>
+    public const string RecoveryMaxTriesPerCode = "Codes.Recovery.MaxTriesPerCode";
+
+    /// <summary>Recovery codes one address is sent within an hour.</summary>
+    public const string RecoveryMaxCodesPerHour = "Codes.Recovery.MaxCodesPerHour";
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
@@ -20,13 +26,26 @@ internal static class CodeSettings
         new(MaxTriesPerCode, "5"),
         new(MaxFailuresPerAccount, "10"),
         new(FailureWindowMinutes, "1440"),
+        new(RecoveryMaxTriesPerCode, "3"),
+        new(RecoveryMaxCodesPerHour, "3"),
     ];
 
-    public static CodeRules Rules(SettingsSnapshot settings) => new(
-        LifetimeMs: Math.Max(1, settings.Long(LifetimeMinutes)) * 60_000,
-        MaxTries: Math.Max(1, settings.Long(MaxTriesPerCode)),
-        MaxAccountFailures: Math.Max(1, settings.Long(MaxFailuresPerAccount)),
-        FailureWindowMs: Math.Max(1, settings.Long(FailureWindowMinutes)) * 60_000);
+    /// <summary>
+    /// A withdrawal code is only ever checked by its signed-in owner, so the owner's own failures
+    /// may add up across codes. Anyone may ask for and guess a recovery code, so nothing they do
+    /// may close the account's recovery: the guesses are bounded by the codes an address is sent
+    /// an hour and the tries each code allows (3 × 3 × 24 = 216 a day against a million codes).
+    /// </summary>
+    public static CodeRules Rules(SettingsSnapshot settings, string purpose)
+    {
+        var lifetimeMs = Math.Max(1, settings.Long(LifetimeMinutes)) * 60_000;
+        return purpose == CodePurpose.Recovery
+            ? new CodeRules(lifetimeMs, Math.Max(1, settings.Long(RecoveryMaxTriesPerCode)), MaxAccountFailures: null, FailureWindowMs: 0,
+                MaxCodesPerHour: Math.Max(1, settings.Long(RecoveryMaxCodesPerHour)))
+            : new CodeRules(lifetimeMs, Math.Max(1, settings.Long(MaxTriesPerCode)), Math.Max(1, settings.Long(MaxFailuresPerAccount)),
+                Math.Max(1, settings.Long(FailureWindowMinutes)) * 60_000, MaxCodesPerHour: null);
+    }
 }
 
-internal sealed record CodeRules(long LifetimeMs, long MaxTries, long MaxAccountFailures, long FailureWindowMs);
+/// <summary>How long a code lives, its tries, and the account-wide bounds (null: none) of its purpose.</summary>
+internal sealed record CodeRules(long LifetimeMs, long MaxTries, long? MaxAccountFailures, long FailureWindowMs, long? MaxCodesPerHour);

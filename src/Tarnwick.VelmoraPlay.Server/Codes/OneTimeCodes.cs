@@ -12,15 +12,26 @@ internal sealed record CodeCheck(bool IsRight, long CodeId = 0, string? Payload 
 /// Issuing and checking one-time codes inside a caller's write. Both start by locking the
 /// account's row, so on PostgreSQL two requests of one account never both leave an open code,
 /// and every code operation takes its locks in the same order. Every try is counted before the
-/// code is compared, on the code's row and on the account's failure row, so parallel guesses
-/// cannot get past the limits: both rows are claimed by the same statement that counts.
+/// code is compared, on the code's row and (where the purpose counts them) on the account's
+/// failure row, so parallel guesses cannot get past the limits: both rows are claimed by the
+/// same statement that counts.
 /// </summary>
 internal static class OneTimeCodes
 {
-    /// <summary>A new open code for the account and purpose; any open one is replaced.</summary>
-    public static async Task IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules)
+    /// <summary>
+    /// A new open code for the account and purpose; any open one is replaced. False, and nothing
+    /// changes, when the purpose's codes of the last hour have reached their bound.
+    /// </summary>
+    public static async Task<bool> IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules)
     {
         await LockAccountAsync(session, accountId);
+        if (rules.MaxCodesPerHour is { } perHour)
+        {
+            var lastHour = await session.ScalarAsync<long>("""
+                SELECT COUNT(*) FROM one_time_codes WHERE account_id = @accountId AND purpose = @purpose AND created_at > @since
+                """, new { accountId, purpose, since = now - 3_600_000 });
+            if (lastHour >= perHour) return false;
+        }
         await session.ExecuteAsync("""
             UPDATE one_time_codes SET state = @Replaced, closed_at = @now
             WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
@@ -29,6 +40,7 @@ internal static class OneTimeCodes
             INSERT INTO one_time_codes (account_id, purpose, salt, code_hash, payload, created_at, expires_at, state)
             VALUES (@accountId, @purpose, @Salt, @Hash, @payload, @now, @expiresAt, @Open)
             """, new { accountId, purpose, code.Salt, code.Hash, payload, now, expiresAt = now + rules.LifetimeMs, CodesSchema.Open });
+        return true;
     }
 
     /// <summary>
@@ -51,16 +63,8 @@ internal static class OneTimeCodes
         }
 
         // Counted as a failure up front; a right code takes it back below.
-        var accountFailures = await session.ScalarAsync<long?>("""
-            INSERT INTO code_failures (account_id, purpose, failures, window_started_at)
-            VALUES (@accountId, @purpose, 1, @now)
-            ON CONFLICT (account_id, purpose) DO UPDATE SET
-                failures = CASE WHEN code_failures.window_started_at <= @windowStart THEN 1 ELSE code_failures.failures + 1 END,
-                window_started_at = CASE WHEN code_failures.window_started_at <= @windowStart THEN @now ELSE code_failures.window_started_at END
-            WHERE code_failures.window_started_at <= @windowStart OR code_failures.failures < @max
-            RETURNING failures
-            """, new { accountId, purpose, now, windowStart = now - rules.FailureWindowMs, max = rules.MaxAccountFailures });
-        if (accountFailures is null) return CodeCheck.Refused;
+        if (rules.MaxAccountFailures is { } maxFailures && await CountFailureAsync(session, accountId, purpose, now, rules.FailureWindowMs, maxFailures) is null)
+            return CodeCheck.Refused;
 
         var tries = await session.ScalarAsync<long?>("""
             UPDATE one_time_codes SET tries = tries + 1
@@ -88,6 +92,18 @@ internal static class OneTimeCodes
         await session.ExecuteAsync("DELETE FROM code_failures WHERE account_id = @accountId AND purpose = @purpose", new { accountId, purpose });
         return new CodeCheck(true, code.Id, code.Payload);
     }
+
+    /// <summary>One more failure in the account's window, or null when the window is full.</summary>
+    static Task<long?> CountFailureAsync(DbSession session, long accountId, string purpose, long now, long windowMs, long max) =>
+        session.ScalarAsync<long?>("""
+            INSERT INTO code_failures (account_id, purpose, failures, window_started_at)
+            VALUES (@accountId, @purpose, 1, @now)
+            ON CONFLICT (account_id, purpose) DO UPDATE SET
+                failures = CASE WHEN code_failures.window_started_at <= @windowStart THEN 1 ELSE code_failures.failures + 1 END,
+                window_started_at = CASE WHEN code_failures.window_started_at <= @windowStart THEN @now ELSE code_failures.window_started_at END
+            WHERE code_failures.window_started_at <= @windowStart OR code_failures.failures < @max
+            RETURNING failures
+            """, new { accountId, purpose, now, windowStart = now - windowMs, max });
 
     /// <summary>A write that changes nothing but holds the account's row until the transaction ends.</summary>
     public static Task<int> LockAccountAsync(DbSession session, long accountId) =>

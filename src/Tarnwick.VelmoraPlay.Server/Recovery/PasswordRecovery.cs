@@ -41,7 +41,7 @@ internal sealed class PasswordRecovery(
         var typed = call.Query.Required("coderp");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok("codeIncorrect");
-        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
         var now = Now();
         var check = await database.WriteAsync(session =>
             OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false));
@@ -57,7 +57,7 @@ internal sealed class PasswordRecovery(
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok("codeIncorrect");
         if (newPassword.Length == 0) return Reply.Ok(Registration.EmptyPassword);
-        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
         var now = Now();
         // Hashed before the write so the single SQLite writer never waits on PBKDF2.
         var hash = auth.Hash(newPassword);
@@ -78,14 +78,12 @@ internal sealed class PasswordRecovery(
         await mailLimits.TakeAsync(AccountName.Email(typedEmail).Key, clientAddress);
         var target = await FindRegisteredAsync(typedEmail);
         if (target is null) return Sent.NotRegistered;
-        var rules = CodeSettings.Rules(await settings.GetAsync());
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
         var code = OneTimeCode.New(target.Id, CodePurpose.Recovery);
         var now = Now();
-        await database.WriteAsync(async session =>
-        {
-            await OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules);
-            return 0;
-        });
+        var issued = await database.WriteAsync(session => OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules));
+        // The address has had its codes for this hour; more would only be more guesses.
+        if (!issued) throw new RateLimitedException();
         if (!await mail.TrySendAsync(MailTexts.RecoveryCode(target.Email!, code.Code, rules.LifetimeMs / 60_000))) return Sent.MailFailed;
         return Sent.Yes;
     }

@@ -41,7 +41,7 @@ internal sealed class WithdrawalConfirmation(
 
     async Task<Outcome> DebitAsync(DbSession session, AccountRow account, string typed, SettingsSnapshot settings, long now, IPayoutProvider provider)
     {
-        var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings), consume: true);
+        var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings, CodePurpose.Withdrawal), consume: true);
         if (!check.IsRight || check.Payload is null) return new Outcome(WrongCode);
 
         var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, settings, now);

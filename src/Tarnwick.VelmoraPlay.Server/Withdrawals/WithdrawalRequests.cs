@@ -37,7 +37,7 @@ internal sealed class WithdrawalRequests(
         var typed = call.Query.Required("wp");
         await mailLimits.TakeAsync(AccountName.Email(account.Email!).Key, call.ClientAddress);
         var current = await settings.GetAsync();
-        var rules = CodeSettings.Rules(current);
+        var rules = CodeSettings.Rules(current, CodePurpose.Withdrawal);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var address = LitecoinAddress.Normalise(typed, WithdrawalRules.AllowsTestnet(current));
         var code = OneTimeCode.New(account.Id, CodePurpose.Withdrawal);

@@ -91,15 +91,14 @@ public sealed class PasswordRecoveryTests(WalletPool pool) : IClassFixture<Walle
     }
 
     [Theory, Sqlite, Postgres]
-    public async Task RecoveryCodesHaveTheSameTryLimitAndExpiry(Backend backend)
+    public async Task RecoveryCodesHaveATryLimitAndExpire(Backend backend)
     {
         await using var server = await WalletServer.StartAsync(backend);
         var owner = await server.NewRegisteredAsync("old pass");
         var device = await server.NewGuestAsync();
         Assert.Equal("correvoEnviado", await server.TextAsync($"EnviarEmailOlvidePassword.php?e={TestServer.Q(owner.Email!)}"));
         var code = server.LatestCode(owner);
-        for (var i = 0; i < 5; i++)
-            Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", ((int.Parse(code) + 1 + i) % 1_000_000).ToString("D6"))));
+        for (var i = 0; i < 3; i++) Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", Wrong(code, i))));
         Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", code)));
 
         Assert.Equal("emailEnviado", await device.ReadAsync(15, ("erp", owner.Email!)));
@@ -108,6 +107,54 @@ public sealed class PasswordRecoveryTests(WalletPool pool) : IClassFixture<Walle
         server.Clock.Advance(TimeSpan.FromMinutes(10));
         Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "new")));
         Assert.Equal("0", await owner.ReadAsync(1));
+    }
+
+    static string Wrong(string code, int offset) => ((int.Parse(code) + 1 + offset) % 1_000_000).ToString("D6");
+
+    /// <summary>Strangers who ask for codes and guess them wear out those codes, not the owner's recovery.</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task WrongCodesFromStrangersLeaveTheOwnersNewestCodeWorking(Backend backend)
+    {
+        var (server, owner, device) = await SetUpAsync(backend);
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.Equal("emailEnviado", await (await server.NewGuestAsync()).ReadAsync(15, ("erp", owner.Email!)));
+            var sent = server.LatestCode(owner);
+            for (var i = 0; i < 5; i++)
+                Assert.Equal("codeIncorrect", await (await server.NewGuestAsync()).ReadAsync(16, ("erp", owner.Email!), ("coderp", Wrong(sent, i))));
+        }
+
+        Assert.Equal("emailEnviado", await device.ReadAsync(15, ("erp", owner.Email!)));
+        var fresh = server.LatestCode(owner);
+        Assert.Equal("codeCorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", fresh)));
+        Assert.Equal("passwordActualizada", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", fresh), ("np", "mine again")));
+        Assert.Equal("0", await (owner with { Password = "mine again" }).ReadAsync(1));
+    }
+
+    /// <summary>
+    /// Three codes an hour for one address, three tries each: at most 216 guesses a day at a million
+    /// codes, and nobody's mistakes but a code's own close it.
+    /// </summary>
+    [Theory, Sqlite, Postgres]
+    public async Task AnAddressIsSentThreeCodesAnHourEachWithThreeTries(Backend backend)
+    {
+        var (server, owner, device) = await SetUpAsync(backend);
+        var outbox = WalletServer.OutboxOf(server);
+        for (var i = 0; i < 3; i++) Assert.Equal("emailEnviado", await device.ReadAsync(15, ("erp", owner.Email!)));
+        var code = server.LatestCode(owner);
+
+        var refused = await server.GetAsync(device.Url("ConsultasUsuarios.php", 15, ("erp", owner.Email!)));
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.Status);
+        Assert.Equal(3, Outbox.MailTo(outbox, owner.Email!).Count);
+        Assert.Equal(code, server.LatestCode(owner));
+        for (var i = 0; i < 3; i++) Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", Wrong(code, i))));
+        Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", code)));
+
+        server.Clock.Advance(TimeSpan.FromMinutes(61));
+        Assert.Equal("correvoEnviado", await server.TextAsync($"EnviarEmailOlvidePassword.php?e={TestServer.Q(owner.Email!)}"));
+        code = server.LatestCode(owner);
+        for (var i = 0; i < 2; i++) Assert.Equal("codeIncorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", Wrong(code, i))));
+        Assert.Equal("codeCorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", code)));
     }
 
     public static IEnumerable<object?[]> DeviceRefusals => [[15], [16]];
