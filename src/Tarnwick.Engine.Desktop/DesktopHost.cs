@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Tarnwick.Engine.Desktop.Platform;
 using Tarnwick.Engine.Platform;
 
@@ -98,7 +99,9 @@ public sealed class DesktopHost : IDisposable
         try
         {
             // The game is disposed on this thread: its GL context lives here.
-            using (game = new HostGame(this, start)) game.Run();
+            using (game = new HostGame(this, start))
+            using (CloseOnSignals())
+                game.Run();
             started.TrySetException(new InvalidOperationException("The window closed before its first frame."));
         }
         catch (Exception e)
@@ -111,6 +114,29 @@ public sealed class DesktopHost : IDisposable
         {
             game = null;
             FailCaptures(new InvalidOperationException("The window closed before the screenshot was taken."));
+        }
+    }
+
+    /// <summary>
+    /// Ctrl+C in the terminal and SIGTERM (a logout, a service manager) close the window as its
+    /// close button does, so the caller's clean-up runs and the exit code is its own. Registered
+    /// once the window library is up: it would otherwise take the signals for itself and drop them.
+    /// </summary>
+    IDisposable CloseOnSignals()
+    {
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Exit();
+        }
+        return new Registrations([PosixSignalRegistration.Create(PosixSignal.SIGINT, Close), PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close)]);
+    }
+
+    sealed class Registrations(PosixSignalRegistration[] all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
         }
     }
 

@@ -34,6 +34,7 @@ public static class VelmoraLauncher
         }
         finally
         {
+            launch.Preferences.Save();
             launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
