@@ -6,7 +6,8 @@ namespace Tarnwick.VelmoraPlay.Prefs;
 /// <summary>
 /// The device's persistent key/value store: strings and 32-bit integers by key, in one file of
 /// the data folder, rewritten atomically after every change so a crash never loses or mangles
-/// it. The password goes to protected storage instead, under any of its access paths.
+/// it. The password goes to a credential vault instead, under any of its access paths: the
+/// platform's store for the running app, the owner-only protected file otherwise.
 /// </summary>
 public sealed class PreferenceStore : ICredentialSource
 {
@@ -17,17 +18,18 @@ public sealed class PreferenceStore : ICredentialSource
 
     readonly object gate = new();
     readonly Dictionary<string, object> values;
-    readonly ProtectedPassword password;
+    readonly ICredentialVault password;
     readonly string file;
     readonly Action<string> log;
 
-    PreferenceStore(string dataDir, Action<string> log)
+    PreferenceStore(string dataDir, Action<string> log, Func<string, ICredentialVault>? vault)
     {
         DataDir = DataFolder.Ensure(Path.GetFullPath(dataDir));
         file = Path.Combine(DataDir, FileName);
         this.log = log;
-        password = new ProtectedPassword(DataDir, log);
+        password = vault?.Invoke(DataDir) ?? CredentialVaults.File(DataDir, log);
         values = Load();
+        MoveProtectedFile();
         MovePlainPassword();
     }
 
@@ -46,17 +48,27 @@ public sealed class PreferenceStore : ICredentialSource
         get { lock (CurrentGate) return current != null; }
     }
 
-    /// <summary>Opens the store of <paramref name="dataDir"/> and makes it the process-wide one.</summary>
+    /// <summary>
+    /// Opens the store of <paramref name="dataDir"/>, with the password in the platform's
+    /// credential store, and makes it the process-wide one.
+    /// </summary>
     public static PreferenceStore OpenCurrent(string dataDir, Action<string>? log = null)
     {
-        var store = Open(dataDir, log);
+        log ??= line => Console.Error.WriteLine(line);
+        var store = Open(dataDir, log, dir => CredentialVaults.ForPlatform(dir, log));
         lock (CurrentGate) current = store;
         return store;
     }
 
-    /// <summary>Opens the store kept in <paramref name="dataDir"/> (created when missing).</summary>
-    public static PreferenceStore Open(string dataDir, Action<string>? log = null) =>
-        new(dataDir, log ?? (line => Console.Error.WriteLine(line)));
+    /// <summary>
+    /// Opens the store kept in <paramref name="dataDir"/> (created when missing); the password
+    /// goes to <paramref name="vault"/> made for the folder, by default the protected file.
+    /// </summary>
+    public static PreferenceStore Open(string dataDir, Action<string>? log = null, Func<string, ICredentialVault>? vault = null) =>
+        new(dataDir, log ?? (line => Console.Error.WriteLine(line)), vault);
+
+    /// <summary>Where the password is kept.</summary>
+    public string PasswordStore => password.Description;
 
     public string DataDir { get; }
 
@@ -92,7 +104,18 @@ public sealed class PreferenceStore : ICredentialSource
     /// <summary>The account password, held in protected storage; empty when none.</summary>
     public string Password
     {
-        get { lock (gate) return password.Read(); }
+        get
+        {
+            lock (gate)
+            {
+                try { return password.Read(); }
+                catch (IOException e)
+                {
+                    log($"Password could not be read: {e.Message}");
+                    return "";
+                }
+            }
+        }
         set
         {
             lock (gate)
@@ -113,7 +136,8 @@ public sealed class PreferenceStore : ICredentialSource
         lock (gate)
         {
             values.Clear();
-            password.Clear();
+            try { password.Clear(); }
+            catch (IOException e) { log($"Password could not be removed: {e.Message}"); }
             SaveLocked();
         }
     }
@@ -151,14 +175,40 @@ public sealed class PreferenceStore : ICredentialSource
         return new(StringComparer.Ordinal);
     }
 
+    // Earlier versions kept the password in the protected file: a platform store takes it over
+    // once. The file is removed only after the store has taken it, so a refusal keeps it for next time.
+    void MoveProtectedFile()
+    {
+        if (password is ProtectedPassword) return;
+        var old = new ProtectedPassword(DataDir, log);
+        if (!old.HasValue) return;
+        try
+        {
+            var text = old.Read();
+            if (text.Length > 0) password.Write(text);
+            old.Clear();
+            log($"Stored password moved to the {password.Description}");
+        }
+        catch (IOException e)
+        {
+            log($"Stored password stays in the protected file for now: {e.Message}");
+        }
+    }
+
     // Earlier versions kept the password in the plain file: move it once into protected storage.
     // The protected copy is written before the plain one is dropped, so a crash in between
     // only repeats the move next time.
     void MovePlainPassword()
     {
-        if (!values.Remove(PreferenceKeys.Password, out var plain)) return;
+        if (!values.TryGetValue(PreferenceKeys.Password, out var plain)) return;
         var text = plain as string ?? Convert.ToString(plain, System.Globalization.CultureInfo.InvariantCulture) ?? "";
-        password.Write(text);
+        try { password.Write(text); }
+        catch (IOException e)
+        {
+            log($"Stored password stays where it was for now: {e.Message}");
+            return;
+        }
+        values.Remove(PreferenceKeys.Password);
         SaveLocked();
         log("Stored password moved to protected storage");
     }

@@ -6,9 +6,10 @@ namespace Tarnwick.VelmoraPlay.Prefs;
 
 /// <summary>
 /// The account password, encrypted with Data Protection. The key ring lives in an owner-only
-/// folder; the ciphertext lives in its own owner-only file, never in the preference file.
+/// folder; the ciphertext lives in its own owner-only file, never in the preference file. The
+/// store of last resort, where the platform offers none.
 /// </summary>
-sealed class ProtectedPassword
+sealed class ProtectedPassword : ICredentialVault
 {
     public const string FileName = "password.protected";
     public const string KeysFolderName = "keys";
@@ -27,6 +28,11 @@ sealed class ProtectedPassword
         keysDir = Path.Combine(dataDir, KeysFolderName);
         this.log = log;
     }
+
+    public string Description => "protected file";
+
+    /// <summary>A password is kept here (it may still fail to decrypt).</summary>
+    public bool HasValue => File.Exists(file);
 
     public string Read()
     {
