@@ -26,7 +26,11 @@ internal sealed class SqliteDatabase : Database
         {
             DataSource = full,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            // This class keeps its own open readers and its one writer. The library's pool would
+            // add nothing, and it can hand out or close a connection that is being opened (its
+            // sweep for abandoned connections races with opening; clearing any pool in the
+            // process runs that sweep too), failing a read with ObjectDisposedException.
+            Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
         writes = new SqliteWriteQueue(OpenWriterAsync, logger);
@@ -98,6 +102,5 @@ internal sealed class SqliteDatabase : Database
     {
         await writes.DisposeAsync();
         while (readers.TryDequeue(out var reader)) Close(reader);
-        SqliteConnection.ClearAllPools();
     }
 }
