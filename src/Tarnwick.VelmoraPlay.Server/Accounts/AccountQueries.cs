@@ -6,17 +6,13 @@ namespace Tarnwick.VelmoraPlay.Server.Accounts;
 /// <summary>Reads of one's own account: balance (caso 1), figures (caso 2) and log-in (caso 3).</summary>
 internal sealed class AccountQueries(CredentialAuth auth)
 {
-    public async Task<Reply> BalanceAsync(ScriptCall call)
-    {
-        var account = await auth.AuthenticateAsync(call);
-        return account is null ? Reply.Unauthenticated : Reply.Ok(account.Balance);
-    }
+    public Task<Reply> BalanceAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.Balance));
 
     /// <summary>Games played "/" total profit "/" balance; the app shows field 1.</summary>
-    public async Task<Reply> FiguresAsync(ScriptCall call)
+    public Task<Reply> FiguresAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        return account is null ? Reply.Unauthenticated : Reply.Ok(FormattableString.Invariant($"{account.GamesPlayed}/{account.TotalProfit}/{account.Balance}"));
+        var account = call.Account;
+        return Task.FromResult(Reply.Ok(FormattableString.Invariant($"{account.GamesPlayed}/{account.TotalProfit}/{account.Balance}")));
     }
 
     /// <summary>Log-in with a typed e-mail and password.</summary>

@@ -25,11 +25,11 @@ internal sealed class AccountsFeature : IServerFeature
 
         scripts.ConsultarUsuario.MapWhole(startup.AnswerAsync, StartupCheck.LimitOf);
 
-        scripts.ConsultasUsuarios.Map(1, queries.BalanceAsync);
-        scripts.ConsultasUsuarios.Map(2, queries.FiguresAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(1, queries.BalanceAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(2, queries.FiguresAsync);
         scripts.ConsultasUsuarios.Map(3, queries.LoginAsync, RateLimitKind.Login);
 
         scripts.ActualizarUsuario.Map(2, registration.RegisterAsync);
-        scripts.ActualizarUsuario.Map(7, registration.ChangePasswordAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(7, registration.ChangePasswordAsync);
     }
 }

@@ -50,8 +50,7 @@ internal sealed class Registration(Database database, CredentialAuth auth)
     /// <summary>"e" (or "u") and the current password "p", the new one in "np".</summary>
     public async Task<Reply> ChangePasswordAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var newPassword = call.Query.Required("np");
         if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
         await auth.SetPasswordAsync(account.Id, newPassword);

@@ -10,7 +10,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
-internal sealed partial class GamePlay(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, ILogger<GamePlay> logger)
+internal sealed partial class GamePlay(Database database, SettingsStore settings, TimeProvider clock, ILogger<GamePlay> logger)
 {
     public const string Started = "partidaIniciada";
 
@@ -20,8 +20,7 @@ internal sealed partial class GamePlay(Database database, CredentialAuth auth, S
     /// </summary>
     public async Task<Reply> StartAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var game = GameIds.Read(call.Query);
         var now = Now();
         await database.WriteAsync(async session =>
@@ -40,8 +39,7 @@ internal sealed partial class GamePlay(Database database, CredentialAuth auth, S
     /// <summary>Earned "[" new balance "[" the account's coin total. A report without an open start earns 0.</summary>
     public async Task<Reply> ReportAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var query = call.Query;
         var report = new GameReport(
             Game: GameIds.Read(query),

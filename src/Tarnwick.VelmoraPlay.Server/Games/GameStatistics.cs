@@ -6,13 +6,12 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>Best scores (ConsultasUsuarios caso 18) and the statistics screen (caso 10).</summary>
-internal sealed class GameStatistics(Database database, CredentialAuth auth)
+internal sealed class GameStatistics(Database database)
 {
     /// <summary>The six best scores in game-index order, "0" for a game never reported.</summary>
     public async Task<Reply> BestScoresAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var rows = await database.ReadAsync(session => session.QueryAsync<BestScore>(
             "SELECT game, best FROM best_scores WHERE account_id = @id", new { id = account.Id }));
         var best = rows.ToDictionary(r => r.Game, r => r.Best, StringComparer.Ordinal);
@@ -22,8 +21,7 @@ internal sealed class GameStatistics(Database database, CredentialAuth auth)
     /// <summary>Start date "¿" total profit "¿" seconds played "¿" games played.</summary>
     public async Task<Reply> StatisticsAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var started = DateTimeOffset.FromUnixTimeMilliseconds(account.CreatedAt).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture,
             $"{started}¿{account.TotalProfit}¿{account.PlayMs / 1000}¿{account.GamesPlayed}"));

@@ -22,9 +22,9 @@ internal sealed class GamesFeature : IServerFeature
     {
         var play = services.GetRequiredService<GamePlay>();
         var statistics = services.GetRequiredService<GameStatistics>();
-        scripts.ActualizarUsuario.Map(11, play.StartAsync);
-        scripts.ActualizarUsuario.Map(1, play.ReportAsync);
-        scripts.ConsultasUsuarios.Map(18, statistics.BestScoresAsync);
-        scripts.ConsultasUsuarios.Map(10, statistics.StatisticsAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(11, play.StartAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(1, play.ReportAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(18, statistics.BestScoresAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(10, statistics.StatisticsAsync);
     }
 }

@@ -63,6 +63,7 @@ public static class ServerCommandLine
     {
         var options = new ServerOptions();
         if (configuration["Database"] is { Length: > 0 } database) options.Database = database;
+        if (configuration["Environment"] is { Length: > 0 } environment) options.EnvironmentName = environment;
         if (configuration["Outbox"] is { Length: > 0 } outbox) options.Outbox = outbox;
         options.Mail = Mail.MailOptions.Read(configuration.GetSection("Mail"));
         options.Withdrawals = Withdrawals.WithdrawalOptions.Read(configuration.GetSection("Withdrawals"));

@@ -1,3 +1,5 @@
+using Tarnwick.VelmoraPlay.Server.Accounts;
+
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
 /// <summary>One request to a script, as a caso handler sees it.</summary>
@@ -9,6 +11,13 @@ internal sealed class ScriptCall(HttpContext http)
 
     /// <summary>The peer's address, used for per-address limits.</summary>
     public string ClientAddress => ClientAddressOf(Http);
+
+    AccountRow? account;
+
+    /// <summary>The caller's account, checked before the handler of an authenticated caso runs.</summary>
+    public AccountRow Account => account ?? throw new InvalidOperationException("This caso is not mapped as authenticated.");
+
+    public void Authenticated(AccountRow caller) => account = caller;
 
     public static string ClientAddressOf(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 }

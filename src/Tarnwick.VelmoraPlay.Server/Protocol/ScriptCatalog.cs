@@ -38,8 +38,11 @@ internal sealed class ScriptCatalog
         context.GetEndpoint()?.Metadata.GetMetadata<Script>()?.TryResolve(context.Request.Query);
 }
 
-/// <summary>A mapped operation: its handler and the attempt limit it counts against.</summary>
-internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit);
+/// <summary>
+/// A mapped operation: its handler, the attempt limit it counts against, and whether it needs the
+/// caller's stored credentials ("e" or "u", and "p"), checked before the handler runs.
+/// </summary>
+internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit, bool Authenticated = false);
 
 internal sealed class Script(string fileName)
 {
@@ -52,12 +55,17 @@ internal sealed class Script(string fileName)
 
     public IEnumerable<int> Casos => casos.Keys;
 
-    /// <summary>Maps one caso of this script.</summary>
-    public void Map(int caso, ScriptHandler handler, RateLimitKind? limit = null)
+    /// <summary>Maps one caso of this script that checks its credentials itself, if it has any.</summary>
+    public void Map(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, authenticated: false);
+
+    /// <summary>Maps one caso answered only for the account its stored credentials name (<see cref="ScriptCall.Account"/>).</summary>
+    public void MapAuthenticated(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, authenticated: true);
+
+    void Add(int caso, ScriptHandler handler, RateLimitKind? limit, bool authenticated)
     {
         var kind = limit ?? RateLimitKind.None;
         if (whole is not null) throw new InvalidOperationException($"{FileName} takes no caso.");
-        if (!casos.TryAdd(caso, new ScriptRoute(handler, _ => kind)))
+        if (!casos.TryAdd(caso, new ScriptRoute(handler, _ => kind, authenticated)))
             throw new InvalidOperationException($"{FileName} caso {caso} is mapped twice.");
     }
 

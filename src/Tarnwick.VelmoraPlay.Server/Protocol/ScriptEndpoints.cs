@@ -16,20 +16,28 @@ internal static partial class ScriptEndpoints
         var group = endpoints.MapGroup(ScriptCatalog.BasePath);
         var logger = endpoints.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.VelmoraPlay.Server.Scripts");
         var limiter = endpoints.ServiceProvider.GetRequiredService<AttemptLimiter>();
+        var auth = endpoints.ServiceProvider.GetRequiredService<CredentialAuth>();
         foreach (var script in catalog.All)
         {
-            group.MapGet(script.FileName, context => AnswerAsync(context, script, limiter, logger)).WithMetadata(script);
+            group.MapGet(script.FileName, context => AnswerAsync(context, script, limiter, auth, logger)).WithMetadata(script);
         }
     }
 
-    static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, ILogger logger)
+    static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, CredentialAuth auth, ILogger logger)
     {
         TextCheck.Refuse(context.Request.Query);
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
         var kind = route.Limit(context.Request.Query);
         if (kind != RateLimitKind.None) await limiter.TakeAsync(kind, AccountName.LimitKey(context.Request.Query), call.ClientAddress);
-        var reply = await route.Handler(call);
+        Reply reply;
+        var account = route.Authenticated ? await auth.AuthenticateAsync(call) : null;
+        if (route.Authenticated && account is null) reply = Reply.Unauthenticated;
+        else
+        {
+            if (account is not null) call.Authenticated(account);
+            reply = await route.Handler(call);
+        }
         if (logger.IsEnabled(LogLevel.Debug)) LogAnswered(logger, script.FileName, call.Query.Optional("caso"), reply.Status);
         await WriteAsync(context, reply);
     }

@@ -29,7 +29,6 @@ internal sealed class PasswordRecovery(
     /// <summary>ConsultasUsuarios caso 15.</summary>
     public async Task<Reply> SendAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var sent = await SendCodeAsync(call.Query.Required("erp"), call.ClientAddress);
         return Reply.Ok(sent switch { Sent.Yes => "emailEnviado", Sent.MailFailed => MailFailed, _ => NotRegistered });
     }
@@ -37,7 +36,6 @@ internal sealed class PasswordRecovery(
     /// <summary>ConsultasUsuarios caso 16: a right code stays valid for the caso 8 that follows.</summary>
     public async Task<Reply> CheckAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var typed = call.Query.Required("coderp");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok("codeIncorrect");
@@ -51,7 +49,6 @@ internal sealed class PasswordRecovery(
     /// <summary>ActualizarUsuario caso 8: the code is used up and the password replaced in one write.</summary>
     public async Task<Reply> SetPasswordAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var typed = call.Query.Required("coderp");
         var newPassword = call.Query.Required("np");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));

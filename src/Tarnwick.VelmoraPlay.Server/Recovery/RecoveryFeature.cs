@@ -15,8 +15,8 @@ internal sealed class RecoveryFeature : IServerFeature
     {
         var recovery = services.GetRequiredService<PasswordRecovery>();
         scripts[ScriptName].MapWhole(recovery.SendFromScriptAsync);
-        scripts.ConsultasUsuarios.Map(15, recovery.SendAsync);
-        scripts.ConsultasUsuarios.Map(16, recovery.CheckAsync, RateLimitKind.CodeEntry);
-        scripts.ActualizarUsuario.Map(8, recovery.SetPasswordAsync, RateLimitKind.CodeEntry);
+        scripts.ConsultasUsuarios.MapAuthenticated(15, recovery.SendAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(16, recovery.CheckAsync, RateLimitKind.CodeEntry);
+        scripts.ActualizarUsuario.MapAuthenticated(8, recovery.SetPasswordAsync, RateLimitKind.CodeEntry);
     }
 }

@@ -12,7 +12,7 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// ActualizarUsuario caso 5: entering a referrer's code links the account to the code's owner once,
 /// and pays both sides their coins in the same transaction.
 /// </summary>
-internal sealed class ReferralLink(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock)
+internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock)
 {
     public const string NoSuchCode = "errorCodigoInexistente";
     public const string Linked = "successReferido";
@@ -20,8 +20,7 @@ internal sealed class ReferralLink(Database database, CredentialAuth auth, Setti
 
     public async Task<Reply> EnterCodeAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var code = ReferralCodes.Normalise(call.Query.Required("cr"));
         if (code.Length == 0) return Reply.Ok(NoSuchCode);
         if (account.ReferrerId is not null) return Reply.Ok(AlreadyLinked);

@@ -10,15 +10,14 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Referrals;
 
 /// <summary>Referral reads: code and figures (caso 5), rewards (8), has a referrer (9), affiliate list (14).</summary>
-internal sealed class ReferralQueries(Database database, CredentialAuth auth, SettingsStore settings)
+internal sealed class ReferralQueries(Database database, SettingsStore settings)
 {
     public const string NoAffiliates = "noTieneReferidos";
 
     /// <summary>Code "/" affiliates "/" litoshis earned from them "/?" share percent "?".</summary>
     public async Task<Reply> FiguresAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var figures = await database.ReadAsync(session => session.FirstOrDefaultAsync<Figures>("""
             SELECT COUNT(*) AS affiliates, CAST(COALESCE(SUM(earned_for_referrer), 0) AS BIGINT) AS earned
             FROM accounts WHERE referrer_id = @id
@@ -31,26 +30,20 @@ internal sealed class ReferralQueries(Database database, CredentialAuth auth, Se
     /// <summary>Owner's coins "-" affiliate's coins.</summary>
     public async Task<Reply> RewardsAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var current = await settings.GetAsync();
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture,
             $"{current.Long(ReferralSettings.OwnerRewardCoins)}-{current.Long(ReferralSettings.AffiliateRewardCoins)}"));
     }
 
     /// <summary>"0" when the account has no referrer yet, so the app offers to enter a code.</summary>
-    public async Task<Reply> HasReferrerAsync(ScriptCall call)
-    {
-        var account = await auth.AuthenticateAsync(call);
-        return account is null ? Reply.Unauthenticated : Reply.Ok(account.ReferrerId is null ? "0" : "1");
-    }
+    public Task<Reply> HasReferrerAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.ReferrerId is null ? "0" : "1"));
 
     /// <summary>
     /// "?" count "?" in the first row's ignored lead, then per affiliate "[" masked name "[" earned "{".
     /// </summary>
     public async Task<Reply> AffiliatesAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var limit = Math.Clamp((await settings.GetAsync()).Long(ReferralSettings.ListLimit), 1, 10_000);
         var rows = await database.ReadAsync(session => session.QueryAsync<Affiliate>("""
             SELECT email, username, earned_for_referrer FROM accounts

@@ -20,10 +20,10 @@ internal sealed class ReferralsFeature : IServerFeature
     {
         var queries = services.GetRequiredService<ReferralQueries>();
         var link = services.GetRequiredService<ReferralLink>();
-        scripts.ConsultasUsuarios.Map(5, queries.FiguresAsync);
-        scripts.ConsultasUsuarios.Map(8, queries.RewardsAsync);
-        scripts.ConsultasUsuarios.Map(9, queries.HasReferrerAsync);
-        scripts.ConsultasUsuarios.Map(14, queries.AffiliatesAsync);
-        scripts.ActualizarUsuario.Map(5, link.EnterCodeAsync, RateLimitKind.CodeEntry);
+        scripts.ConsultasUsuarios.MapAuthenticated(5, queries.FiguresAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(8, queries.RewardsAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(9, queries.HasReferrerAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(14, queries.AffiliatesAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(5, link.EnterCodeAsync, RateLimitKind.CodeEntry);
     }
 }

@@ -5,15 +5,14 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Rewards;
 
 /// <summary>The earn-more option (set: ActualizarUsuario caso 3, read: ConsultasUsuarios caso 19) and the vote state (caso 22).</summary>
-internal sealed class EarnMoreAndVote(Database database, CredentialAuth auth)
+internal sealed class EarnMoreAndVote(Database database)
 {
     public const string NotVoted = "NO";
     public const string Voted = "SI";
 
     public async Task<Reply> SetEarnMoreAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var on = call.Query.Required("earnMore") switch
         {
             "true" => true,
@@ -25,15 +24,7 @@ internal sealed class EarnMoreAndVote(Database database, CredentialAuth auth)
         return Reply.Ok(on ? "true" : "false");
     }
 
-    public async Task<Reply> EarnMoreAsync(ScriptCall call)
-    {
-        var account = await auth.AuthenticateAsync(call);
-        return account is null ? Reply.Unauthenticated : Reply.Ok(account.HasEarnMore ? "true" : "false");
-    }
+    public Task<Reply> EarnMoreAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasEarnMore ? "true" : "false"));
 
-    public async Task<Reply> HasVotedAsync(ScriptCall call)
-    {
-        var account = await auth.AuthenticateAsync(call);
-        return account is null ? Reply.Unauthenticated : Reply.Ok(account.HasVoted ? Voted : NotVoted);
-    }
+    public Task<Reply> HasVotedAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasVoted ? Voted : NotVoted));
 }

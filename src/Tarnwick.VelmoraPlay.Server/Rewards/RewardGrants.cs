@@ -16,7 +16,7 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// unique ledger key. The advert bonuses count against the earnings cap like the games they follow.
 /// Reply: new balance "[" amount paid, 0 when there was nothing to pay.
 /// </summary>
-internal sealed partial class RewardGrants(Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
+internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
 {
     public const string UnknownReward = "errorRecompensa";
 
@@ -25,8 +25,7 @@ internal sealed partial class RewardGrants(Database database, CredentialAuth aut
 
     public async Task<Reply> GrantAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var kind = call.Query.Required("rw");
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();

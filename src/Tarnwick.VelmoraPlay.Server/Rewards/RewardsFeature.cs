@@ -19,9 +19,9 @@ internal sealed class RewardsFeature : IServerFeature
     {
         var grants = services.GetRequiredService<RewardGrants>();
         var options = services.GetRequiredService<EarnMoreAndVote>();
-        scripts.ActualizarUsuario.Map(12, grants.GrantAsync);
-        scripts.ActualizarUsuario.Map(3, options.SetEarnMoreAsync);
-        scripts.ConsultasUsuarios.Map(19, options.EarnMoreAsync);
-        scripts.ConsultasUsuarios.Map(22, options.HasVotedAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(12, grants.GrantAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(3, options.SetEarnMoreAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(19, options.EarnMoreAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(22, options.HasVotedAsync);
     }
 }

@@ -20,10 +20,10 @@ internal sealed class SettingsFeature : IServerFeature
     public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
     {
         var queries = services.GetRequiredService<SettingsQueries>();
-        scripts.ConsultasUsuarios.Map(12, queries.FaqSectionAsync);
-        scripts.ConsultasUsuarios.Map(13, queries.SettingAsync);
-        scripts.ConsultasUsuarios.Map(20, queries.AdNetworksAsync);
-        scripts.ConsultasUsuarios.Map(21, queries.PriceAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(12, queries.FaqSectionAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(13, queries.SettingAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(20, queries.AdNetworksAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(21, queries.PriceAsync);
     }
 
     public Task PrepareAsync(IServiceProvider services) => services.GetRequiredService<FaqStore>().SeedIfEmptyAsync();

@@ -1,14 +1,12 @@
 using Tarnwick.VelmoraPlay.Server.Protocol;
-using Tarnwick.VelmoraPlay.Server.Security;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
 /// <summary>The settings casos: help sections (12), a setting by name (13), advert networks (20), price (21).</summary>
-internal sealed class SettingsQueries(CredentialAuth auth, SettingsStore settings, FaqStore faq)
+internal sealed class SettingsQueries(SettingsStore settings, FaqStore faq)
 {
     public async Task<Reply> FaqSectionAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var name = call.Query.Required("FAQ_Seccion");
         var all = await faq.AllAsync();
         var fixedHeight = (await settings.GetAsync()).Long(AppSettings.FaqLabelHeight);
@@ -17,24 +15,15 @@ internal sealed class SettingsQueries(CredentialAuth auth, SettingsStore setting
     }
 
     /// <summary>Unknown and private names answer the empty text.</summary>
-    public async Task<Reply> SettingAsync(ScriptCall call)
-    {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
-        return Reply.Ok(await settings.PublicValueAsync(call.Query.Required("variable")) ?? "");
-    }
+    public async Task<Reply> SettingAsync(ScriptCall call) => Reply.Ok(await settings.PublicValueAsync(call.Query.Required("variable")) ?? "");
 
     public async Task<Reply> AdNetworksAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var current = await settings.GetAsync();
         return Reply.Ok(Word(current.Flag(AppSettings.AdNetworkPrimary)) + "[" + Word(current.Flag(AppSettings.AdNetworkSecondary)));
     }
 
-    public async Task<Reply> PriceAsync(ScriptCall call)
-    {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
-        return Reply.Ok((await settings.GetAsync()).Text(AppSettings.LitecoinPriceUsd));
-    }
+    public async Task<Reply> PriceAsync(ScriptCall call) => Reply.Ok((await settings.GetAsync()).Text(AppSettings.LitecoinPriceUsd));
 
     static string Word(bool flag) => flag ? "true" : "false";
 }

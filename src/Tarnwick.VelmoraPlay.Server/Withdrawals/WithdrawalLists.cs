@@ -12,14 +12,13 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// newest first: "?" count "?" then per row "[" id "[" dollars "[" amount "[" wallet "[" date "["
 /// state "[" transaction id "{". Other players' wallets are shortened.
 /// </summary>
-internal sealed class WithdrawalLists(Database database, CredentialAuth auth, SettingsStore settings)
+internal sealed class WithdrawalLists(Database database, SettingsStore settings)
 {
     public const string Nothing = "errorNingunRetiro";
 
     public async Task<Reply> OwnAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var limit = Math.Clamp((await settings.GetAsync()).Long(WithdrawalSettings.OwnListLimit), 1, 10_000);
         var rows = await database.ReadAsync(session => session.QueryAsync<ListedWithdrawal>("""
             SELECT id, usd_value, amount, address, created_at, state, txid FROM withdrawals
@@ -30,7 +29,6 @@ internal sealed class WithdrawalLists(Database database, CredentialAuth auth, Se
 
     public async Task<Reply> PaymentsAsync(ScriptCall call)
     {
-        if (await auth.AuthenticateAsync(call) is null) return Reply.Unauthenticated;
         var limit = Math.Clamp((await settings.GetAsync()).Long(WithdrawalSettings.PaymentsListLimit), 1, 1_000);
         var rows = await database.ReadAsync(session => session.QueryAsync<ListedWithdrawal>("""
             SELECT id, usd_value, amount, address, created_at, state, txid FROM withdrawals

@@ -23,8 +23,7 @@ internal sealed class WithdrawalRequests(
 
     public async Task<Reply> BalanceAndMinimumAsync(ScriptCall call)
     {
-        var account = await auth.AuthenticateAsync(call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var minimum = (await settings.GetAsync()).Long(WithdrawalSettings.Minimum);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{account.Balance}[{minimum}"));
     }

@@ -44,9 +44,9 @@ internal sealed class WithdrawalsFeature : IServerFeature
         var requests = services.GetRequiredService<WithdrawalRequests>();
         var confirmation = services.GetRequiredService<WithdrawalConfirmation>();
         var lists = services.GetRequiredService<WithdrawalLists>();
-        scripts.ConsultasUsuarios.Map(17, requests.BalanceAndMinimumAsync);
-        scripts.ConsultasUsuarios.Map(4, lists.OwnAsync);
-        scripts.ConsultasUsuarios.Map(11, lists.PaymentsAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(17, requests.BalanceAndMinimumAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(4, lists.OwnAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(11, lists.PaymentsAsync);
         scripts.ActualizarUsuario.Map(9, requests.RequestAsync);
         scripts.ActualizarUsuario.Map(10, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
     }

@@ -26,7 +26,7 @@ public sealed class CrashTests
         ];
 
         string code;
-        await using (var doomed = await ChildServer.StartAsync(Arguments("--Withdrawals:PauseAt", point)))
+        await using (var doomed = await ChildServer.StartAsync(Arguments("--Environment", "Test", "--Withdrawals:PauseAt", point)))
         {
             Assert.Contains(doomed.Lines, line => line.Contains($"Mail goes to the outbox {outbox}"));
             Assert.Equal("emailEnviado", await doomed.Http.GetStringAsync(player.Url("ActualizarUsuario.php", 9, ("wp", LitecoinTestAddresses.MainKey()))));
