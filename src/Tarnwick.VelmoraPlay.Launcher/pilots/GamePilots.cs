@@ -1,6 +1,7 @@
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
+using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Launcher.Pilots;
@@ -12,6 +13,7 @@ public static class GamePilots
     {
         GameIds.CubeFall => world.FindComponent<CubeFall_Controller>(includeInactive: true) is { } c ? new CubeFallPilot(world, c) : null,
         GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>(includeInactive: true) is { } b ? new BreakSticksPilot(world, b) : null,
+        GameIds.FlappyCube => world.FindComponent<MapFlappyCube_Controller>(includeInactive: true) is { } m ? new FlappyCubePilot(world, m) : null,
         _ => null,
     };
 }

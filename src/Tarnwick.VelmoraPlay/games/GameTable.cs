@@ -1,5 +1,6 @@
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
+using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 
@@ -18,7 +19,7 @@ public static class GameTable
         new(GameIds.BallJump, f => ref f.cont_BallJump),
         new(GameIds.CubeFall, f => ref f.cont_CubeFall, CubeFallLevel.Build, CubeFallLevel.Stage),
         new(GameIds.BreakSticks, f => ref f.contBreakSticks, BreakSticksLevel.Build, BreakSticksLevel.Stage),
-        new(GameIds.FlappyCube, f => ref f.contFlappyCube, SingleButton: true),
+        new(GameIds.FlappyCube, f => ref f.contFlappyCube, FlappyCubeLevel.Build, FlappyCubeLevel.Stage, SingleButton: true),
     ];
 
     /// <summary>The row of a game id, or none for an id that is not a game.</summary>

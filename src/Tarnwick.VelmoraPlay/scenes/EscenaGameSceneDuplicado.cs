@@ -6,6 +6,7 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
+using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Play;
@@ -51,6 +52,7 @@ public static class EscenaGameSceneDuplicado
         public CubeJumpLevel.Parts CubeJump => Level<CubeJumpLevel.Parts>(GameIds.CubeJump);
         public CubeFallLevel.Parts CubeFall => Level<CubeFallLevel.Parts>(GameIds.CubeFall);
         public BreakSticksLevel.Parts BreakSticks => Level<BreakSticksLevel.Parts>(GameIds.BreakSticks);
+        public FlappyCubeLevel.Parts FlappyCube => Level<FlappyCubeLevel.Parts>(GameIds.FlappyCube);
     }
 
     public static void Build(World world) => Compose(world);

@@ -21,6 +21,7 @@ public sealed class GameWindowTests
     [WindowTheory]
     [InlineData(GameIds.CubeFall, "cubefall")]
     [InlineData(GameIds.BreakSticks, "breaksticks")]
+    [InlineData(GameIds.FlappyCube, "flappycube")]
     public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
