@@ -29,7 +29,7 @@ public sealed class FlappyCubeTests
             if ((c == 'b') != button)
             {
                 button = c == 'b';
-                if (button) host.PressPointerOn(GameFrameScreen.OnlyButtonName); else host.ReleasePointer();
+                if (button) host.PressPointerOn(GeneralGameScreen.OnlyButtonName); else host.ReleasePointer();
             }
             rig.Step();
             afterFrame?.Invoke();
