@@ -36,16 +36,16 @@ internal static class CodeSettings
     /// may close the account's recovery: the guesses are bounded by the codes an address is sent
     /// an hour and the tries each code allows (3 × 3 × 24 = 216 a day against a million codes).
     /// </summary>
-    public static CodeRules Rules(SettingsSnapshot settings, string purpose)
+    public static CodeRules Rules(SettingsSnapshot settings, string purpose, CodeKey key)
     {
         var lifetimeMs = Math.Max(1, settings.Long(LifetimeMinutes)) * 60_000;
         return purpose == CodePurpose.Recovery
             ? new CodeRules(lifetimeMs, Math.Max(1, settings.Long(RecoveryMaxTriesPerCode)), MaxAccountFailures: null, FailureWindowMs: 0,
-                MaxCodesPerHour: Math.Max(1, settings.Long(RecoveryMaxCodesPerHour)))
+                MaxCodesPerHour: Math.Max(1, settings.Long(RecoveryMaxCodesPerHour)), key)
             : new CodeRules(lifetimeMs, Math.Max(1, settings.Long(MaxTriesPerCode)), Math.Max(1, settings.Long(MaxFailuresPerAccount)),
-                Math.Max(1, settings.Long(FailureWindowMinutes)) * 60_000, MaxCodesPerHour: null);
+                Math.Max(1, settings.Long(FailureWindowMinutes)) * 60_000, MaxCodesPerHour: null, key);
     }
 }
 
-/// <summary>How long a code lives, its tries, and the account-wide bounds (null: none) of its purpose.</summary>
-internal sealed record CodeRules(long LifetimeMs, long MaxTries, long? MaxAccountFailures, long FailureWindowMs, long? MaxCodesPerHour);
+/// <summary>How long a code lives, its tries, the account-wide bounds (null: none) of its purpose, and the key of its stored form.</summary>
+internal sealed record CodeRules(long LifetimeMs, long MaxTries, long? MaxAccountFailures, long FailureWindowMs, long? MaxCodesPerHour, CodeKey Key);

@@ -12,5 +12,15 @@ internal sealed class CodesFeature : IServerFeature
 
     public IEnumerable<SettingDefinition> Settings => CodeSettings.Definitions;
 
+    public void AddServices(IServiceCollection services) =>
+        services.AddSingleton(provider => CodeKey.Load(provider.GetRequiredService<ServerOptions>()));
+
     public void MapCasos(ScriptCatalog scripts, IServiceProvider services) { }
+
+    /// <summary>Reads or makes the key at start, so a bad key file stops the server with its message.</summary>
+    public Task PrepareAsync(IServiceProvider services)
+    {
+        services.GetRequiredService<CodeKey>();
+        return Task.CompletedTask;
+    }
 }

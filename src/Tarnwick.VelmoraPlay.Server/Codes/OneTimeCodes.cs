@@ -77,7 +77,7 @@ internal static class OneTimeCodes
             return CodeCheck.Refused;
         }
 
-        if (!OneTimeCode.Matches(code.Salt, code.CodeHash, accountId, purpose, typed))
+        if (!OneTimeCode.Matches(rules.Key, code.Salt, code.CodeHash, accountId, purpose, typed))
         {
             if (tries >= rules.MaxTries) await CloseAsync(session, code.Id, CodesSchema.Void, now);
             return CodeCheck.Refused;

@@ -65,6 +65,8 @@ public static class ServerCommandLine
         if (configuration["Database"] is { Length: > 0 } database) options.Database = database;
         if (configuration["Environment"] is { Length: > 0 } environment) options.EnvironmentName = environment;
         if (configuration["Outbox"] is { Length: > 0 } outbox) options.Outbox = outbox;
+        if (configuration["CodeKey"] is { Length: > 0 } codeKey) options.CodeKey = codeKey;
+        if (configuration["CodeKeyFile"] is { Length: > 0 } codeKeyFile) options.CodeKeyFile = codeKeyFile;
         options.Mail = Mail.MailOptions.Read(configuration.GetSection("Mail"));
         options.Withdrawals = Withdrawals.WithdrawalOptions.Read(configuration.GetSection("Withdrawals"));
         options.ForwardedHeaders = ForwardedHeadersSettings.Read(configuration.GetSection("ForwardedHeaders"));

@@ -14,6 +14,15 @@ public sealed class ServerOptions
     /// <summary>The folder where mail is written when no SMTP server is configured.</summary>
     public string Outbox { get; set; } = Path.Combine(DataFolder(), "outbox");
 
+    /// <summary>
+    /// The secret that keys stored one-time codes (32 characters or more). Instances sharing one
+    /// database need the same; without it the key is read from <see cref="CodeKeyFile"/>.
+    /// </summary>
+    public string? CodeKey { get; set; }
+
+    /// <summary>The owner-only file holding the code key, made on first run; beside a SQLite database unless set.</summary>
+    public string? CodeKeyFile { get; set; }
+
     /// <summary>SMTP settings; without a host, mail is written to <see cref="Outbox"/>.</summary>
     public MailOptions Mail { get; set; } = new();
 

@@ -14,7 +14,7 @@ namespace Tarnwick.VelmoraPlay.Server.Recovery;
 /// the stored credentials only identify the device's current account.
 /// </summary>
 internal sealed class PasswordRecovery(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits)
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
 {
     public const string NotRegistered = "emailNoRegistrado";
     public const string MailFailed = "errorEnvioEmail";
@@ -39,7 +39,7 @@ internal sealed class PasswordRecovery(
         var typed = call.Query.Required("coderp");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok("codeIncorrect");
-        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
         var check = await database.WriteAsync(session =>
             OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false));
@@ -54,7 +54,7 @@ internal sealed class PasswordRecovery(
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok("codeIncorrect");
         if (newPassword.Length == 0) return Reply.Ok(Registration.EmptyPassword);
-        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
         // Hashed before the write so the single SQLite writer never waits on PBKDF2.
         var hash = auth.Hash(newPassword);
@@ -75,8 +75,8 @@ internal sealed class PasswordRecovery(
         await mailLimits.TakeAsync(AccountName.Email(typedEmail).Key, clientAddress);
         var target = await FindRegisteredAsync(typedEmail);
         if (target is null) return Sent.NotRegistered;
-        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery);
-        var code = OneTimeCode.New(target.Id, CodePurpose.Recovery);
+        var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
+        var code = OneTimeCode.New(target.Id, CodePurpose.Recovery, codeKey);
         var now = Now();
         var issued = await database.WriteAsync(session => OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules));
         // The address has had its codes for this hour; more would only be more guesses.

@@ -21,6 +21,11 @@ internal sealed class SqliteDatabase : Database
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // SQLite gives the -wal and -shm files the mode of the database file, so all three stay
+        // owner-only; files left by an older, laxer start are narrowed.
+        OwnerOnlyFiles.Ensure(full);
+        OwnerOnlyFiles.Narrow(full + "-wal");
+        OwnerOnlyFiles.Narrow(full + "-shm");
         FilePath = full;
         connectionString = new SqliteConnectionStringBuilder
         {

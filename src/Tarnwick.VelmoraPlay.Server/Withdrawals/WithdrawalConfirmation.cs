@@ -17,7 +17,7 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// money in the record: paid, or waiting to be paid or refunded.
 /// </summary>
 internal sealed class WithdrawalConfirmation(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause)
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey)
 {
     public const string WrongCode = "codigoIncorrecto";
     public const string Automatic = "retiroAutomatico";
@@ -41,7 +41,7 @@ internal sealed class WithdrawalConfirmation(
 
     async Task<Outcome> DebitAsync(DbSession session, AccountRow account, string typed, SettingsSnapshot settings, long now, IPayoutProvider provider)
     {
-        var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings, CodePurpose.Withdrawal), consume: true);
+        var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings, CodePurpose.Withdrawal, codeKey), consume: true);
         if (!check.IsRight || check.Payload is null) return new Outcome(WrongCode);
 
         var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, settings, now);

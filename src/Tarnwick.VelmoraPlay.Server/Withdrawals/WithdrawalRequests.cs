@@ -15,7 +15,7 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// asked for and its code mailed. Nothing is debited yet; the confirmation (caso 10) does that.
 /// </summary>
 internal sealed class WithdrawalRequests(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits)
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
 {
     public const string InvalidAddress = "errorWalletInvalida";
     public const string Insufficient = "balanceInsuficiente";
@@ -36,10 +36,10 @@ internal sealed class WithdrawalRequests(
         var typed = call.Query.Required("wp");
         await mailLimits.TakeAsync(AccountName.Email(account.Email!).Key, call.ClientAddress);
         var current = await settings.GetAsync();
-        var rules = CodeSettings.Rules(current, CodePurpose.Withdrawal);
+        var rules = CodeSettings.Rules(current, CodePurpose.Withdrawal, codeKey);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var address = LitecoinAddress.Normalise(typed, WithdrawalRules.AllowsTestnet(current));
-        var code = OneTimeCode.New(account.Id, CodePurpose.Withdrawal);
+        var code = OneTimeCode.New(account.Id, CodePurpose.Withdrawal, codeKey);
 
         var verdict = await database.WriteAsync(async session =>
         {

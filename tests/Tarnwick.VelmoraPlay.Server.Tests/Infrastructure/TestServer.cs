@@ -35,6 +35,7 @@ public sealed class TestServer : IAsyncDisposable
     public ManualClock Clock { get; }
     public CapturedLogs Logs { get; }
     public string DatabaseSetting { get; }
+    public string CodeKeyFile => server.Services.GetRequiredService<ServerOptions>().CodeKeyFile!;
     public Uri Root => server.Addresses[0];
     public IServiceProvider Services => server.Services;
     internal Database Database => server.Services.GetRequiredService<Database>();
@@ -46,7 +47,7 @@ public sealed class TestServer : IAsyncDisposable
         var postgres = backend == Backend.Postgres ? await PostgresTestDatabase.CreateAsync() : null;
         try
         {
-            return await StartOnAsync(postgres, postgres?.ConnectionString, new ManualClock(), settings, hello, configure);
+            return await StartOnAsync(postgres, postgres?.ConnectionString, null, new ManualClock(), settings, hello, configure);
         }
         catch
         {
@@ -56,20 +57,25 @@ public sealed class TestServer : IAsyncDisposable
         }
     }
 
-    /// <summary>A second instance on the database of <paramref name="first"/>, on the same clock, with an outbox of its own.</summary>
+    /// <summary>
+    /// A second instance on the database of <paramref name="first"/>, on the same clock and code key,
+    /// with an outbox of its own.
+    /// </summary>
     public static Task<TestServer> StartBesideAsync(TestServer first, IDictionary<string, string>? settings = null, Action<ServerOptions>? configure = null) =>
-        StartOnAsync(null, first.DatabaseSetting, first.Clock, settings, hello: false, configure);
+        StartOnAsync(null, first.DatabaseSetting, first.CodeKeyFile, first.Clock, settings, hello: false, configure);
 
-    static async Task<TestServer> StartOnAsync(PostgresTestDatabase? postgres, string? database, ManualClock clock,
+    static async Task<TestServer> StartOnAsync(PostgresTestDatabase? postgres, string? database, string? codeKeyFile, ManualClock clock,
         IDictionary<string, string>? settings, bool hello, Action<ServerOptions>? configure)
     {
         var folder = Directory.CreateTempSubdirectory("velmora-test-").FullName;
         database ??= Path.Combine(folder, "server.db");
+        codeKeyFile ??= Path.Combine(folder, "code-key");
         var logs = new CapturedLogs();
         var options = new ServerOptions
         {
             Database = database,
             Outbox = Path.Combine(folder, "outbox"),
+            CodeKeyFile = codeKeyFile,
             Urls = ["http://127.0.0.1:0"],
             Clock = clock,
             PasswordIterations = 1_000,
