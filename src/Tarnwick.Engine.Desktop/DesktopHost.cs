@@ -58,6 +58,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the canvas sat in the last drawn frame.</summary>
     public Letterbox Letterbox { get; internal set; }
 
+    /// <summary>
+    /// While set, the pointer is this canvas point and button state instead of the mouse: a scripted
+    /// player (window thread only).
+    /// </summary>
+    public (System.Numerics.Vector2 Canvas, bool Held)? ScriptedPointer { get; set; }
+
     /// <summary>The window is minimised or hidden (the world was told it is paused).</summary>
     public bool InBackground { get; internal set; }
 

@@ -162,6 +162,11 @@ internal sealed class HostGame : Game
 
     void PollMouse()
     {
+        if (host.ScriptedPointer is { } scripted)
+        {
+            World.Input.SetPointer(scripted.Canvas, scripted.Held);
+            return;
+        }
         var mouse = Mouse.GetState();
         var client = Window.ClientBounds;
         var pp = GraphicsDevice.PresentationParameters;

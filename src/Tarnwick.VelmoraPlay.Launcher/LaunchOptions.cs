@@ -6,7 +6,7 @@ namespace Tarnwick.VelmoraPlay.Launcher;
 /// <summary>
 /// The launcher's own options: <c>--server URL</c> (or VELMORA_SERVER_URL) to use a server as it
 /// is, <c>--data-dir DIR</c> (or VELMORA_DATA_DIR) for the player's data, <c>--port N</c> (or
-/// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>. The window's options pass through.
+/// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>, <c>--tour DIR</c>. The window's options pass through.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -24,6 +24,17 @@ public sealed record LaunchOptions
 
     public int Port { get; init; } = DefaultPort;
 
+    /// <summary>The port was asked for (--port or VELMORA_PORT), not the default.</summary>
+    public bool PortGiven { get; init; }
+
+    /// <summary>--tour: walk every screen, save one picture per screen in this folder, then quit.</summary>
+    public string? TourDir { get; init; }
+
+    /// <summary>--tour-wait: real seconds each tour step may wait for its screen before the tour fails.</summary>
+    public float TourWait { get; init; } = DefaultTourWait;
+
+    public const float DefaultTourWait = 45f;
+
     /// <summary>Print the time from process start to the first menu frame, then quit.</summary>
     public bool MeasureStartup { get; init; }
 
@@ -31,7 +42,7 @@ public sealed record LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        string? server = null, dataDir = null, port = null;
+        string? server = null, dataDir = null, port = null, tour = null, tourWait = null;
         var measure = false;
         for (var i = 0; i < args.Count; i++)
         {
@@ -41,6 +52,8 @@ public sealed record LaunchOptions
                 case "--data-dir": dataDir = Value(args, ref i, "--data-dir DIR"); break;
                 case "--port": port = Value(args, ref i, "--port N"); break;
                 case "--measure-startup": measure = true; break;
+                case "--tour": tour = Value(args, ref i, "--tour DIR"); break;
+                case "--tour-wait": tourWait = Value(args, ref i, "--tour-wait SECONDS"); break;
             }
         }
         server ??= NonEmpty(environment(ServerVariable));
@@ -50,7 +63,10 @@ public sealed record LaunchOptions
             ServerUrl = server == null ? null : CheckServer(server),
             DataDir = dataDir,
             Port = port == null ? DefaultPort : CheckPort(port),
+            PortGiven = port != null,
             MeasureStartup = measure,
+            TourDir = tour,
+            TourWait = tourWait == null ? DefaultTourWait : CheckSeconds(tourWait),
         };
     }
 
@@ -72,6 +88,11 @@ public sealed record LaunchOptions
         // Script names are appended to the address directly.
         return url.EndsWith('/') ? url : url + "/";
     }
+
+    static float CheckSeconds(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds > 0
+            ? seconds
+            : throw new ArgumentException($"Not a number of seconds: {text}");
 
     static int CheckPort(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
+using Tarnwick.VelmoraPlay.Launcher.Tour;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -22,20 +23,28 @@ public static class VelmoraLauncher
             return BadOptionExit;
         }
 
+        string? tourData = null;
+        if (options.TourDir != null) options = TourRun.Prepare(options, out tourData);
         var launch = Start(options, Console.Error);
-        if (launch == null) return ServerFailedExit;
+        if (launch == null)
+        {
+            TourRun.Clean(tourData);
+            return ServerFailedExit;
+        }
         try
         {
             // Code that reaches the process-wide store and client finds the same ones.
             ServerHttp.Shared = launch.Http;
             ServerLink.DefaultBaseUrl = launch.BaseUrl;
             var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title };
+            if (options.TourDir != null) return TourRun.Run(args, window, options, world => Open(world, launch, options));
             return DesktopHost.Run(args, window, world => Open(world, launch, options));
         }
         finally
         {
             launch.Preferences.Save();
             launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            TourRun.Clean(tourData);
         }
     }
 

@@ -11,6 +11,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// </summary>
 public static class ButtonSeccionesPanel
 {
+    public const string RootName = "contUsuario";
     public const string CloseButtonName = "ButtonUserClose", AccountButtonName = "ButtonSectionAccount",
         ReferralsButtonName = "ButtonSectionReferrals", HistoryButtonName = "ButtonSectionHistory";
 
@@ -21,7 +22,7 @@ public static class ButtonSeccionesPanel
 
     public static Parts Build(Component parent)
     {
-        var root = Ui.Node(parent, "contUsuario", Place.Fill());
+        var root = Ui.Node(parent, RootName, Place.Fill());
         Widgets.Scrim(root);
         var sheet = Widgets.Card(root, "Sheet", Place.At(0, 250, 450, 580), Palette.Surface, 28);
 

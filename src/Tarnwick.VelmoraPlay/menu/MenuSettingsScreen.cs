@@ -8,6 +8,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// <summary>The settings menu (hidden): the account line, the entry tiles, and the account buttons.</summary>
 public static class MenuSettingsScreen
 {
+    public const string RootName = "contMenuSetting";
     public const string ButtonPrefix = "ButtonSetting_";
 
     /// <summary>Tiles by button index, in the order they are laid out.</summary>
@@ -34,7 +35,7 @@ public static class MenuSettingsScreen
 
     public static MenuSettings_Controller Build(Component parent, GameObject eventSystem, GameObject loading, GameObject contMenu2)
     {
-        var root = Ui.Panel(parent, "contMenuSetting", Place.Fill(), Palette.Background);
+        var root = Ui.Panel(parent, RootName, Place.Fill(), Palette.Background);
         Widgets.Background(root);
         var transButtons = new Transform?[MenuSettings_Controller.ButtonCount];
         var buttons = new Button?[MenuSettings_Controller.ButtonCount];

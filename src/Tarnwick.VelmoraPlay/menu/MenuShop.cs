@@ -8,6 +8,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// <summary>The shop list (hidden): items without behaviour, and a back button to the games.</summary>
 public static class MenuShop
 {
+    public const string RootName = "contScroll_Shop";
     public const string BackButtonName = "ButtonShopBack";
 
     static readonly (string Title, string Info, int Accent)[] Items =
@@ -21,7 +22,7 @@ public static class MenuShop
 
     public static Parts Build(Component parent, float top, float bottom)
     {
-        var root = Ui.Node(parent, "contScroll_Shop", Place.Fill(0, top, 0, bottom));
+        var root = Ui.Node(parent, RootName, Place.Fill(0, top, 0, bottom));
         var back = Widgets.Header(root, "Shop", BackButtonName, 8);
         for (var i = 0; i < Items.Length; i++)
         {

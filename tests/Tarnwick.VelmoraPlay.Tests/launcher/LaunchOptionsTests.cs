@@ -27,6 +27,21 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("", null, null, LaunchOptions.DefaultTourWait, false)]
+    [InlineData("--tour shots", null, "shots", LaunchOptions.DefaultTourWait, false)]
+    [InlineData("--tour shots --tour-wait 2.5 --port 5000", null, "shots", 2.5f, true)]
+    [InlineData("--tour shots", "6000", "shots", LaunchOptions.DefaultTourWait, true)]
+    public void ReadsTheTourAndWhetherAPortWasAskedFor(string line, string? envPort, string? tour, float wait, bool portGiven)
+    {
+        var options = LaunchOptions.Parse(Split(line), name => name == LaunchOptions.PortVariable ? envPort : null);
+        Assert.Equal((tour, wait, portGiven), (options.TourDir, options.TourWait, options.PortGiven));
+    }
+
+    [Theory]
+    [InlineData("--tour")]
+    [InlineData("--tour --port 5000")]
+    [InlineData("--tour shots --tour-wait 0")]
+    [InlineData("--tour shots --tour-wait soon")]
     [InlineData("--server")]
     [InlineData("--server --data-dir x")]
     [InlineData("--server http://game.example/PhpServer/Velmora_Play/")]

@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using StbImageSharp;
+using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Launcher.Tour;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Tests.Launcher;
@@ -16,7 +19,7 @@ public sealed class LauncherWindowTests
         var shot = data.File("menu.png");
         var port = GameLaunchTests.FreePort();
 
-        var (exit, output) = RunGame("--data-dir", data.Path, "--port", port.ToString(), "--screenshot", shot, "--after", "4");
+        var (exit, output) = RunGame(TimeSpan.FromSeconds(90), "--data-dir", data.Path, "--port", port.ToString(), "--screenshot", shot, "--after", "4");
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("Screenshot saved", output);
@@ -32,6 +35,46 @@ public sealed class LauncherWindowTests
         Assert.Equal("0", prefs.GetString(PreferenceKeys.Litoshis));
     }
 
+    [WindowFact]
+    public void TheTourSavesAPictureOfEveryScreenAndGameThenQuits()
+    {
+        Assert.True(WindowFactAttribute.HasDisplay, "CI=true but there is no display: window tests must run under xvfb-run.");
+        using var data = new TempFolder();
+        var shots = data.File("tour");
+
+        var (exit, output) = RunGame(TimeSpan.FromSeconds(240), "--data-dir", data.File("player"), "--port", GameLaunchTests.FreePort().ToString(), "--tour", shots);
+
+        Assert.True(exit == 0, $"exit {exit}: {output}");
+        var saved = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        Assert.Contains($"Tour: {saved.Count} screens saved", output);
+        string[] expected =
+        [
+            "menu", "settings", "game-info", "cubejump-play", "end-of-game", "pause",
+            .. GameTable.Rows.Where(r => r.Playable).Select(r => r.Id.ToLowerInvariant() + "-play"),
+        ];
+        Assert.Empty(expected.Except(saved));
+        foreach (var name in saved)
+        {
+            var png = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(shots, name + ".png")), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((450, 800), (png.Width, png.Height));
+            Assert.True(AppWindow.DistinctColours(png, 0, 0, png.Width, png.Height) > 40, $"{name}.png looks blank");
+        }
+    }
+
+    [WindowFact]
+    public void AScreenTheTourCannotReachEndsItWithAFailureNamingTheScreen()
+    {
+        using var data = new TempFolder();
+        // Nothing listens there, so the start-up never gets past the account check.
+        var dead = $"http://127.0.0.1:{GameLaunchTests.FreePort()}/PhpServer/Velmora_Play/";
+
+        var (exit, output) = RunGame(TimeSpan.FromSeconds(90), "--data-dir", data.Path, "--server", dead, "--tour", data.File("tour"), "--tour-wait", "2");
+
+        Assert.Equal(ScreenTour.FailedExit, exit);
+        Assert.Contains("Tour: the screen 'menu' could not be reached", output);
+        Assert.Empty(Directory.GetFiles(data.File("tour"), "*.png"));
+    }
+
     [Fact]
     public void ATakenPortStopsTheGameWithAPlainMessage()
     {
@@ -40,13 +83,13 @@ public sealed class LauncherWindowTests
         squatter.Start();
         var port = ((System.Net.IPEndPoint)squatter.LocalEndpoint).Port;
 
-        var (exit, output) = RunGame("--data-dir", data.Path, "--port", port.ToString());
+        var (exit, output) = RunGame(TimeSpan.FromSeconds(90), "--data-dir", data.Path, "--port", port.ToString());
 
         Assert.Equal(VelmoraPlay.Launcher.VelmoraLauncher.ServerFailedExit, exit);
         Assert.Contains($"port {port} on 127.0.0.1 is already in use", output);
     }
 
-    static (int Exit, string Output) RunGame(params string[] args)
+    static (int Exit, string Output) RunGame(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"));
@@ -57,10 +100,10 @@ public sealed class LauncherWindowTests
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!game.WaitForExit(limit))
         {
             game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit within 90 s");
+            Assert.Fail($"the game did not exit within {limit.TotalSeconds:0} s");
         }
         return (game.ExitCode, stdout.Result + stderr.Result);
     }

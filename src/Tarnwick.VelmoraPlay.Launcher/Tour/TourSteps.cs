@@ -1,0 +1,72 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Play;
+using static Tarnwick.VelmoraPlay.Launcher.Tour.ScreenSigns;
+
+namespace Tarnwick.VelmoraPlay.Launcher.Tour;
+
+/// <summary>
+/// The tour's stops in order, as a new player meets them: the menu and what opens from it, a game
+/// of CubeJump with its pause menu and its end, then every other game of the game table. A new
+/// screen adds its step here, where the player reaches it.
+/// </summary>
+public static class TourSteps
+{
+    public static IReadOnlyList<TourStep> All(CubeJumpPilot pilot)
+    {
+        var cubeJump = GameTable.Find(GameIds.CubeJump)!;
+        List<TourStep> steps =
+        [
+            new("menu", p => Nothing(), GameTour.MenuReady, Settle: 1f),
+            new("shop", p => p.Tap(MenuTopBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w),
+                p => Close(p, MenuShop.BackButtonName, MenuShop.RootName)),
+            new("user-panel", p => p.Tap(MenuTopBar.BalanceButtonName), w => Shown(w, MenuUserPanel.RootName) && Calm(w),
+                p => Close(p, MenuUserPanel.CloseButtonName, MenuUserPanel.RootName)),
+            new("settings", p => p.Tap(MenuTopBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
+                p => Close(p, MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close), MenuSettingsScreen.RootName)),
+            new("game-info", p => p.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, GameInfoScreen.PanelName) && Calm(w)),
+            new("cubejump-play", p => StartCubeJump(p, cubeJump, pilot), w => GameTour.Running(w, cubeJump, 1f), Settle: 0.1f),
+            new("pause", p => Pause(p, pilot), w => Shown(w, PauseMenuScreen.PanelName) && TourPlayer.InputOpen(w),
+                p => Close(p, PauseMenuScreen.ReturnButtonName, PauseMenuScreen.PanelName)),
+            // Left alone, the cube soon falls.
+            new("end-of-game", p => Nothing(), GameTour.Ended, GameTour.Home),
+        ];
+        foreach (var row in GameTable.Rows)
+            if (row.Playable && row.Id != GameIds.CubeJump) steps.Add(GameTour.PlayStep(row));
+        return steps;
+    }
+
+    static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    static IEnumerator Close(TourPlayer player, string button, string panel)
+    {
+        yield return player.Tap(button);
+        yield return player.Until(() => !Shown(player.World, panel) && Calm(player.World), $"'{panel}' closed");
+    }
+
+    static IEnumerator StartCubeJump(TourPlayer player, GameRow row, CubeJumpPilot pilot)
+    {
+        // The info panel is open on CubeJump's page.
+        var index = GameIds.All.ToList().IndexOf(row.Id);
+        yield return player.Tap(GameInfoScreen.PlayButtonName(index));
+        yield return player.Until(() => GameTour.Open(player.World, row), "CubeJump open");
+        var level = GameTour.Frame(player.World)!.cont_CubeJump;
+        var generator = level.GetComponentInChildren<LevelGenerator>() ?? throw new TourStepFailed("CubeJump has no level generator");
+        var character = level.GetComponentInChildren<MovePersonaje>() ?? throw new TourStepFailed("CubeJump has no cube");
+        yield return GameTour.FirstPress(player, row);
+        pilot.Fly(character, generator);
+    }
+
+    static IEnumerator Pause(TourPlayer player, CubeJumpPilot pilot)
+    {
+        pilot.Land();
+        yield return player.Press(Key.Escape);
+    }
+}
