@@ -2,6 +2,7 @@ using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Launcher.Pilots;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -21,9 +22,14 @@ public static class GameTour
     /// <summary>The game's container is open and the game start is over.</summary>
     public static bool Open(World world, GameRow row) => Frame(world) is { } frame && row.Container(frame).ActiveSelf && Calm(world);
 
-    /// <summary>The game has had its first press and runs, its end not yet shown.</summary>
-    public static bool Running(World world, GameRow row, float seconds) =>
-        Open(world, row) && Frame(world) is { boolPartidaComenzada: true } frame && frame.fltS >= seconds && !Shown(world, EndGameScreen.PanelName);
+    /// <summary>The game has had its first press and has run for <paramref name="seconds"/>, not lost yet.</summary>
+    public static bool Running(World world, GameRow row, float seconds, PilotSeat seat) =>
+        Open(world, row) && Frame(world) is { boolPartidaComenzada: true } frame && frame.fltS >= seconds && !Lost(world, seat);
+
+    static bool Lost(World world, PilotSeat seat) => !seat.InPlay || Shown(world, EndGameScreen.PanelName);
+
+    /// <summary>A pilot may lose early: the game is played again from the end panel's retry button, this many times in all.</summary>
+    public const int Attempts = 3;
 
     /// <summary>The end-of-game panel shows what the server paid.</summary>
     public static bool Ended(World world) =>
@@ -63,17 +69,60 @@ public static class GameTour
         yield return player.Until(() => MenuReady(world), "menu");
     }
 
-    /// <summary>Entered through the menu, played for a moment with its first press, left for the menu.</summary>
-    public static TourStep PlayStep(GameRow row) => new(
-        row.Id.ToLowerInvariant() + "-play",
-        p => EnterAndStart(p, row),
-        w => Running(w, row, 0.4f),
-        Home,
+    /// <summary>The picture's name for a game in play.</summary>
+    public static string PlayName(GameRow row) => row.Id.ToLowerInvariant() + "-play";
+
+    /// <summary>
+    /// Seconds of play before the picture: long enough for a piloted game's pieces to come in; a
+    /// game with only its first press is taken before it can end.
+    /// </summary>
+    public static float PlaySeconds(PilotSeat seat) => seat.Seated ? 2.5f : 0.4f;
+
+    /// <summary>
+    /// Entered through the menu, played by its pilot (a game without one only gets its first press)
+    /// for a moment, then left for the menu.
+    /// </summary>
+    public static TourStep PlayStep(GameRow row, PilotSeat seat) => new(
+        PlayName(row),
+        p => EnterAndPlay(p, row, seat),
+        w => Running(w, row, PlaySeconds(seat), seat),
+        p => Leave(p, seat),
         Settle: 0.1f);
 
-    static IEnumerator EnterAndStart(TourPlayer player, GameRow row)
+    /// <summary>Its first press, then its pilot plays.</summary>
+    public static IEnumerator Play(TourPlayer player, GameRow row, PilotSeat seat)
+    {
+        yield return FirstPress(player, row);
+        seat.Seat(GamePilots.For(player.World, row.Id));
+    }
+
+    /// <summary>Plays until the game has run for <see cref="PlaySeconds"/>, again from the retry button when it is lost before.</summary>
+    public static IEnumerator PlayAWhile(TourPlayer player, GameRow row, PilotSeat seat)
+    {
+        var world = player.World;
+        for (var attempt = 1; ; attempt++)
+        {
+            yield return Play(player, row, seat);
+            var seconds = PlaySeconds(seat);
+            yield return player.Until(() => Running(world, row, seconds, seat) || Lost(world, seat), $"{row.Id} in play");
+            if (Running(world, row, seconds, seat)) yield break;
+            if (attempt == Attempts) throw new TourStepFailed($"{row.Id} was lost before {seconds} s of play, {Attempts} times");
+            seat.Stand();
+            yield return player.Until(() => Ended(world), "end-of-game panel");
+            yield return player.Tap(EndGameScreen.RetryButtonName);
+            yield return player.Until(() => Open(world, row), $"{row.Id} open again");
+        }
+    }
+
+    static IEnumerator EnterAndPlay(TourPlayer player, GameRow row, PilotSeat seat)
     {
         yield return Enter(player, row);
-        yield return FirstPress(player, row);
+        yield return PlayAWhile(player, row, seat);
+    }
+
+    static IEnumerator Leave(TourPlayer player, PilotSeat seat)
+    {
+        seat.Stand();
+        yield return Home(player);
     }
 }

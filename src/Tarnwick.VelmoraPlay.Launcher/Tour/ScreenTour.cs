@@ -33,12 +33,12 @@ public sealed class ScreenTour : Component
     {
         var go = world.CreateObject("ScreenTour");
         world.DontDestroyOnLoad(go);
-        var pilot = go.AddComponent(new CubeJumpPilot());
+        var seat = go.AddComponent(new PilotSeat());
         return go.AddComponent(new ScreenTour
         {
             host = host,
             player = new TourPlayer(host, patience),
-            steps = TourSteps.All(pilot),
+            steps = TourSteps.All(seat),
             folder = Path.GetFullPath(folder),
             output = output,
             errors = errors,

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
-using Tarnwick.Engine.UI;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.VelmoraPlay.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 
@@ -23,19 +24,36 @@ public sealed class TourPlayer(DesktopHost host, float patience)
     /// <summary>Real seconds a wait lasts before the step fails.</summary>
     public float Patience { get; } = patience;
 
-    /// <summary>Taps the named widget where it is drawn, once it is shown and input is not locked.</summary>
+    /// <summary>Taps the named widget where it is drawn, once it is shown and input is not locked; an advert in the way is closed first.</summary>
     public IEnumerator Tap(string objectName)
+    {
+        if (World.FindComponent<HouseAds>() is { Current: not null } ads)
+        {
+            yield return Until(() => ads.Current == null || ads.CanClose, "way to close the advert");
+            if (ads.Current != null) yield return TapAt(HouseAds.CloseButtonName);
+        }
+        yield return TapAt(objectName);
+    }
+
+    IEnumerator TapAt(string objectName)
     {
         GameObject? target = null;
         yield return Until(() => (target = World.Find(objectName)) != null && InputOpen(World), $"'{objectName}' shown");
-        if (target!.GetComponent<RectTransform>() is not { } rect || !rect.TryGetCanvasPoint(out var point))
-            throw new TourStepFailed($"'{objectName}' is not on the screen");
+        if (!TryGetPoint(target!, out var point)) throw new TourStepFailed($"'{objectName}' is not on the screen");
         host.ScriptedPointer = (point, true);
         for (var i = 0; i < TapFrames; i++) yield return null;
         host.ScriptedPointer = (point, false);
         for (var i = 0; i < TapFrames; i++) yield return null;
         // Parked off the canvas, so nothing stays hovered under a pointer nobody holds.
         host.ScriptedPointer = (new Vector2(-1, -1), false);
+    }
+
+    static bool TryGetPoint(GameObject target, out Vector2 point)
+    {
+        foreach (var component in target.Components)
+            if (component is IPointerTarget shown && shown.TryGetCanvasPoint(out point)) return true;
+        point = default;
+        return false;
     }
 
     /// <summary>Presses and lets go of a key, a frame each.</summary>

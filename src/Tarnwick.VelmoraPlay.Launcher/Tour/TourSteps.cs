@@ -2,7 +2,6 @@ using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Play;
 using static Tarnwick.VelmoraPlay.Launcher.Tour.ScreenSigns;
@@ -16,7 +15,7 @@ namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 /// </summary>
 public static class TourSteps
 {
-    public static IReadOnlyList<TourStep> All(CubeJumpPilot pilot)
+    public static IReadOnlyList<TourStep> All(PilotSeat seat)
     {
         var cubeJump = GameTable.Find(GameIds.CubeJump)!;
         List<TourStep> steps =
@@ -29,14 +28,14 @@ public static class TourSteps
             new("settings", p => p.Tap(MenuTopBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
                 p => Close(p, MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close), MenuSettingsScreen.RootName)),
             new("game-info", p => p.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, GameInfoScreen.PanelName) && Calm(w)),
-            new("cubejump-play", p => StartCubeJump(p, cubeJump, pilot), w => GameTour.Running(w, cubeJump, 1f), Settle: 0.1f),
-            new("pause", p => Pause(p, pilot), w => Shown(w, PauseMenuScreen.PanelName) && TourPlayer.InputOpen(w),
+            new(GameTour.PlayName(cubeJump), p => StartCubeJump(p, cubeJump, seat), w => GameTour.Running(w, cubeJump, GameTour.PlaySeconds(seat), seat), Settle: 0.1f),
+            new("pause", p => Pause(p, seat), w => Shown(w, PauseMenuScreen.PanelName) && TourPlayer.InputOpen(w),
                 p => Close(p, PauseMenuScreen.ReturnButtonName, PauseMenuScreen.PanelName)),
             // Left alone, the cube soon falls.
             new("end-of-game", p => Nothing(), GameTour.Ended, GameTour.Home),
         ];
         foreach (var row in GameTable.Rows)
-            if (row.Playable && row.Id != GameIds.CubeJump) steps.Add(GameTour.PlayStep(row));
+            if (row.Playable && row.Id != GameIds.CubeJump) steps.Add(GameTour.PlayStep(row, seat));
         return steps;
     }
 
@@ -51,22 +50,17 @@ public static class TourSteps
         yield return player.Until(() => !Shown(player.World, panel) && Calm(player.World), $"'{panel}' closed");
     }
 
-    static IEnumerator StartCubeJump(TourPlayer player, GameRow row, CubeJumpPilot pilot)
+    static IEnumerator StartCubeJump(TourPlayer player, GameRow row, PilotSeat seat)
     {
         // The info panel is open on CubeJump's page.
-        var index = GameIds.All.ToList().IndexOf(row.Id);
-        yield return player.Tap(GameInfoScreen.PlayButtonName(index));
+        yield return player.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(row.Id)));
         yield return player.Until(() => GameTour.Open(player.World, row), "CubeJump open");
-        var level = GameTour.Frame(player.World)!.cont_CubeJump;
-        var generator = level.GetComponentInChildren<LevelGenerator>() ?? throw new TourStepFailed("CubeJump has no level generator");
-        var character = level.GetComponentInChildren<MovePersonaje>() ?? throw new TourStepFailed("CubeJump has no cube");
-        yield return GameTour.FirstPress(player, row);
-        pilot.Fly(character, generator);
+        yield return GameTour.PlayAWhile(player, row, seat);
     }
 
-    static IEnumerator Pause(TourPlayer player, CubeJumpPilot pilot)
+    static IEnumerator Pause(TourPlayer player, PilotSeat seat)
     {
-        pilot.Land();
+        seat.Stand();
         yield return player.Press(Key.Escape);
     }
 }

@@ -17,6 +17,9 @@ public abstract class GamePilot(World world)
     /// <summary>Plays one frame: the keys it sets take effect in the frame that follows.</summary>
     public abstract void Steer();
 
+    /// <summary>The game is still being played: it has not been lost, not even in its last second before the end panel.</summary>
+    public virtual bool InPlay => true;
+
     /// <summary>Lets go of every key it may hold, so the game runs on to its end.</summary>
     public virtual void LetGo()
     {

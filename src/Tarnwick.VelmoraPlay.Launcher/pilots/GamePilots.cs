@@ -3,6 +3,7 @@ using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Games.Runner;
 
 namespace Tarnwick.VelmoraPlay.Launcher.Pilots;
 
@@ -11,6 +12,11 @@ public static class GamePilots
 {
     public static GamePilot? For(World world, string gameId) => gameId switch
     {
+        GameIds.CubeJump => GeneralGameController.OnMainCamera(world)?.cont_CubeJump is { } level
+            && level.GetComponentInChildren<MovePersonaje>(includeInactive: true) is { } cube
+            && level.GetComponentInChildren<LevelGenerator>(includeInactive: true) is { } generator
+                ? new CubeJumpPilot(world, cube, generator)
+                : null,
         GameIds.CubeFall => world.FindComponent<CubeFall_Controller>(includeInactive: true) is { } c ? new CubeFallPilot(world, c) : null,
         GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>(includeInactive: true) is { } b ? new BreakSticksPilot(world, b) : null,
         GameIds.FlappyCube => world.FindComponent<MapFlappyCube_Controller>(includeInactive: true) is { } m ? new FlappyCubePilot(world, m) : null,
