@@ -4,6 +4,7 @@ using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Launcher.Pilots;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Scenes;
 using static Tarnwick.VelmoraPlay.Launcher.Tour.ScreenSigns;
@@ -40,9 +41,9 @@ public static class GameTour
     {
         var index = GameIds.All.ToList().IndexOf(row.Id);
         yield return player.Until(() => MenuReady(player.World), "menu");
-        yield return player.Tap(MenuGameList.SlotPrefix + row.Id);
-        yield return player.Until(() => Shown(player.World, GameInfoScreen.PageName(index)) && Calm(player.World), $"info page of {row.Id}");
-        yield return player.Tap(GameInfoScreen.PlayButtonName(index));
+        yield return player.Tap(SelectGameList.SlotPrefix + row.Id);
+        yield return player.Until(() => Shown(player.World, InfoGameScreen.PageName(index)) && Calm(player.World), $"info page of {row.Id}");
+        yield return player.Tap(InfoGameScreen.PlayButtonName(index));
         yield return player.Until(() => Open(player.World, row), $"{row.Id} open");
     }
 
@@ -63,8 +64,8 @@ public static class GameTour
         }
         else
         {
-            if (!Shown(world, PauseMenuScreen.PanelName)) yield return player.Press(Key.Escape);
-            yield return player.Tap(PauseMenuScreen.HomeButtonName);
+            if (!Shown(world, BackEscenaGameMenu.PanelName)) yield return player.Press(Key.Escape);
+            yield return player.Tap(BackEscenaGameMenu.HomeButtonName);
         }
         yield return player.Until(() => MenuReady(world), "menu");
     }

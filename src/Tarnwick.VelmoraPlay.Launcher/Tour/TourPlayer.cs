@@ -3,7 +3,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Hosting;
-using Tarnwick.VelmoraPlay.Ads.Sdk;
+using Tarnwick.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 

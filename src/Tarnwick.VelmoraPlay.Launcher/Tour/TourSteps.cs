@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Play;
 using static Tarnwick.VelmoraPlay.Launcher.Tour.ScreenSigns;
 
@@ -21,16 +22,16 @@ public static class TourSteps
         List<TourStep> steps =
         [
             new("menu", p => Nothing(), GameTour.MenuReady, Settle: 1f),
-            new("shop", p => p.Tap(MenuTopBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w),
+            new("shop", p => p.Tap(ButtonsPanelSuperiorBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w),
                 p => Close(p, MenuShop.BackButtonName, MenuShop.RootName)),
-            new("user-panel", p => p.Tap(MenuTopBar.BalanceButtonName), w => Shown(w, MenuUserPanel.RootName) && Calm(w),
-                p => Close(p, MenuUserPanel.CloseButtonName, MenuUserPanel.RootName)),
-            new("settings", p => p.Tap(MenuTopBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
+            new("user-panel", p => p.Tap(ButtonsPanelSuperiorBar.BalanceButtonName), w => Shown(w, ButtonSeccionesPanel.RootName) && Calm(w),
+                p => Close(p, ButtonSeccionesPanel.CloseButtonName, ButtonSeccionesPanel.RootName)),
+            new("settings", p => p.Tap(ButtonsPanelSuperiorBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
                 p => Close(p, MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close), MenuSettingsScreen.RootName)),
-            new("game-info", p => p.Tap(MenuGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, GameInfoScreen.PanelName) && Calm(w)),
+            new("game-info", p => p.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, InfoGameScreen.PanelName) && Calm(w)),
             new(GameTour.PlayName(cubeJump), p => StartCubeJump(p, cubeJump, seat), w => GameTour.Running(w, cubeJump, GameTour.PlaySeconds(seat), seat), Settle: 0.1f),
-            new("pause", p => Pause(p, seat), w => Shown(w, PauseMenuScreen.PanelName) && TourPlayer.InputOpen(w),
-                p => Close(p, PauseMenuScreen.ReturnButtonName, PauseMenuScreen.PanelName)),
+            new("pause", p => Pause(p, seat), w => Shown(w, BackEscenaGameMenu.PanelName) && TourPlayer.InputOpen(w),
+                p => Close(p, BackEscenaGameMenu.ReturnButtonName, BackEscenaGameMenu.PanelName)),
             // Left alone, the cube soon falls.
             new("end-of-game", p => Nothing(), GameTour.Ended, GameTour.Home),
         ];
@@ -53,7 +54,7 @@ public static class TourSteps
     static IEnumerator StartCubeJump(TourPlayer player, GameRow row, PilotSeat seat)
     {
         // The info panel is open on CubeJump's page.
-        yield return player.Tap(GameInfoScreen.PlayButtonName(GameIds.All.ToList().IndexOf(row.Id)));
+        yield return player.Tap(InfoGameScreen.PlayButtonName(GameIds.All.ToList().IndexOf(row.Id)));
         yield return player.Until(() => GameTour.Open(player.World, row), "CubeJump open");
         yield return GameTour.PlayAWhile(player, row, seat);
     }
