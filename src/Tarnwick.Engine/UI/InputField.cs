@@ -4,9 +4,10 @@ using Tarnwick.Engine.Drawing;
 namespace Tarnwick.Engine.UI;
 
 /// <summary>
-/// A one-line text field: pressed, it takes the focus and shows a blinking caret; it takes typed
-/// text, Backspace (repeating while held) and Ctrl+V from the platform clipboard, up to
-/// <see cref="CharacterLimit"/>. A password field shows one "*" per character. The placeholder
+/// A one-line text field: pressed, it takes the focus and shows a blinking caret at the end; the
+/// arrow keys, Home and End move the caret, typed text and Ctrl+V from the platform clipboard go
+/// in at the caret, Backspace and Delete (repeating while held) take out the character before or
+/// after it, up to <see cref="CharacterLimit"/>. A password field shows one "*" per character. The placeholder
 /// shows while the field is empty. A read-only field is a display: it can be focused and copied
 /// (Ctrl+C) but not edited, and it shows rich-text tags. Tab moves the focus to the
 /// <see cref="Next"/> field (Shift+Tab to the <see cref="Previous"/> one) and Enter raises
@@ -21,7 +22,8 @@ public sealed class InputField : Component, IFocusHandler
     Text? textComponent, placeholder;
     bool password, readOnly, richText;
     double blinkStart, repeatAt;
-    int focusFrame = -1;
+    int focusFrame = -1, caret;
+    Key repeating;
 
     public event Action<string>? ValueChanged;
 
@@ -42,6 +44,13 @@ public sealed class InputField : Component, IFocusHandler
             fields[i].Next = i + 1 < fields.Length ? fields[i + 1] : null;
             fields[i].Previous = i > 0 ? fields[i - 1] : null;
         }
+    }
+
+    /// <summary>Where typing goes: a character index from 0 to the length; setting <see cref="Text"/> puts it at the end.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set => caret = Math.Clamp(value, 0, text.Length);
     }
 
     /// <summary>The field's value; setting it from code does not apply the character limit.</summary>
@@ -106,6 +115,7 @@ public sealed class InputField : Component, IFocusHandler
         IsFocused = true;
         blinkStart = Time.UnscaledElapsed;
         focusFrame = Time.FrameCount;
+        caret = text.Length;
     }
 
     void IFocusHandler.OnBlur() => IsFocused = false;
@@ -132,27 +142,51 @@ public sealed class InputField : Component, IFocusHandler
         if (readOnly) return;
 
         var next = text;
-        if (input.TypedText.Length > 0) next = Append(next, input.TypedText);
-        if (input.PastePressed) next = Append(next, World.Services.Clipboard.GetText() ?? "");
+        var at = caret;
+        if (input.TypedText.Length > 0) next = Insert(next, ref at, input.TypedText);
+        if (input.PastePressed) next = Insert(next, ref at, World.Services.Clipboard.GetText() ?? "");
+        if (input.GetKeyDown(Key.Home)) at = 0;
+        if (input.GetKeyDown(Key.End)) at = next.Length;
 
         var now = Time.UnscaledElapsed;
-        if (input.GetKeyDown(Key.Backspace))
+        foreach (var key in EditKeys)
         {
-            next = DeleteLast(next);
-            repeatAt = now + RepeatDelay;
-        }
-        else if (input.GetKey(Key.Backspace) && now >= repeatAt)
-        {
-            next = DeleteLast(next);
-            repeatAt = now + RepeatInterval;
+            var press = input.GetKeyDown(key);
+            if (!press && !(key == repeating && input.GetKey(key) && now >= repeatAt)) continue;
+            repeatAt = now + (press ? RepeatDelay : RepeatInterval);
+            repeating = key;
+            switch (key)
+            {
+                case Key.Backspace when at > 0:
+                    var before = StepBack(next, at);
+                    next = string.Concat(next.AsSpan(0, before), next.AsSpan(at));
+                    at = before;
+                    break;
+                case Key.Delete when at < next.Length:
+                    next = string.Concat(next.AsSpan(0, at), next.AsSpan(StepForward(next, at)));
+                    break;
+                case Key.Left:
+                    at = StepBack(next, at);
+                    break;
+                case Key.Right:
+                    at = StepForward(next, at);
+                    break;
+            }
         }
 
-        if (!ReferenceEquals(next, text))
-        {
-            blinkStart = now;
-            SetText(next);
-        }
+        if (!ReferenceEquals(next, text) || at != caret) blinkStart = now;
+        if (!ReferenceEquals(next, text)) SetText(next);
+        caret = Math.Clamp(at, 0, text.Length);
     }
+
+    static readonly Key[] EditKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
+
+    // A surrogate pair is one character to the caret.
+    static int StepBack(string s, int at) =>
+        at <= 0 ? 0 : at >= 2 && char.IsLowSurrogate(s[at - 1]) && char.IsHighSurrogate(s[at - 2]) ? at - 2 : at - 1;
+
+    static int StepForward(string s, int at) =>
+        at >= s.Length ? s.Length : at + 1 < s.Length && char.IsHighSurrogate(s[at]) && char.IsLowSurrogate(s[at + 1]) ? at + 2 : at + 1;
 
     bool MoveFocusOrSubmit(Input input)
     {
@@ -174,7 +208,7 @@ public sealed class InputField : Component, IFocusHandler
         return false;
     }
 
-    string Append(string current, string typed)
+    string Insert(string current, ref int at, string typed)
     {
         var room = CharacterLimit > 0 ? CharacterLimit - current.Length : int.MaxValue;
         if (room <= 0) return current;
@@ -188,20 +222,32 @@ public sealed class InputField : Component, IFocusHandler
             buffer[n++] = c;
         }
         if (n > 0 && n == room && char.IsHighSurrogate(buffer[n - 1])) n--;
-        return n == 0 ? current : string.Concat(current.AsSpan(), buffer[..n]);
+        if (n == 0) return current;
+        at = Math.Clamp(at, 0, current.Length);
+        var result = string.Concat(current.AsSpan(0, at), buffer[..n], current.AsSpan(at));
+        at += n;
+        return result;
     }
 
-    static string DeleteLast(string s)
+    /// <summary>Canvas units from the start of the shown text to the caret.</summary>
+    public float CaretOffset
     {
-        if (s.Length == 0) return s;
-        var cut = s.Length >= 2 && char.IsLowSurrogate(s[^1]) && char.IsHighSurrogate(s[^2]) ? 2 : 1;
-        return s[..^cut];
+        get
+        {
+            if (textComponent == null || caret >= DisplayText.Length) return textComponent?.Layout.EndPosition.X ?? 0;
+            var style = (textComponent.Bold ? FontStyle.Bold : FontStyle.Regular) | (textComponent.Italic ? FontStyle.Italic : FontStyle.Regular);
+            var shown = DisplayText.AsSpan();
+            var fonts = World.Fonts;
+            var after = fonts.MeasureWidth(shown, textComponent.FontSize, style) - fonts.MeasureWidth(shown[..caret], textComponent.FontSize, style);
+            return textComponent.Layout.EndPosition.X - after;
+        }
     }
 
     void SetText(string value)
     {
         if (string.Equals(text, value, StringComparison.Ordinal)) return;
         text = value;
+        caret = text.Length;
         Refresh();
         ValueChanged?.Invoke(text);
     }
@@ -219,12 +265,20 @@ public sealed class InputField : Component, IFocusHandler
 
     public override void LateUpdate()
     {
-        // Keep the end of a long value in view while editing, the start otherwise.
+        // Keep the caret of a long value in view while editing, the start otherwise.
         if (textComponent == null) return;
         var rect = textComponent.RectTransform;
-        var overflow = textComponent.Layout.ContentWidth - rect.Rect.Width;
-        var shift = IsFocused && overflow > 0 ? -overflow - CaretWidth : 0;
+        var width = rect.Rect.Width;
+        var overflow = textComponent.Layout.ContentWidth - width;
         var p = rect.AnchoredPosition;
+        var shift = 0f;
+        if (IsFocused && overflow > 0)
+        {
+            var x = CaretOffset - textComponent.Layout.EndPosition.X + textComponent.Layout.ContentWidth;
+            shift = Math.Clamp(p.X, -overflow - CaretWidth, 0);
+            if (x + shift > width - CaretWidth) shift = width - CaretWidth - x;
+            if (x + shift < 0) shift = -x;
+        }
         if (p.X != shift) rect.AnchoredPosition = new Vector2(shift, p.Y);
     }
 }
@@ -240,7 +294,7 @@ internal sealed class CaretGraphic : Graphic
     {
         if (Field is not { CaretVisible: true } field || GetComponent<Text>() is not { } label) return;
         var layout = label.Layout;
-        var caret = new RectF(rect.X + layout.EndPosition.X, rect.Y + layout.EndLineTop, field.CaretWidth, layout.EndLineBottom - layout.EndLineTop);
+        var caret = new RectF(rect.X + field.CaretOffset, rect.Y + layout.EndLineTop, field.CaretWidth, layout.EndLineBottom - layout.EndLineTop);
         renderer.FillShape(toCanvas, caret, ShapeKind.Rectangle, EffectiveColor(field.CaretColor));
     }
 }

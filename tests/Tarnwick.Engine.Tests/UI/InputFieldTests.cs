@@ -229,4 +229,62 @@ public class InputFieldTests
         Assert.Equal(["secret"], submitted);
         Assert.True(fields[0].IsFocused);
     }
+
+    [Fact]
+    public void The_caret_moves_with_the_arrows_home_and_end_and_edits_go_in_where_it_stands()
+    {
+        var (s, field, _) = Field();
+        s.Host.Tap("Email");
+        s.Host.TypeText("ana@xorg");
+        s.Host.TapKey(Key.Left);
+        s.Host.TapKey(Key.Left);
+        s.Host.TapKey(Key.Left);
+        s.Host.TypeText(".");
+        Assert.Equal("ana@x.org", field.Text);
+        Assert.Equal(6, field.CaretPosition);
+
+        s.Host.TapKey(Key.Home);
+        s.Host.TapKey(Key.Delete);
+        Paste(s, "j");
+        Assert.Equal("jna@x.org", field.Text);
+        s.Host.TapKey(Key.Right);
+        s.Host.TapKey(Key.Backspace);
+        Assert.Equal("ja@x.org", field.Text);
+        Assert.Equal(1, field.CaretPosition);
+
+        s.Host.TapKey(Key.End);
+        s.Host.TypeText("!");
+        Assert.Equal("ja@x.org!", field.Text);
+        // Delete at the end and Backspace at the start change nothing.
+        s.Host.TapKey(Key.Delete);
+        s.Host.TapKey(Key.Home);
+        s.Host.TapKey(Key.Backspace);
+        Assert.Equal("ja@x.org!", field.Text);
+    }
+
+    [Fact]
+    public void The_caret_is_drawn_where_it_stands_and_a_held_arrow_repeats()
+    {
+        var (s, field, _) = Field(password: true);
+        s.Host.Tap("Email");
+        s.Host.TypeText("secret");
+        s.Host.TapKey(Key.Left);
+        s.Host.TapKey(Key.Left);
+
+        static RecordingRenderer.ShapeCall? Caret(RecordingRenderer r) => r.Shapes.FirstOrDefault(c => c.Rect.Width == 2);
+        // Four masked characters at size 20 are 40 wide, after the 12 of padding.
+        Assert.Equal(25 + 12 + 40f, Caret(s.Draw())!.OnCanvas.X, 3);
+
+        s.Host.PressKey(Key.Left);
+        s.Host.Step();
+        s.Host.RunSeconds(0.45f + 0.05f * 2.5f);
+        s.Host.ReleaseKey(Key.Left);
+        s.Host.Step();
+        Assert.Equal(0, field.CaretPosition);
+        Assert.Equal("secret", field.Text);
+
+        // Setting the text from code puts the caret at its end.
+        field.Text = "other";
+        Assert.Equal(5, field.CaretPosition);
+    }
 }
