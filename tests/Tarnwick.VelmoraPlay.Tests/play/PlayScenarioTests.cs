@@ -23,7 +23,12 @@ public sealed class PlayScenarioTests
     public async Task ANewPlayerIsPaidForAGameOfCubeJumpAndDoublesThePayOnce()
     {
         // Every platform carries a coin, so the scripted player takes some and is offered the double.
-        await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
+        // So many coins pay at the earnings cap, which bonuses share; a wide cap lets the double be paid in full.
+        await using var server = await RealServer.StartAsync(new Dictionary<string, string>
+        {
+            ["Porcentaje_AparecerCoins"] = "100",
+            ["Earnings.MaxLitoshisPerMinute"] = "100000",
+        });
         using var rig = GameScenario.EnterGame(server, GameIds.CubeJump);
 
         var generator = rig.Find<LevelGenerator>();
