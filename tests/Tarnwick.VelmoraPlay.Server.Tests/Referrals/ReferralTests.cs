@@ -75,19 +75,27 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(100, await player.BalanceAsync());
     }
 
-    [Theory, Sqlite, Postgres]
-    public async Task ReferrerEarnsTheShareOnTopOfTheAffiliatesEarnings(Backend backend)
+    public static IEnumerable<object?[]> Shares =>
+    [
+        // coins and score of a 60 s game, what it earns, the referrer's 10 % share (rounded down)
+        [60L, 80L, 100L, 10L],
+        [105L, 0L, 105L, 10L],
+        [9L, 0L, 9L, 0L],
+    ];
+
+    [Theory, Sqlite(nameof(Shares)), Postgres(nameof(Shares))]
+    public async Task ReferrerEarnsTheShareOnTopOfTheAffiliatesEarnings(Backend backend, long coins, long score, long earned, long share)
     {
         var server = await pool.Get(backend);
         var owner = await server.NewGuestAsync();
         var affiliate = await server.NewRegisteredAsync();
         await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(owner)));
 
-        var reply = await affiliate.PlayAsync(coins: 60, seconds: 60, score: 80);
+        var reply = await affiliate.PlayAsync(coins: coins, seconds: 60, score: score);
 
-        Assert.Equal("100[150[60", reply);
-        Assert.Equal(110, await owner.BalanceAsync());
-        Assert.Equal("/1/110/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+        Assert.Equal($"{earned}[{50 + earned}[{coins}", reply);
+        Assert.Equal(100 + share, await owner.BalanceAsync());
+        Assert.Equal($"/1/{100 + share}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
     }
 
     [Theory, Sqlite, Postgres]

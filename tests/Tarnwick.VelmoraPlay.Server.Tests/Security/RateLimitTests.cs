@@ -74,6 +74,24 @@ public sealed class RateLimitTests
         Assert.Equal((HttpStatusCode.TooManyRequests, "errorDemasiadasSolicitudes"), (again.Status, again.Text));
     }
 
+    /// <summary>A used-up limit stays refused for its whole window (600 s here) as time passes, and no longer.</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task AUsedUpLimitHoldsForItsWholeWindow(Backend backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, Limit("Login", 2, 100));
+        var player = await server.NewRegisteredAsync("pw");
+        var login = $"ConsultasUsuarios.php?e={TestServer.Q(player.Email!)}&p=wrong&caso=3";
+        for (var attempt = 0; attempt < 2; attempt++) Assert.NotEqual(HttpStatusCode.TooManyRequests, (await server.GetAsync(login)).Status);
+
+        foreach (var wait in new[] { 0, 5, 60, 530 })
+        {
+            server.Clock.Advance(TimeSpan.FromSeconds(wait));
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync(login)).Status);
+        }
+        server.Clock.Advance(TimeSpan.FromSeconds(6));
+        Assert.Equal("errorPassDiferente", await server.TextAsync(login));
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task ACachedVerdictNeedsNoFurtherPasswordCheck(Backend backend)
     {
