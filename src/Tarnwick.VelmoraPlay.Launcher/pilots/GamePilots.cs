@@ -4,6 +4,7 @@ using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Games.SpaceShip;
 
 namespace Tarnwick.VelmoraPlay.Launcher.Pilots;
 
@@ -20,6 +21,14 @@ public static class GamePilots
         GameIds.CubeFall => world.FindComponent<CubeFall_Controller>(includeInactive: true) is { } c ? new CubeFallPilot(world, c) : null,
         GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>(includeInactive: true) is { } b ? new BreakSticksPilot(world, b) : null,
         GameIds.FlappyCube => world.FindComponent<MapFlappyCube_Controller>(includeInactive: true) is { } m ? new FlappyCubePilot(world, m) : null,
+        GameIds.SpaceShip => world.FindComponent<SpaceShipController>(includeInactive: true) is { } s ? new SpaceShipPilot(world, SpaceShipParts(s)) : null,
         _ => null,
     };
+
+    static SpaceShipLevel.Parts SpaceShipParts(SpaceShipController container)
+    {
+        var generator = container.GameObject.GetComponentInChildren<LevelGenerator>(includeInactive: true)!;
+        return new SpaceShipLevel.Parts(container.GameObject, generator.scrGameController, generator, generator.scrMovePersonaje,
+            container.GameObject.GetComponentInChildren<ShipGame_BulletsController>(includeInactive: true)!, generator.scrPuntosGravedad!, generator.traContenedor);
+    }
 }

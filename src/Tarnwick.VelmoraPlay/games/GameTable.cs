@@ -3,6 +3,7 @@ using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Games.SpaceShip;
 
 namespace Tarnwick.VelmoraPlay.Games;
 
@@ -14,7 +15,7 @@ public static class GameTable
 {
     public static readonly IReadOnlyList<GameRow> Rows =
     [
-        new(GameIds.SpaceShip, f => ref f.cont_SpaceShip),
+        new(GameIds.SpaceShip, f => ref f.cont_SpaceShip, SpaceShipLevel.Build, SpaceShipLevel.Stage),
         new(GameIds.CubeJump, f => ref f.cont_CubeJump, CubeJumpLevel.Build, CubeJumpLevel.Stage),
         new(GameIds.BallJump, f => ref f.cont_BallJump),
         new(GameIds.CubeFall, f => ref f.cont_CubeFall, CubeFallLevel.Build, CubeFallLevel.Stage),

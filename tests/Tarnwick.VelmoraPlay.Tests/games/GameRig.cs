@@ -70,11 +70,16 @@ sealed class GameRig : IDisposable
     }
 
     /// <summary>CubeJump opened, with its coin chance read.</summary>
-    public static GameRig OpenCubeJump(string coinChance = "50", int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null)
+    public static GameRig OpenCubeJump(string coinChance = "50", int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null) =>
+        OpenRunner(GameIds.CubeJump, r => r.Generator, coinChance, seed, adjust);
+
+    /// <summary>A level runner game opened, with the coin chance read into <paramref name="generator"/>.</summary>
+    public static GameRig OpenRunner(string gameId, Func<GameRig, LevelGenerator> generator, string coinChance = "50", int seed = 7,
+        Action<EscenaGameSceneDuplicado.Layout>? adjust = null)
     {
-        var rig = Open(GameIds.CubeJump, Replies(coinChance), seed, adjust);
+        var rig = Open(gameId, Replies(coinChance), seed, adjust);
         var expected = float.Parse(coinChance, System.Globalization.CultureInfo.InvariantCulture) / 100f;
-        Assert.True(rig.RunUntil(() => rig.Generator.fltPorcentajeCoins == expected && rig.Server.Count("q13") == 2), "the coin chance was not read");
+        Assert.True(rig.RunUntil(() => generator(rig).fltPorcentajeCoins == expected && rig.Server.Count("q13") == 2), "the coin chance was not read");
         return rig;
     }
 

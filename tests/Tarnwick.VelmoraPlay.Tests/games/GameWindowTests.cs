@@ -22,6 +22,7 @@ public sealed class GameWindowTests
     [InlineData(GameIds.CubeFall, "cubefall")]
     [InlineData(GameIds.BreakSticks, "breaksticks")]
     [InlineData(GameIds.FlappyCube, "flappycube")]
+    [InlineData(GameIds.SpaceShip, "spaceship")]
     public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });

@@ -45,7 +45,9 @@ public sealed class GameController : Component
     public string strUrl = "", strConsulta = "";
 
     ServerRequests requests = null!;
-    Action funcionTimer = null!;
+    // SpaceShip's delayed spawn, read each frame rather than run as a routine: it comes round
+    // about once a second for the whole game.
+    Deadline spawnTimer;
     bool deathStarted;
 
     public override int ExecutionOrder => 100;
@@ -59,7 +61,6 @@ public sealed class GameController : Component
         requests = ServerRequests.For(this, strUrl);
         scrGeneralGameController = GeneralGameController.OnMainCamera(World)
             ?? throw new InvalidOperationException("The game frame must sit on the main camera.");
-        funcionTimer = FuncionTimer;
     }
 
     public override void Start()
@@ -126,10 +127,15 @@ public sealed class GameController : Component
                     traContenedor.Position += newPos;
                     break;
                 case GameModes.ShipGame:
+                    // Scheduled on the frame after the last placing, as a delayed call would be.
                     if (!bolTimer)
                     {
                         bolTimer = true;
-                        Invoke(funcionTimer, 1f - fltGameSpeed);
+                        spawnTimer.Start(Time.Elapsed, 1f - fltGameSpeed);
+                    }
+                    else if (spawnTimer.Due(Time.Elapsed))
+                    {
+                        FuncionTimer();
                     }
                     break;
             }

@@ -1,23 +1,30 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Games.BallJump;
 using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Games.SpaceShip;
 
 namespace Tarnwick.VelmoraPlay.Games.Runner;
 
 /// <summary>
 /// Makes the level's reusable pieces once and places them again and again: the platforms of
-/// CubeJump, and the pooled coins the other modes drop. Pools are first-in first-out queues used
-/// round-robin; nothing is destroyed during play.
+/// CubeJump, the asteroids of SpaceShip, the obstacles of BallJump, and the pooled coins the last
+/// two drop. Pools are first-in first-out queues used round-robin; nothing is destroyed during play.
 /// </summary>
 public sealed class LevelGenerator : Component
 {
     /// <summary>The middle of the band where platforms are placed, in world x.</summary>
     public const float BandCentre = -3.871f;
-    public const int PlatformCount = 10, CoinPoolSize = 10;
+    public const int PlatformCount = 10, CoinPoolSize = 10, AsteroidPoolSize = 20, ObstacleCount = 5;
+    /// <summary>Where BallJump's first obstacle is measured from; its obstacles all stand at this height.</summary>
+    public static readonly Vector2 ObstacleStart = new(-4, -2);
+    public const float MinWidthFactor = 0.5f, MaxWidthFactor = 1.5f;
+    public const int MinHeightFactor = 2, MaxHeightFactor = 4;
 
     public GameController scrGameController = null!;
     public MovePersonaje scrMovePersonaje = null!;
-    /// <summary>The template of the mode's level pieces (a platform in CubeJump).</summary>
+    public ShipGame_PuntosGravedad? scrPuntosGravedad;
+    /// <summary>The template of the mode's level pieces: a platform, an asteroid or an obstacle.</summary>
     public Prefab PieceTemplate = null!;
     public Prefab objCoin = null!;
     public Transform traContenedor = null!;
@@ -34,15 +41,25 @@ public sealed class LevelGenerator : Component
     public float fltPorcentajeCoins;
     public string strGameName = "";
     public Transform traMainCamera = null!;
+    public ShipGame_Asteroide? scrAsteroide;
     public PlataformasController? scrPlatform;
+    public BallGame_ObstaculoController? scrObstaculo;
     public CameraController scrCameraController = null!;
 
     readonly Queue<GameObject> coinPool = new();
+    readonly Queue<ShipGame_Asteroide> asteroidPool = new();
     readonly List<PlataformasController> platforms = new();
+    readonly List<BallGame_ObstaculoController> obstacles = new();
     Transform? lastPlaced;
 
     /// <summary>The platforms made at set-up, in the order they were made.</summary>
     public IReadOnlyList<PlataformasController> Platforms => platforms;
+
+    /// <summary>SpaceShip's asteroid pool, front first.</summary>
+    public IEnumerable<ShipGame_Asteroide> AsteroidPool => asteroidPool;
+
+    /// <summary>BallJump's obstacles, in the order they were made.</summary>
+    public IReadOnlyList<BallGame_ObstaculoController> Obstacles => obstacles;
 
     /// <summary>The coin pool, front first.</summary>
     public IEnumerable<GameObject> CoinPool => coinPool;
@@ -84,7 +101,28 @@ public sealed class LevelGenerator : Component
                     RePosicionar();
                 }
                 break;
-            // SpaceShip makes its asteroid pool here, BallJump its obstacles: each with its own pieces.
+            case GameModes.ShipGame:
+                // Asteroids come in just above the top of the screen.
+                vecNewPos.Y = vecScreenBounds.Y + 1;
+                for (var i = 0; i < AsteroidPoolSize; i++)
+                {
+                    var asteroid = PieceTemplate.Instantiate(World, traContenedor).GetComponent<ShipGame_Asteroide>()!;
+                    asteroid.scrLevelGenerator = this;
+                    asteroid.thisGameObject.SetActive(false);
+                    asteroidPool.Enqueue(asteroid);
+                }
+                break;
+            case GameModes.BallGame:
+                vecNewPos = ObstacleStart;
+                for (var i = 0; i < ObstacleCount; i++)
+                {
+                    var obstacle = PieceTemplate.Instantiate(World, traContenedor).GetComponent<BallGame_ObstaculoController>()!;
+                    obstacle.scrLevelGenerator = this;
+                    obstacles.Add(obstacle);
+                    scrObstaculo = obstacle;
+                    RePosicionar();
+                }
+                break;
         }
     }
 
@@ -96,8 +134,44 @@ public sealed class LevelGenerator : Component
             case GameModes.JumpGame:
                 PlacePlatform(scrPlatform!);
                 break;
-            // SpaceShip places its current asteroid, BallJump its current obstacle.
+            case GameModes.ShipGame:
+                PlaceAsteroid();
+                break;
+            case GameModes.BallGame:
+                PlaceObstacle(scrObstaculo!);
+                break;
         }
+    }
+
+    // The front asteroid goes back to the top, heading for one of the six gravity points; it is
+    // taken even when it is still in play.
+    void PlaceAsteroid()
+    {
+        var asteroid = asteroidPool.Dequeue();
+        scrAsteroide = asteroid;
+        var x = Random.Range(-vecScreenBounds.X, vecScreenBounds.X);
+        asteroid.traPuntoGravedad = scrPuntosGravedad!.array[Random.Range(0, ShipGame_PuntosGravedad.Used)];
+        asteroid.rb.Constraints = RigidbodyConstraints2D.None;
+        var t = asteroid.thisTransform;
+        t.LocalPosition = new Vector3(x, vecNewPos.Y, t.LocalPosition.Z);
+        asteroid.thisGameObject.SetActive(true);
+        asteroidPool.Enqueue(asteroid);
+    }
+
+    // Each obstacle goes left of the one placed last, with a new size, and may bring a coin along.
+    void PlaceObstacle(BallGame_ObstaculoController obstacle)
+    {
+        var baseX = lastPlaced != null ? lastPlaced.Position.X : vecNewPos.X;
+        vecNewPos.X = baseX - Random.Range(fltMin, fltMax);
+        vecNewScale = new Vector2(Random.Range(MinWidthFactor, MaxWidthFactor), Random.Range(MinHeightFactor, MaxHeightFactor + 1));
+
+        var t = obstacle.thisTransform;
+        t.Position = new Vector3(vecNewPos, t.Position.Z);
+        lastPlaced = t;
+        t.LocalScale = new Vector3(vecNewScale, 1);
+
+        vecCoinPos = new Vector2(vecNewPos.X + Random.Range(-1f, 1f), Random.Range(-1f, 4f));
+        if (Random.Value <= fltPorcentajeCoins) SpawnCoin();
     }
 
     void PlacePlatform(PlataformasController platform)
