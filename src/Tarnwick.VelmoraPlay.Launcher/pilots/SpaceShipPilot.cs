@@ -5,66 +5,106 @@ using Tarnwick.VelmoraPlay.Games.SpaceShip;
 namespace Tarnwick.VelmoraPlay.Launcher.Pilots;
 
 /// <summary>
-/// Plays SpaceShip through the arrow keys: steers clear of any asteroid that will cross the ship's
-/// line near it soon, otherwise gets under a falling coin or the lowest asteroid above to shoot it.
+/// Plays SpaceShip: of a row of places along the ship's line it picks the one nearest a falling
+/// coin (or else under the lowest asteroid, to shoot it) that no asteroid will cross while the ship
+/// gets there and waits, and sticks to it while it stays safe.
 /// </summary>
 public sealed class SpaceShipPilot(World world, SpaceShipLevel.Parts ship) : GamePilot(world)
 {
-    const float Deadband = 0.12f;
+    const int Places = 17;
+    const float Reach = 2.6f, Deadband = 0.1f;
+    // How near an asteroid's middle may come to the ship's: a little over half of each.
+    const float ClearX = 0.95f, ClearY = 0.9f;
+    const float LookAhead = 1.6f, TimeStep = 0.1f;
 
-    /// <summary>When false the pilot only aims and never dodges, so a game ends in the end.</summary>
-    public bool Dodge { get; set; } = true;
+    float goal;
+    bool hasGoal;
 
     public override void Steer()
     {
         var self = ship.Ship.thisTransfrom.LocalPosition;
-        var level = ship.Level.LocalPosition;
-        var shipY = self.Y - level.Y;
-        float? target = null, threat = null;
-        var threatTime = float.MaxValue;
-        var lowest = float.MaxValue;
+        var levelY = ship.Level.LocalPosition.Y;
+        var shipY = self.Y - levelY;
+        var aim = Aim(self, shipY);
 
-        foreach (var a in ship.LevelGenerator.AsteroidPool)
+        var best = self.X;
+        var bestCost = float.MaxValue;
+        for (var i = 0; i < Places; i++)
         {
-            if (!a.thisGameObject.ActiveSelf || a.bolMuerte || a.traPuntoGravedad == null) continue;
-            var p = a.thisTransform.LocalPosition;
-            var g = a.traPuntoGravedad.LocalPosition;
-            if (p.Y < shipY - 0.6f) continue;
-            if (p.Y < lowest && p.Y > shipY + 1.2f)
+            var x = -Reach + 2 * Reach * i / (Places - 1);
+            if (!Safe(self.X, x, shipY)) continue;
+            var cost = MathF.Abs(x - aim) + 0.3f * MathF.Abs(x - self.X);
+            if (cost < bestCost)
             {
-                lowest = p.Y;
-                target = p.X;
-            }
-            if (g.Y >= shipY || p.Y - g.Y <= 0) continue;
-            // Where and when its path crosses the ship's line.
-            var along = (p.Y - shipY) / (p.Y - g.Y);
-            var crossX = p.X + (g.X - p.X) * along;
-            var distance = new Vector2(crossX - p.X, shipY - p.Y).Length();
-            var time = distance / MathF.Max(a.vecVelocity.Y * 60f, 0.5f);
-            if (MathF.Abs(crossX - self.X) < 1.0f && time < 1.4f && time < threatTime)
-            {
-                threatTime = time;
-                threat = crossX;
+                bestCost = cost;
+                best = x;
             }
         }
-
-        foreach (var coin in ship.LevelGenerator.CoinPool)
+        // Keep to the chosen place while it is safe and not much worse, so the keys do not flutter.
+        if (!hasGoal || !Safe(self.X, goal, shipY) || MathF.Abs(goal - aim) + 0.3f * MathF.Abs(goal - self.X) > bestCost + 0.5f)
         {
-            if (!coin.ActiveSelf) continue;
-            var c = coin.Transform.LocalPosition - ship.Container.Transform.Position;
-            if (c.Y > self.Y && c.Y < self.Y + 4f && MathF.Abs(c.X) < 2.6f) target = c.X;
+            goal = best;
+            hasGoal = true;
         }
-
-        var bounds = ship.Ship.vecScreenBounds.X - 0.6f;
-        float? goal = target;
-        if (Dodge && threat is { } t)
-        {
-            var away = self.X >= t ? 1f : -1f;
-            if (MathF.Abs(t + away * 1.4f) > bounds) away = -away;
-            goal = t + away * 1.4f;
-        }
-        var dx = goal is { } x ? x - self.X : 0;
+        var dx = goal - self.X;
         Hold(Key.Left, dx < -Deadband);
         Hold(Key.Right, dx > Deadband);
     }
+
+    public override void LetGo()
+    {
+        hasGoal = false;
+        base.LetGo();
+    }
+
+    // A falling coin within reach, else the lowest asteroid well above the ship, else the middle.
+    float Aim(Vector3 self, float shipY)
+    {
+        var origin = ship.Container.Transform.Position;
+        foreach (var coin in ship.LevelGenerator.CoinPool)
+        {
+            if (!coin.ActiveSelf) continue;
+            var c = coin.Transform.Position - origin;
+            if (c.Y > self.Y && c.Y < self.Y + 4f && MathF.Abs(c.X) < Reach) return c.X;
+        }
+        var aim = 0f;
+        var lowest = float.MaxValue;
+        foreach (var a in ship.LevelGenerator.AsteroidPool)
+        {
+            if (!a.thisGameObject.ActiveSelf || a.bolMuerte) continue;
+            var p = a.thisTransform.LocalPosition;
+            if (p.Y > shipY + 2.5f && p.Y < lowest && MathF.Abs(p.X) < Reach)
+            {
+                lowest = p.Y;
+                aim = p.X;
+            }
+        }
+        return aim;
+    }
+
+    // Whether the ship can go from x0 to x and stay there for the look-ahead without meeting an asteroid.
+    bool Safe(float x0, float x, float shipY)
+    {
+        var speed = ship.Ship.fltSpeed;
+        foreach (var a in ship.LevelGenerator.AsteroidPool)
+        {
+            if (!a.thisGameObject.ActiveSelf || a.bolMuerte || a.traPuntoGravedad == null) continue;
+            var p = Flat(a.thisTransform.LocalPosition);
+            var to = Flat(a.traPuntoGravedad.LocalPosition) - p;
+            var distance = to.Length();
+            var direction = distance > 0 ? to / distance : Vector2.Zero;
+            var drift = a.vecVelocity.Y * 60f;
+            for (var t = 0f; t <= LookAhead; t += TimeStep)
+            {
+                var at = p + direction * MathF.Min(distance, drift * t);
+                // It burns up in the air below the ship.
+                if (at.Y <= a.vecScreenBounds.Y * -0.5f) break;
+                var shipX = x0 + MathF.Sign(x - x0) * MathF.Min(MathF.Abs(x - x0), speed * t);
+                if (MathF.Abs(at.X - shipX) < ClearX && MathF.Abs(at.Y - shipY) < ClearY) return false;
+            }
+        }
+        return true;
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -31,12 +31,14 @@ public sealed class PlayScenarioTests
         });
         using var rig = GameScenario.EnterGame(server, GameIds.CubeJump);
 
-        var generator = rig.Find<LevelGenerator>();
-        var game = rig.Find<GameController>();
+        // SpaceShip and BallJump run on the level runner too: CubeJump's pieces are those in its container.
+        var cubeJump = rig.Object(GameIds.CubeJump);
+        var generator = cubeJump.GetComponentInChildren<LevelGenerator>(includeInactive: true)!;
+        var game = generator.scrGameController;
         var endGame = rig.Find<EndGame_Controller>();
         Assert.True(rig.RunUntil(() => generator.GameObject.ActiveInHierarchy && generator.fltPorcentajeCoins == 1f, 30), "CubeJump did not open");
 
-        var player = new ScriptedPlayer(rig.Host, rig.Find<MovePersonaje>(), generator);
+        var player = new ScriptedPlayer(rig.Host, generator.scrMovePersonaje, generator);
         var frame = rig.Find<GeneralGameController>();
         // Coins come from real replies that land on different frames from run to run, so the
         // player keeps steering until one is taken rather than for a fixed time only.
