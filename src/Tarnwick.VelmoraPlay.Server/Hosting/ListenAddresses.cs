@@ -12,7 +12,11 @@ internal static class ListenAddresses
         if (options.Urls.Count == 0) throw new InvalidOperationException("No address to listen on: set Urls.");
         foreach (var text in options.Urls)
         {
-            var (https, address, _) = Parse(text);
+            var (https, address, port) = Parse(text);
+            // Sockets refuse to bind such an address; say what to write instead.
+            if (address is { IsIPv4MappedToIPv6: true })
+                throw new InvalidOperationException(
+                    $"Cannot listen on {text}: write the IPv4 address itself, {(https ? "https" : "http")}://{address.MapToIPv4()}:{port}.");
             if (https && options.Certificate is null)
                 throw new InvalidOperationException($"Cannot serve {text}: HTTPS needs a certificate (Certificate option, or CertificatePath in the configuration).");
             if (!https && !(address is null || IPAddress.IsLoopback(address)))

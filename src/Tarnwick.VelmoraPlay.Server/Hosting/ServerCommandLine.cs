@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using Tarnwick.VelmoraPlay.Server.Admin;
 
@@ -32,15 +33,19 @@ public static class ServerCommandLine
             return 2;
         }
 
-        WebApplication app;
+        WebApplication? app = null;
         try
         {
             app = ServerHost.Build(options, configuration);
             await app.StartAsync();
         }
-        catch (InvalidOperationException error)
+        catch (Exception error) when (error is InvalidOperationException or IOException or SocketException)
         {
-            await Console.Error.WriteLineAsync(error.Message);
+            // An address in use or one the system cannot bind is a bad start like any other: one line, exit 2.
+            await Console.Error.WriteLineAsync(error is SocketException
+                ? $"Cannot listen on {string.Join(", ", options.Urls)}: {error.Message}."
+                : error.Message);
+            if (app is not null) await app.DisposeAsync();
             return 2;
         }
         var running = new RunningServer(app);

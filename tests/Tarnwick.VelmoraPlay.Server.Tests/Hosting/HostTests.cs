@@ -16,6 +16,7 @@ public sealed class HostTests
         ["https://127.0.0.1:0", "certificate"],
         ["http://example.com:80", "IP address"],
         ["ftp://127.0.0.1:21", "Not a listen address"],
+        ["http://[::ffff:127.0.0.1]:5099", "http://127.0.0.1:5099"],
     ];
 
     [Theory, MemberData(nameof(RefusedAddresses))]
@@ -70,6 +71,36 @@ public sealed class HostTests
 
         Assert.Equal("hello", await with.Http.GetStringAsync(new Uri(with.Root, "/hello")));
         Assert.Equal(HttpStatusCode.NotFound, (await without.Http.GetAsync(new Uri(without.Root, "/hello"))).StatusCode);
+    }
+
+    public static IEnumerable<object?[]> AddressesThatCannotBeHad =>
+    [
+        // the address, given the port of a listener this test holds
+        ["http://127.0.0.1:{port}"],
+        ["http://[::ffff:127.0.0.1]:{port}"],
+    ];
+
+    /// <summary>The server process ends with one plain line and exit code 2, as for any other bad start.</summary>
+    [Theory, MemberData(nameof(AddressesThatCannotBeHad))]
+    public async Task AnAddressThatCannotBeHadEndsTheStartWithAPlainMessage(string address)
+    {
+        using var taken = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString();
+        var folder = Directory.CreateTempSubdirectory("velmora-bind-").FullName;
+        try
+        {
+            var (code, errors) = await ChildServer.RunToExitAsync("--Urls", address.Replace("{port}", port), "--Database", Path.Combine(folder, "s.db"));
+
+            Assert.Equal(2, code);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("127.0.0.1:" + port, line);
+            Assert.DoesNotContain("Exception", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

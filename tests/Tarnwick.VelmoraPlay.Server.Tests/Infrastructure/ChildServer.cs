@@ -26,6 +26,39 @@ public sealed partial class ChildServer : IAsyncDisposable
 
     public static async Task<ChildServer> StartAsync(params string[] args)
     {
+        var child = new ChildServer(new Process { StartInfo = StartInfo(args) });
+        child.process.Start();
+        child.process.BeginOutputReadLine();
+        child.process.BeginErrorReadLine();
+        var started = await child.WaitForLineAsync("listening on ");
+        var address = Listening().Match(started).Groups[1].Value;
+        child.Http = new HttpClient { BaseAddress = new Uri(new Uri(address), "PhpServer/Velmora_Play/"), Timeout = Patience };
+        return child;
+    }
+
+    /// <summary>Runs a server that is expected to stop by itself; its exit code and what it wrote to standard error.</summary>
+    public static async Task<(int ExitCode, string Errors)> RunToExitAsync(params string[] args)
+    {
+        using var process = new Process { StartInfo = StartInfo(args) };
+        process.Start();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(Patience);
+        try
+        {
+            await process.WaitForExitAsync(patience.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The server did not stop:\n{await output}");
+        }
+        await output;
+        return (process.ExitCode, await errors);
+    }
+
+    static ProcessStartInfo StartInfo(string[] args)
+    {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -34,14 +67,7 @@ public sealed partial class ChildServer : IAsyncDisposable
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnwick.VelmoraPlay.Server.dll"));
         foreach (var arg in new[] { "--Urls", "http://127.0.0.1:0", "--PasswordIterations", "1000" }.Concat(args)) info.ArgumentList.Add(arg);
-        var child = new ChildServer(new Process { StartInfo = info });
-        child.process.Start();
-        child.process.BeginOutputReadLine();
-        child.process.BeginErrorReadLine();
-        var started = await child.WaitForLineAsync("listening on ");
-        var address = Listening().Match(started).Groups[1].Value;
-        child.Http = new HttpClient { BaseAddress = new Uri(new Uri(address), "PhpServer/Velmora_Play/"), Timeout = Patience };
-        return child;
+        return info;
     }
 
     /// <summary>The first line (already written or still to come) that contains <paramref name="text"/>.</summary>
