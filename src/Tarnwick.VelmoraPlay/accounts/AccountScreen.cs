@@ -28,10 +28,7 @@ public static class AccountScreen
         var initial = AccountWidgets.Avatar(card, Place.At(14, 14, 60, 60), Palette.Primary);
         var username = Ui.Label(card, "textUsername", Place.Fill(88, 12, 14, 42), "", 18, Palette.Text, HorizontalAlign.Left);
         username.Bold = true;
-        var pill = Ui.Panel(card, "Rank", Place.At(88, 52, 84, 24), Palette.Coin, 12);
-        pill.RaycastTarget = false;
-        var rank = Ui.Label(pill, "textRank", Place.Fill(), "", 13, Palette.TextOnCoin);
-        rank.Bold = true;
+        var rank = AccountWidgets.Pill(card, Place.At(88, 52, 84, 24), "", Palette.Coin, Palette.TextOnCoin);
 
         var profit = Widgets.Card(info, "ProfitCard", Place.TopStrip(84, 100), Palette.SurfaceRaised, 18);
         Ui.Label(profit, "Caption", Place.At(16, 12, 200, 20), "TOTAL PROFIT", Palette.SmallSize, Palette.TextMuted, HorizontalAlign.Left).Bold = true;

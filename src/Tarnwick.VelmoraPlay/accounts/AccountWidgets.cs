@@ -81,6 +81,16 @@ public static class AccountWidgets
         return letter;
     }
 
+    /// <summary>A small rounded label such as the "Guest" or "Member" rank; returns its text.</summary>
+    public static Text Pill(Component parent, Place place, string caption, Color color, Color textColor)
+    {
+        var pill = Ui.Panel(parent, "Rank", place, color, place.SizeDelta.Y / 2);
+        pill.RaycastTarget = false;
+        var label = Ui.Label(pill, "textRank", Place.Fill(), caption, 13, textColor);
+        label.Bold = true;
+        return label;
+    }
+
     /// <summary>The first letter of an account name, upper case, for an avatar.</summary>
     public static string Initial(string name) => name.Length == 0 ? "?" : char.ToUpperInvariant(name[0]).ToString();
 }

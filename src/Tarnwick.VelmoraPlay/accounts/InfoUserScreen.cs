@@ -18,13 +18,13 @@ public static class InfoUserScreen
         var guest = AccountWidgets.Page(body, "contMenu_InfoUserNoRegister");
         var name = Ui.Label(guest, "textGuestName", Place.At(88, 12, 300, 30), "", 18, Palette.Text, HorizontalAlign.Left);
         name.Bold = true;
-        Pill(guest, "Guest", Palette.Coin, Palette.TextOnCoin);
+        AccountWidgets.Pill(guest, Place.At(88, 50, 84, 24), "Guest", Palette.Coin, Palette.TextOnCoin);
         AccountWidgets.Note(guest, "GuestInfo", 108, 120,
             "This device plays as a guest account made for it. Your balance lives on this device only until you sign up.\n\n" +
             "Sign up from the settings menu to keep your balance, log in from any device, and withdraw to your Litecoin wallet.");
 
         var member = AccountWidgets.Page(body, "contMenu_InfoUserRegister");
-        Pill(member, "Member", Palette.Success, Palette.Text);
+        AccountWidgets.Pill(member, Place.At(88, 50, 84, 24), "Member", Palette.Success, Palette.Text);
         var email = Ui.InputField(member, EmailName, Place.At(76, 10, 318, 34), "", 18, Palette.SurfaceRaised, Palette.Text, readOnly: true, radius: 8);
         email.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Label(member, "Heading", Place.TopStrip(28, 104, 2), "Change password", Palette.HeadingSize, Palette.Text, HorizontalAlign.Left).Bold = true;
@@ -49,12 +49,5 @@ public static class InfoUserScreen
         change.Click += controller.ApretarChanges;
         repeat.Submitted += controller.ApretarChanges;
         return controller;
-    }
-
-    static void Pill(RectTransform view, string caption, Color color, Color textColor)
-    {
-        var pill = Ui.Panel(view, "Rank", Place.At(88, 50, 84, 24), color, 12);
-        pill.RaycastTarget = false;
-        Ui.Label(pill, "textRank", Place.Fill(), caption, 13, textColor).Bold = true;
     }
 }

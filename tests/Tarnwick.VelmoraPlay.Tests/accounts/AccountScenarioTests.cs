@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
-using MimeKit;
 using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
@@ -14,7 +12,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Accounts;
 /// One player's accounts against the real server in this process: a guest earns, registers, logs
 /// out and back in to the same balance, recovers the password with the mailed code, and changes it.
 /// </summary>
-public sealed partial class AccountScenarioTests
+public sealed class AccountScenarioTests
 {
     const string S = AccountScreens.Settings;
     const string Email = "ana.scenario@example.org";
@@ -78,7 +76,7 @@ public sealed partial class AccountScenarioTests
         rig.Fill((RecoverPasswordScreen.EmailName, Email));
         rig.Press(RecoverPasswordScreen.ConfirmEmailName);
         Assert.True(rig.RunUntil(() => rig.Idle() && rig.Object(RecoverPasswordScreen.EnterCodeName).ActiveSelf, 30), "no code step");
-        rig.Fill((RecoverPasswordScreen.CodeName, LatestCode(server.Outbox)));
+        rig.Fill((RecoverPasswordScreen.CodeName, AccountWindow.LatestCode(server.Outbox, Email)));
         rig.Press(RecoverPasswordScreen.ConfirmCodeName);
         Assert.True(rig.RunUntil(() => rig.Idle() && rig.Object(RecoverPasswordScreen.NewPasswordName).ActiveSelf, 30), "no new-password step");
         rig.Fill((RecoverPasswordScreen.NewPasswordFieldName, "second pw"));
@@ -116,7 +114,7 @@ public sealed partial class AccountScenarioTests
         Assert.Equal("succesLogin", await Reply(http, server, $"ConsultasUsuarios.php?e={Uri.EscapeDataString(Email)}&p=third%2Bpw&caso=3"));
 
         // The account section's forgotten-password screen mails the address too.
-        var mails = Mails(server.Outbox).Count;
+        var mails = AccountWindow.Mails(server.Outbox).Count;
         var again = rig.OpenAccount();
         Assert.True(rig.RunUntil(() => rig.Idle(), 30));
         again.contOlvidarPass.SetActive(true);
@@ -124,7 +122,7 @@ public sealed partial class AccountScenarioTests
         rig.Fill((OlvidarPassScreen.EmailName, Email));
         rig.Host.Tap(OlvidarPassScreen.AcceptButtonName);
         Assert.True(rig.RunUntil(() => rig.Popups().Contains(("Check your mailbox", false)), 30), "no mailbox message");
-        Assert.Equal(mails + 1, Mails(server.Outbox).Count);
+        Assert.Equal(mails + 1, AccountWindow.Mails(server.Outbox).Count);
         Assert.DoesNotContain(rig.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
 
@@ -157,18 +155,4 @@ public sealed partial class AccountScenarioTests
     static string Widgets(string amount) => VelmoraPlay.Common.MoneyText.Of(amount, VelmoraPlay.Common.MoneyText.MenuSize);
 
     static async Task<string> Reply(HttpClient http, RealServer server, string tail) => await http.GetStringAsync(server.ScriptBase + tail);
-
-    static List<MimeMessage> Mails(string outbox) =>
-        Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").Order(StringComparer.Ordinal).Select(f => MimeMessage.Load(f)).ToList() : [];
-
-    static string LatestCode(string outbox)
-    {
-        var codes = Mails(outbox).Where(m => m.To.Mailboxes.Any(b => b.Address == Email))
-            .Select(m => CodeLine().Match(m.TextBody ?? "")).Where(m => m.Success).ToList();
-        Assert.NotEmpty(codes);
-        return codes[^1].Groups[1].Value;
-    }
-
-    [GeneratedRegex(@"code is: (\d{6})\b")]
-    private static partial Regex CodeLine();
 }

@@ -1,8 +1,5 @@
-using System.Text.RegularExpressions;
-using MimeKit;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
-using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
@@ -10,6 +7,7 @@ using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
+using static Tarnwick.VelmoraPlay.Tests.Accounts.AccountWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Accounts;
 
@@ -18,7 +16,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Accounts;
 /// the same account and recovers the password with the mailed code; each step is saved as a picture.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed partial class AccountWindowScenarioTests
+public sealed class AccountWindowScenarioTests
 {
     const string S = AccountScreens.Settings;
     const string Email = "window.player@example.org";
@@ -84,7 +82,7 @@ public sealed partial class AccountWindowScenarioTests
                 Component<RecoverPassword_Controller>(host).Press_Confirm();
             });
             await Until(host, () => Idle(host) && Object(host, RecoverPasswordScreen.EnterCodeName).ActiveSelf);
-            var code = LatestCode(server.Outbox);
+            var code = LatestCode(server.Outbox, Email);
             await OnWindow(host, () => Fill(host, (RecoverPasswordScreen.CodeName, code)));
             await Shot(host, "scenario-recover-code.png");
             await OnWindow(host, () => Component<EnterCode_Controller>(host).Press_RecoverPassword());
@@ -117,46 +115,4 @@ public sealed partial class AccountWindowScenarioTests
         Assert.True(DistinctColours(png, 0, 0, 450, 800) > 40, name + " looks blank");
     }
 
-    static bool Idle(DesktopHost host) =>
-        host.World.Find("contLoading", includeInactive: true) is { ActiveSelf: false } && host.World.Find("EventSystem", includeInactive: true) is { ActiveSelf: true };
-
-    static void OpenSetting(DesktopHost host, int index)
-    {
-        var settings = Component<MenuSettings_Controller>(host);
-        settings.GameObject.SetActive(true);
-        settings.contMenu2.SetActive(true);
-        settings.array_contMenus[index]!.SetActive(true);
-    }
-
-    static void CloseSettings(DesktopHost host) => Component<MenusInicio_Controller>(host).FuncionCerrar();
-
-    static void Fill(DesktopHost host, params (string Field, string Text)[] fields)
-    {
-        foreach (var (field, text) in fields) Object(host, field).RequireComponent<InputField>().Text = text;
-    }
-
-    static T Component<T>(DesktopHost host, Func<T, bool>? which = null) where T : Component =>
-        host.World.Roots.SelectMany(r => All<T>(r)).FirstOrDefault(c => which?.Invoke(c) ?? true) ?? throw new InvalidOperationException(typeof(T).Name);
-
-    static IEnumerable<T> All<T>(GameObject go) where T : Component
-    {
-        foreach (var c in go.Components.OfType<T>()) yield return c;
-        foreach (var child in go.Transform.Children)
-            foreach (var c in All<T>(child.GameObject)) yield return c;
-    }
-
-    static GameObject Object(DesktopHost host, string name) =>
-        host.World.Find(name, includeInactive: true) ?? throw new InvalidOperationException(name);
-
-    static string LatestCode(string outbox)
-    {
-        var codes = Directory.GetFiles(outbox, "*.eml").Order(StringComparer.Ordinal).Select(f => MimeMessage.Load(f))
-            .Where(m => m.To.Mailboxes.Any(b => b.Address == Email))
-            .Select(m => CodeLine().Match(m.TextBody ?? "")).Where(m => m.Success).ToList();
-        Assert.NotEmpty(codes);
-        return codes[^1].Groups[1].Value;
-    }
-
-    [GeneratedRegex(@"code is: (\d{6})\b")]
-    private static partial Regex CodeLine();
 }

@@ -7,6 +7,7 @@ using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
+using static Tarnwick.VelmoraPlay.Tests.Accounts.AccountWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Accounts;
 
@@ -46,7 +47,7 @@ public sealed class AccountWindowTests
 
             await OnWindow(host, () => Component<AccountController>(host).Apretar_OlvidarPass());
             await Until(host, () => Object(host, "contOlvidarPass").ActiveSelf && Idle(host));
-            await OnWindow(host, () => Object(host, OlvidarPassScreen.EmailName).RequireComponent<Engine.UI.InputField>().Text = "ana@example.org");
+            await OnWindow(host, () => Field(host, OlvidarPassScreen.EmailName).Text = "ana@example.org");
             await Shot(host, "forgot-password.png");
 
             await OnWindow(host, () =>
@@ -127,25 +128,4 @@ public sealed class AccountWindowTests
         Assert.True(DistinctColours(png, 0, 0, 450, 800) > 40, name + " looks blank");
         return png;
     }
-
-    static bool Idle(DesktopHost host) =>
-        !Object(host, "contLoading").ActiveSelf && Object(host, "EventSystem").ActiveSelf;
-
-    static void OpenSetting(DesktopHost host, int index)
-    {
-        var settings = Component<MenuSettings_Controller>(host);
-        settings.GameObject.SetActive(true);
-        settings.contMenu2.SetActive(true);
-        settings.array_contMenus[index]!.SetActive(true);
-    }
-
-    static void CloseSettings(DesktopHost host) => Component<MenusInicio_Controller>(host).FuncionCerrar();
-
-    static T Component<T>(DesktopHost host) where T : class =>
-        host.World.FindComponent<T>(includeInactive: true) ?? throw new InvalidOperationException(typeof(T).Name);
-
-    static GameObject Object(DesktopHost host, string name) =>
-        host.World.Find(name, includeInactive: true) ?? throw new InvalidOperationException(name);
-
-    static Engine.UI.InputField Field(DesktopHost host, string name) => Object(host, name).RequireComponent<Engine.UI.InputField>();
 }
