@@ -17,7 +17,7 @@ public static class RecoverPasswordScreen
         ConfirmPasswordName = "ButtonConfirm_RecoverPassword", CloseName = "ButtonClose_Recover", CloseCodeName = "ButtonClose_RecoverCode",
         CloseNewPasswordName = "ButtonClose_RecoverNewPassword";
 
-    const float CardWidth = 414, CardHeight = 420;
+    const float CardWidth = 414, CardHeight = 356;
 
     public sealed record Parts(GameObject Panel, RecoverPassword_Controller Recover, EnterCode_Controller Code, NewPasswordRecover NewPassword);
 
