@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.VelmoraPlay.Launcher.Tour;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 
@@ -33,9 +32,6 @@ public static class VelmoraLauncher
         }
         try
         {
-            // Code that reaches the process-wide store and client finds the same ones.
-            ServerHttp.Shared = launch.Http;
-            ServerLink.DefaultBaseUrl = launch.BaseUrl;
             var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title };
             if (options.TourDir != null) return TourRun.Run(args, window, options, world => Open(world, launch, options));
             return DesktopHost.Run(args, window, world => Open(world, launch, options));
@@ -53,7 +49,7 @@ public static class VelmoraLauncher
     {
         try
         {
-            return GameLaunch.Start(options, dir => PreferenceStore.OpenCurrent(dir));
+            return GameLaunch.Start(options, dir => PreferenceStore.OpenForPlatform(dir));
         }
         catch (PortInUseException e)
         {

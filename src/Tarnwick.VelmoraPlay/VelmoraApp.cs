@@ -6,39 +6,31 @@ using Tarnwick.VelmoraPlay.Scenes;
 namespace Tarnwick.VelmoraPlay;
 
 /// <summary>
-/// The app on one world: the preference store and the HTTP client every screen's server link
-/// uses, and the scenes. <see cref="Start"/> registers the scenes and opens the start-up scene.
-/// Tests give each world its own store and client, so nothing leaks between parallel runs.
+/// The app on one world: the preference store, the HTTP client every screen's server link uses,
+/// the server address written to an empty "url", and the scenes. It is the only way screens reach
+/// these: <see cref="Start"/> installs it and opens the start-up scene. Tests give each world its
+/// own store and client, so nothing leaks between parallel runs.
 /// </summary>
-public sealed class VelmoraApp
+public sealed class VelmoraApp(PreferenceStore preferences, HttpClient http)
 {
-    public VelmoraApp(PreferenceStore preferences, HttpClient? http = null)
-    {
-        Preferences = preferences;
-        Http = http ?? ServerHttp.Shared;
-    }
+    readonly string defaultBaseUrl = ServerLink.BuiltInBaseUrl;
 
-    public PreferenceStore Preferences { get; }
-    public HttpClient Http { get; }
+    public PreferenceStore Preferences { get; } = preferences;
+    public HttpClient Http { get; } = http;
 
     /// <summary>Written to an empty "url" preference at start-up: the embedded or configured server.</summary>
-    public string DefaultBaseUrl { get; init; } = ServerLink.DefaultBaseUrl;
-
-    /// <summary>The app of this world: the one installed, else the process-wide store and client.</summary>
-    public static VelmoraApp Of(World world)
+    public string DefaultBaseUrl
     {
-        if (world.Singletons.TryGetValue(typeof(VelmoraApp), out var found)) return (VelmoraApp)found;
-        var app = new VelmoraApp(PreferenceStore.Current);
-        world.Singletons[typeof(VelmoraApp)] = app;
-        return app;
+        get => defaultBaseUrl;
+        init => defaultBaseUrl = value.EndsWith('/') ? value : value + "/";
     }
+
+    /// <summary>The app installed on <paramref name="world"/>.</summary>
+    public static VelmoraApp Of(World world) =>
+        world.FindSingleton<VelmoraApp>() ?? throw new InvalidOperationException("No app is installed on this world; call VelmoraApp.Install or Start first.");
 
     /// <summary>Makes <paramref name="app"/> the app of <paramref name="world"/>.</summary>
-    public static VelmoraApp Install(World world, VelmoraApp app)
-    {
-        world.Singletons[typeof(VelmoraApp)] = app;
-        return app;
-    }
+    public static VelmoraApp Install(World world, VelmoraApp app) => world.InstallSingleton(app);
 
     /// <summary>Installs the app, registers every scene and queues the start-up scene.</summary>
     public static void Start(World world, VelmoraApp app)

@@ -10,7 +10,6 @@ using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Launcher;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Menu.Info;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;
@@ -38,8 +37,6 @@ public static class WindowFrameRate
             if (launch == null) return VelmoraLauncher.ServerFailedExit;
             try
             {
-                ServerHttp.Shared = launch.Http;
-                ServerLink.DefaultBaseUrl = launch.BaseUrl;
                 return Measure(launch, seconds, uncapped);
             }
             finally

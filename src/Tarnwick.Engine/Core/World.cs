@@ -51,8 +51,30 @@ public sealed class World
     /// <summary>Metrics UI layout measures with; the desktop host sets the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
 
-    /// <summary>Process-wide objects that outlive scenes (the ad service, say), by type.</summary>
-    public Dictionary<Type, object> Singletons { get; } = new();
+    readonly Dictionary<Type, object> singletons = new();
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made by <paramref name="create"/> on first use;
+    /// it outlives scenes (the ad service, say).
+    /// </summary>
+    public T Singleton<T>(Func<World, T> create) where T : class
+    {
+        if (singletons.TryGetValue(typeof(T), out var found)) return (T)found;
+        var made = create(this);
+        singletons[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>This world's <typeparamref name="T"/> if one was made or installed.</summary>
+    public T? FindSingleton<T>() where T : class =>
+        singletons.TryGetValue(typeof(T), out var found) ? (T)found : null;
+
+    /// <summary>Makes <paramref name="value"/> this world's <typeparamref name="T"/>, replacing any other.</summary>
+    public T InstallSingleton<T>(T value) where T : class
+    {
+        singletons[typeof(T)] = value;
+        return value;
+    }
 
     public IReadOnlyList<GameObject> Roots => roots;
 

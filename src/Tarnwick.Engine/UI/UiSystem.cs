@@ -11,13 +11,7 @@ internal sealed class UiSystem
 
     UiSystem(World world) => this.world = world;
 
-    public static UiSystem Of(World world)
-    {
-        if (world.Singletons.TryGetValue(typeof(UiSystem), out var found)) return (UiSystem)found;
-        var created = new UiSystem(world);
-        world.Singletons[typeof(UiSystem)] = created;
-        return created;
-    }
+    public static UiSystem Of(World world) => world.Singleton(static w => new UiSystem(w));
 
     /// <summary>The one event system that dispatches: the first enabled.</summary>
     public EventSystem? Current => systems.Count > 0 ? systems[0] : null;

@@ -26,18 +26,12 @@ public sealed class AdsController : Component
     AdsListener? listener;
 
     /// <summary>The service of this world, created on first use (not yet initialised).</summary>
-    public static AdsController Instance(World world)
+    public static AdsController Instance(World world) => world.Singleton(static world => world.Build(static w =>
     {
-        if (world.Singletons.TryGetValue(typeof(AdsController), out var existing)) return (AdsController)existing;
-        var ads = world.Build(static w =>
-        {
-            var go = w.CreateObject(ObjectName);
-            w.DontDestroyOnLoad(go);
-            return go.AddComponent<AdsController>();
-        });
-        world.Singletons[typeof(AdsController)] = ads;
-        return ads;
-    }
+        var go = w.CreateObject(ObjectName);
+        w.DontDestroyOnLoad(go);
+        return go.AddComponent<AdsController>();
+    }));
 
     public IReadOnlyList<bool> isToggle => toggles;
     public IReadOnlyList<string?> text => texts;

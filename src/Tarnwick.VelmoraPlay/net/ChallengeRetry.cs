@@ -61,7 +61,7 @@ public sealed class ChallengeRetry
     public bool TryStart(string reply, Func<IEnumerator> routine, Action<IEnumerator> startCoroutine)
     {
         if (!ServerLink.IsChallenge(reply)) return false;
-        (log ?? ServerLink.DefaultLog)(LogLine);
+        (log ?? Console.Error.WriteLine)(LogLine);
         startCoroutine(timerResetCloudFlare(routine, startCoroutine));
         return true;
     }

@@ -20,7 +20,7 @@ public static class LoopbackCertificate
     /// <summary>Loads the data folder's certificate, or makes and saves a new one when it is missing, unreadable or ending.</summary>
     public static X509Certificate2 LoadOrCreate(string dataDir, Action<string>? log = null)
     {
-        log ??= ServerLink.DefaultLog;
+        log ??= Console.Error.WriteLine;
         var path = Path.Combine(DataFolder.Ensure(dataDir), FileName);
         if (File.Exists(path))
         {

@@ -15,25 +15,6 @@ public static class ServerHttp
     /// <summary>Replies are a few words; anything far larger is not a reply.</summary>
     public const int MaxReplyBytes = 4 * 1024 * 1024;
 
-    static readonly object Gate = new();
-    static HttpClient? shared;
-
-    /// <summary>The process-wide client. Replace it with <see cref="Configure"/> before the first request.</summary>
-    public static HttpClient Shared
-    {
-        get
-        {
-            lock (Gate) return shared ??= Create(null);
-        }
-        set
-        {
-            lock (Gate) shared = value;
-        }
-    }
-
-    /// <summary>Makes the shared client trust <paramref name="pin"/> for its address (or nothing extra when null).</summary>
-    public static HttpClient Configure(CertificatePin? pin) => Shared = Create(pin);
-
     /// <summary>
     /// A client that validates certificates normally, except for the pinned loopback address,
     /// where exactly the pinned certificate is accepted and every other one refused.

@@ -12,52 +12,32 @@ public sealed class ServerLink
     /// <summary>The compiled-in server address, used when nothing else is configured.</summary>
     public const string BuiltInBaseUrl = "https://play.velmora.example/PhpServer/Velmora_Play/";
 
-    static string defaultBaseUrl = BuiltInBaseUrl;
-
     readonly ICredentialSource credentials;
     readonly HttpClient http;
     readonly Action<string> log;
 
-    public ServerLink(string baseUrl, ICredentialSource credentials, HttpClient? http = null, Action<string>? log = null)
+    /// <param name="http">The client of the app (<see cref="VelmoraApp.Http"/>).</param>
+    /// <param name="log">Where diagnostic lines go: the screen's debug log.</param>
+    public ServerLink(string baseUrl, ICredentialSource credentials, HttpClient http, Action<string> log)
     {
         BaseUrl = baseUrl ?? "";
         this.credentials = credentials;
-        this.http = http ?? ServerHttp.Shared;
-        this.log = log ?? DefaultLog;
+        this.http = http;
+        this.log = log;
     }
-
-    /// <summary>
-    /// The address written to the "url" preference when it is empty. The launcher points it at
-    /// the embedded server or the configured one.
-    /// </summary>
-    public static string DefaultBaseUrl
-    {
-        get => Volatile.Read(ref defaultBaseUrl);
-        set => Volatile.Write(ref defaultBaseUrl, WithTrailingSlash(value));
-    }
-
-    /// <summary>Where diagnostic lines go unless a link is given its own sink.</summary>
-    public static Action<string> DefaultLog { get; set; } = line => Console.Error.WriteLine(line);
 
     public string BaseUrl { get; }
 
     /// <summary>True when the player is registered (an e-mail is stored).</summary>
     public bool HasEmail => credentials.Email.Length > 0;
 
-    /// <summary>A link on the current preference store's base URL and credentials.</summary>
-    public static ServerLink FromPreferences() => FromPreferences(PreferenceStore.Current);
-
-    public static ServerLink FromPreferences(PreferenceStore store) =>
-        new(store.GetString(PreferenceKeys.Url), store);
-
-    /// <summary>Writes the default base URL into an empty "url" preference; returns the URL in use.</summary>
-    public static string EnsureBaseUrl(PreferenceStore store)
+    /// <summary>Writes <paramref name="defaultBaseUrl"/> into an empty "url" preference; returns the URL in use.</summary>
+    public static string EnsureBaseUrl(PreferenceStore store, string defaultBaseUrl)
     {
         var url = store.GetString(PreferenceKeys.Url);
         if (url.Length > 0) return url;
-        url = DefaultBaseUrl;
-        store.SetString(PreferenceKeys.Url, url);
-        return url;
+        store.SetString(PreferenceKeys.Url, defaultBaseUrl);
+        return defaultBaseUrl;
     }
 
     /// <summary>
@@ -142,6 +122,4 @@ public sealed class ServerLink
             : new QueryBuilder(BaseUrl, endpoint, "u", credentials.UserName);
         return query.Add("p", credentials.Password);
     }
-
-    static string WithTrailingSlash(string url) => url.EndsWith('/') ? url : url + "/";
 }

@@ -13,9 +13,6 @@ public sealed class PreferenceStore : ICredentialSource
 {
     public const string FileName = "preferences.json";
 
-    static readonly object CurrentGate = new();
-    static PreferenceStore? current;
-
     readonly object gate = new();
     readonly Dictionary<string, object> values;
     readonly ICredentialVault password;
@@ -33,31 +30,14 @@ public sealed class PreferenceStore : ICredentialSource
         MovePlainPassword();
     }
 
-    /// <summary>The store every screen uses; set once at start with <see cref="OpenCurrent"/>.</summary>
-    public static PreferenceStore Current
-    {
-        get
-        {
-            lock (CurrentGate)
-                return current ?? throw new InvalidOperationException("No preference store is open; call PreferenceStore.OpenCurrent first.");
-        }
-    }
-
-    public static bool HasCurrent
-    {
-        get { lock (CurrentGate) return current != null; }
-    }
-
     /// <summary>
-    /// Opens the store of <paramref name="dataDir"/>, with the password in the platform's
-    /// credential store, and makes it the process-wide one.
+    /// Opens the store of <paramref name="dataDir"/> with the password in the platform's
+    /// credential store: the player's store, which the launcher gives the app.
     /// </summary>
-    public static PreferenceStore OpenCurrent(string dataDir, Action<string>? log = null)
+    public static PreferenceStore OpenForPlatform(string dataDir, Action<string>? log = null)
     {
         log ??= line => Console.Error.WriteLine(line);
-        var store = Open(dataDir, log, dir => CredentialVaults.ForPlatform(dir, log));
-        lock (CurrentGate) current = store;
-        return store;
+        return Open(dataDir, log, dir => CredentialVaults.ForPlatform(dir, log));
     }
 
     /// <summary>

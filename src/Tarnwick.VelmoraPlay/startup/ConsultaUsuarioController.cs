@@ -35,9 +35,7 @@ public sealed class ConsultaUsuarioController : Component
     {
         Time.TargetFrameRate = 60;
         prefs = VelmoraApp.Prefs(this);
-        if (prefs.GetString(PreferenceKeys.Url).Length == 0)
-            prefs.SetString(PreferenceKeys.Url, VelmoraApp.Of(World).DefaultBaseUrl);
-        strUrl = prefs.GetString(PreferenceKeys.Url);
+        strUrl = ServerLink.EnsureBaseUrl(prefs, VelmoraApp.Of(World).DefaultBaseUrl);
         requests = ServerRequests.For(this, strUrl);
     }
 

@@ -76,11 +76,13 @@ public sealed class ServerLinkFetchTests
         using var dir = new TempFolder();
         var store = PreferenceStore.Open(dir.Path, _ => { });
 
-        Assert.Equal(ServerLink.DefaultBaseUrl, ServerLink.EnsureBaseUrl(store));
-        Assert.Equal(ServerLink.DefaultBaseUrl, store.GetString(PreferenceKeys.Url));
+        const string Default = "https://127.0.0.1:5000/PhpServer/Velmora_Play/";
+        Assert.Equal(Default, ServerLink.EnsureBaseUrl(store, Default));
+        Assert.Equal(Default, store.GetString(PreferenceKeys.Url));
 
         store.SetString(PreferenceKeys.Url, "https://mine.example/PhpServer/Velmora_Play/");
-        Assert.Equal("https://mine.example/PhpServer/Velmora_Play/", ServerLink.EnsureBaseUrl(store));
+        Assert.Equal("https://mine.example/PhpServer/Velmora_Play/", ServerLink.EnsureBaseUrl(store, Default));
+        Assert.Equal("https://mine.example/PhpServer/Velmora_Play/", store.GetString(PreferenceKeys.Url));
         Assert.StartsWith("https://", ServerLink.BuiltInBaseUrl);
         Assert.EndsWith("PhpServer/Velmora_Play/", ServerLink.BuiltInBaseUrl);
     }

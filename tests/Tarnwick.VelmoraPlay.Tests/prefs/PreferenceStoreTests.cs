@@ -78,7 +78,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("old &=#+ pass", store.Password);
         Assert.DoesNotContain("password", File.ReadAllText(PlainFile));
         Assert.Equal("guest9", store.UserName);
-        var link = ServerLink.FromPreferences(store);
+        using var http = new HttpClient();
+        var link = new ServerLink(store.GetString(PreferenceKeys.Url), store, http, _ => { });
         Assert.Equal("https://h.example/ConsultasUsuarios.php?u=guest9&p=old%20%26%3D%23%2B%20pass&caso=1", link.Stored(Endpoint.Queries, 1));
 
         var reopened = Open();

@@ -33,9 +33,10 @@ public sealed class HouseAds : Component, IScreenLayer
     int shows;
 
     /// <summary>The SDK of this world, created on first use.</summary>
-    public static HouseAds Instance(World world)
+    public static HouseAds Instance(World world) => world.Singleton(Create);
+
+    static HouseAds Create(World world)
     {
-        if (world.Singletons.TryGetValue(typeof(HouseAds), out var existing)) return (HouseAds)existing;
         var sdk = world.Build(static w =>
         {
             var go = w.CreateObject(ObjectName);
@@ -50,7 +51,6 @@ public sealed class HouseAds : Component, IScreenLayer
             ads.bannerShield = Shield(shields, "AdBannerShield", Place.BottomStrip(HouseAdLayout.BannerHeight));
             return ads;
         });
-        world.Singletons[typeof(HouseAds)] = sdk;
         // Our network shows a banner for the screen that asked for it: a new scene asks again.
         world.Scenes.SceneLoaded += _ => sdk.HideBanner();
         return sdk;
