@@ -3,16 +3,20 @@ using System.Globalization;
 using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Npgsql;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.Bench.Server;
 
 /// <summary>
-/// Load on loopback: many concurrent HttpClient workers against one in-process server on SQLite.
-/// Measures the plain "hello" ceiling, balance reads (caso 1) and full report cycles
-/// (ActualizarUsuario caso 11 then caso 1), and prints each one's ratio to the ceiling.
+/// Load on loopback: many concurrent HttpClient workers against in-process servers. Measures the
+/// plain "hello" ceiling, balance reads (caso 1) and full report cycles (ActualizarUsuario caso 11
+/// then caso 1) on SQLite, and, given a PostgreSQL server, on PostgreSQL with one instance and with
+/// two instances sharing the database (workers spread over both); prints each one's ratio to the
+/// ceiling and how the second instance scales them.
 /// Usage: dotnet run -c Release --project bench/Tarnwick.Bench -- server [--seconds N] [--workers N] [--rounds N]
+///        [--postgres "Host=...;Username=...;Password=..."] (or VELMORA_TEST_PG; a fresh database is made and dropped)
 /// </summary>
 public static class ServerLoad
 {
@@ -21,111 +25,235 @@ public static class ServerLoad
         var seconds = Option(args, "--seconds", 5);
         var workers = Option(args, "--workers", 64);
         var roundCount = Math.Max(1, Option(args, "--rounds", 3));
-        var profileBalance = args.Contains("--balance-only");
+        var postgres = Text(args, "--postgres") ?? (Environment.GetEnvironmentVariable("VELMORA_TEST_PG") is { Length: > 0 } fromTests ? fromTests : null);
+        var profile = args.Contains("--balance-only") ? "balance" : args.Contains("--cycles-only") ? "cycles" : null;
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
-        var options = new ServerOptions
+        var clock = new FastClock();
+        await using var targets = new Targets();
+
+        var sqlite = await targets.StartAsync("SQLite", Path.Combine(folder, "bench.db"), clock, workers, instances: 1);
+        Console.WriteLine($"Server load: {workers} workers, {seconds} s per scenario, {Environment.ProcessorCount} cores, SQLite {Path.Combine(folder, "bench.db")}");
+        Target? pgOne = null, pgTwo = null;
+        string? benchDatabase = null;
+        if (postgres is not null && profile is null)
         {
-            Database = Path.Combine(folder, "bench.db"),
-            Urls = ["http://127.0.0.1:0"],
-            EnableHello = true,
-            LogToConsole = false,
-            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-        };
-        foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
+            benchDatabase = await CreateDatabaseAsync(postgres);
+            var connection = new NpgsqlConnectionStringBuilder(postgres) { Database = benchDatabase }.ConnectionString;
+            pgOne = await targets.StartAsync("PostgreSQL x1", connection, clock, workers, instances: 1);
+            pgTwo = await targets.StartAsync("PostgreSQL x2", connection, clock, workers, instances: 2);
+            Console.WriteLine($"PostgreSQL {new NpgsqlConnectionStringBuilder(connection).Host}/{benchDatabase}: one instance, then two on the same database (pool {PostgresDatabase.DefaultPoolSize} each)");
+        }
+        else if (profile is null)
         {
-            options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
-            options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
+            Console.WriteLine("No PostgreSQL (--postgres or VELMORA_TEST_PG): SQLite only.");
         }
 
-        await using var server = await ServerHost.StartAsync(options);
-        using var client = new HttpClient(new SocketsHttpHandler
+        try
         {
-            MaxConnectionsPerServer = workers,
-            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-            AutomaticDecompression = DecompressionMethods.None,
-            UseProxy = false,
-        }) { BaseAddress = server.ScriptBase };
+            if (profile is not null)
+            {
+                // For a profiler: one scenario only, for as long as asked.
+                var result = profile == "balance"
+                    ? await MeasureAsync("caso 1 balance read", sqlite, workers, seconds, Balance(sqlite), 1)
+                    : await MeasureAsync("report cycle (caso 11 + caso 1)", sqlite, workers, seconds, Cycle(sqlite), 2);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result.OperationsPerSecond:F0} ops/s, p50 {result.P50Ms:F2} ms, p99 {result.P99Ms:F2} ms"));
+                PrintCommits(sqlite);
+                return 0;
+            }
 
-        Console.WriteLine($"Server load on {server.Addresses[0]}: {workers} workers, {seconds} s per scenario, {Environment.ProcessorCount} cores, SQLite {options.Database}");
-        var accounts = await CreateAccountsAsync(client, workers);
-        var helloUri = new Uri(server.Addresses[0], "/hello");
-        // One balance read per account, so the password hash is checked once and cached, as in play.
-        await Task.WhenAll(accounts.Select(a => client.GetStringAsync(a.Balance)));
+            // Scenarios take turns over several rounds and each reports its median round, so load
+            // from other work on the machine spreads over all of them instead of skewing one.
+            var targetsInOrder = new[] { sqlite, pgOne, pgTwo }.OfType<Target>().ToList();
+            var rounds = new List<List<Result>>();
+            for (var round = 1; round <= roundCount; round++)
+            {
+                Console.WriteLine($"round {round} of {roundCount}");
+                var results = new List<Result>
+                {
+                    await MeasureAsync("hello (ceiling)", sqlite, workers, seconds, (_, http) => http.GetStringAsync(sqlite.Hello), 1),
+                };
+                foreach (var target in targetsInOrder)
+                {
+                    results.Add(await MeasureAsync($"{target.Name} caso 1 balance read", target, workers, seconds, Balance(target), 1));
+                    results.Add(await MeasureAsync($"{target.Name} report cycle (11 + 1)", target, workers, seconds, Cycle(target), 2));
+                }
+                rounds.Add(results);
+            }
+            var medians = Enumerable.Range(0, rounds[0].Count)
+                .Select(i => rounds.Select(r => r[i]).OrderBy(r => r.OperationsPerSecond).ElementAt(rounds.Count / 2))
+                .ToList();
+            var hello = medians[0];
 
-        // Scenarios take turns over several rounds and each reports its median round, so load from
-        // other work on the machine spreads over all of them instead of skewing one.
-        if (profileBalance)
-        {
-            // For a profiler: balance reads only, for as long as asked.
-            await MeasureAsync("caso 1 balance read", client, workers, seconds, async (worker, http) =>
-                await http.GetStringAsync(accounts[worker].Balance), requestsPerOperation: 1);
+            Console.WriteLine();
+            Console.WriteLine($"{"scenario",-44} {"ops/s",10} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"vs ceiling",11}");
+            foreach (var result in medians)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{result.Name,-44} {result.OperationsPerSecond,10:F0} {result.RequestsPerSecond,11:F0} {result.P50Ms,8:F2} {result.P99Ms,8:F2} {result.OperationsPerSecond / hello.OperationsPerSecond,10:P0}"));
+            }
+            if (pgOne is not null && pgTwo is not null)
+            {
+                Result Find(string name) => medians.Single(r => r.Name == name);
+                foreach (var scenario in new[] { "caso 1 balance read", "report cycle (11 + 1)" })
+                {
+                    var one = Find($"{pgOne.Name} {scenario}");
+                    var two = Find($"{pgTwo.Name} {scenario}");
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"second PostgreSQL instance, {scenario}: x{two.OperationsPerSecond / one.OperationsPerSecond:F2} ops/s, p99 {one.P99Ms:F2} -> {two.P99Ms:F2} ms"));
+                }
+                Console.WriteLine("Both instances share this machine's cores with each other, the database and the load generator.");
+            }
+            PrintCommits(sqlite);
+            Console.WriteLine($"median of {roundCount} rounds; ops/s of a report cycle counts whole cycles (two requests each), its p50/p99 are per cycle.");
             return 0;
         }
-        var rounds = new List<Result[]>();
-        for (var round = 1; round <= roundCount; round++)
+        finally
         {
-            Console.WriteLine($"round {round} of {roundCount}");
-            rounds.Add(
-            [
-                await MeasureAsync("hello (ceiling)", client, workers, seconds, async (_, http) =>
-                    await http.GetStringAsync(helloUri), requestsPerOperation: 1),
-                await MeasureAsync("caso 1 balance read", client, workers, seconds, async (worker, http) =>
-                    await http.GetStringAsync(accounts[worker].Balance), requestsPerOperation: 1),
-                await MeasureAsync("report cycle (caso 11 + caso 1)", client, workers, seconds, async (worker, http) =>
-                {
-                    await http.GetStringAsync(accounts[worker].Start);
-                    var reply = await http.GetStringAsync(accounts[worker].Report);
-                    if (reply.StartsWith("0[", StringComparison.Ordinal)) throw new InvalidOperationException("A report was not counted: " + reply);
-                }, requestsPerOperation: 2),
-            ]);
+            await targets.DisposeAsync();
+            if (benchDatabase is not null) await DropDatabaseAsync(postgres!, benchDatabase);
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
-        var medians = Enumerable.Range(0, 3)
-            .Select(i => rounds.Select(r => r[i]).OrderBy(r => r.OperationsPerSecond).ElementAt(rounds.Count / 2))
-            .ToArray();
-        var hello = medians[0];
+    }
 
-        Console.WriteLine();
-        Console.WriteLine($"{"scenario",-34} {"ops/s",10} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"vs ceiling",11}");
-        foreach (var result in medians)
-        {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{result.Name,-34} {result.OperationsPerSecond,10:F0} {result.RequestsPerSecond,11:F0} {result.P50Ms,8:F2} {result.P99Ms,8:F2} {result.OperationsPerSecond / hello.OperationsPerSecond,10:P0}"));
-        }
-        if (server.Services.GetRequiredService<Database>() is SqliteDatabase sqlite)
-            Console.WriteLine($"largest SQLite group commit: {sqlite.LargestWriteGroup} writes");
-        Console.WriteLine($"median of {roundCount} rounds; ops/s of the report cycle counts whole cycles (two requests each), its p50/p99 are per cycle.");
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-        return 0;
+    static Func<int, HttpClient, Task> Balance(Target target) => (worker, http) => http.GetStringAsync(target.Accounts[worker].Balance);
+
+    static Func<int, HttpClient, Task> Cycle(Target target) => async (worker, http) =>
+    {
+        await http.GetStringAsync(target.Accounts[worker].Start);
+        var reply = await http.GetStringAsync(target.Accounts[worker].Report);
+        if (reply.StartsWith("0[", StringComparison.Ordinal)) throw new InvalidOperationException("A report was not paid: " + reply);
+    };
+
+    static void PrintCommits(Target sqlite)
+    {
+        if (sqlite.Servers[0].Services.GetRequiredService<Database>() is not SqliteDatabase database) return;
+        var (commits, writes) = database.WriteTotals;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"SQLite: {writes} writes in {commits} commits (mean group {(double)writes / Math.Max(1, commits):F1}, largest {database.LargestWriteGroup}), synchronous=FULL"));
+    }
+
+    /// <summary>
+    /// Server time running 10,000 times faster than real time: a cycle claims a second of play, and
+    /// in play that second has passed between the start and the report; here it has too, so every
+    /// report is paid and written as in play instead of being held by the earnings cap.
+    /// </summary>
+    sealed class FastClock : TimeProvider
+    {
+        public const long Factor = 10_000;
+        readonly DateTimeOffset origin = DateTimeOffset.UtcNow;
+        readonly long started = Stopwatch.GetTimestamp();
+
+        public override DateTimeOffset GetUtcNow() =>
+            origin + TimeSpan.FromTicks((long)(Stopwatch.GetElapsedTime(started).Ticks * (double)Factor));
     }
 
     // Absolute Uris made once, so the client spends no time parsing addresses in the timed loops.
     sealed record Account(Uri Balance, Uri Start, Uri Report);
 
-    static async Task<List<Account>> CreateAccountsAsync(HttpClient client, int count)
+    /// <summary>One or more instances on one database; worker w talks to instance w mod n, with its own account.</summary>
+    sealed class Target(string name, IReadOnlyList<RunningServer> servers, HttpClient http, List<Account> accounts)
     {
-        var accounts = new List<Account>();
-        for (var i = 0; i < count; i++)
+        public string Name { get; } = name;
+        public IReadOnlyList<RunningServer> Servers { get; } = servers;
+        public HttpClient Http { get; } = http;
+        public List<Account> Accounts { get; } = accounts;
+        public Uri Hello => new(Servers[0].Addresses[0], "/hello");
+    }
+
+    sealed class Targets : IAsyncDisposable
+    {
+        readonly List<Target> started = [];
+
+        public async Task<Target> StartAsync(string name, string database, TimeProvider clock, int workers, int instances)
         {
-            var parts = (await client.GetStringAsync("ConsultarUsuario.php?boolNewUser=true")).Split('/');
-            var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
-            accounts.Add(new Account(
-                new Uri(client.BaseAddress!, $"ConsultasUsuarios.php?{credentials}&caso=1"),
-                new Uri(client.BaseAddress!, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"),
-                new Uri(client.BaseAddress!, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2")));
+            var servers = new List<RunningServer>();
+            for (var i = 0; i < instances; i++) servers.Add(await ServerHost.StartAsync(Options(database, clock)));
+            var http = new HttpClient(new SocketsHttpHandler
+            {
+                MaxConnectionsPerServer = workers,
+                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+                AutomaticDecompression = DecompressionMethods.None,
+                UseProxy = false,
+            });
+            var accounts = new List<Account>();
+            for (var worker = 0; worker < workers; worker++)
+            {
+                var root = servers[worker % servers.Count].ScriptBase;
+                var parts = (await http.GetStringAsync(new Uri(root, "ConsultarUsuario.php?boolNewUser=true"))).Split('/');
+                var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
+                accounts.Add(new Account(
+                    new Uri(root, $"ConsultasUsuarios.php?{credentials}&caso=1"),
+                    new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"),
+                    new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2")));
+            }
+            // One balance read per account, so the password hash is checked once and cached, as in play.
+            await Task.WhenAll(accounts.Select(a => http.GetStringAsync(a.Balance)));
+            var target = new Target(name, servers, http, accounts);
+            started.Add(target);
+            return target;
         }
-        return accounts;
+
+        static ServerOptions Options(string database, TimeProvider clock)
+        {
+            var options = new ServerOptions
+            {
+                Database = database,
+                Urls = ["http://127.0.0.1:0"],
+                EnableHello = true,
+                LogToConsole = false,
+                Clock = clock,
+                // Five minutes of real time, as the server keeps a verdict by default.
+                VerdictLifetime = TimeSpan.FromMinutes(5) * FastClock.Factor,
+                ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            };
+            foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
+            {
+                options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
+                options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
+            }
+            return options;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var target in started)
+            {
+                target.Http.Dispose();
+                foreach (var server in target.Servers) await server.DisposeAsync();
+            }
+            started.Clear();
+        }
+    }
+
+    static async Task<string> CreateDatabaseAsync(string admin)
+    {
+        var name = "velmora_bench_" + Guid.NewGuid().ToString("N")[..12];
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+        await create.ExecuteNonQueryAsync();
+        return name;
+    }
+
+    static async Task DropDatabaseAsync(string admin, string name)
+    {
+        NpgsqlConnection.ClearAllPools();
+        await using var connection = new NpgsqlConnection(admin);
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await drop.ExecuteNonQueryAsync();
     }
 
     sealed record Result(string Name, double OperationsPerSecond, double RequestsPerSecond, double P50Ms, double P99Ms);
 
-    static async Task<Result> MeasureAsync(string name, HttpClient client, int workers, int seconds,
+    static async Task<Result> MeasureAsync(string name, Target target, int workers, int seconds,
         Func<int, HttpClient, Task> operation, int requestsPerOperation)
     {
         Console.Write($"{name}: warming up... ");
-        await RunWorkersAsync(client, workers, TimeSpan.FromSeconds(2), operation);
+        await RunWorkersAsync(target.Http, workers, TimeSpan.FromSeconds(2), operation);
         Console.Write("measuring... ");
         var started = Stopwatch.GetTimestamp();
-        var latencies = await RunWorkersAsync(client, workers, TimeSpan.FromSeconds(seconds), operation);
+        var latencies = await RunWorkersAsync(target.Http, workers, TimeSpan.FromSeconds(seconds), operation);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var perSecond = all.Length / elapsed;
@@ -153,9 +281,12 @@ public static class ServerLoad
     static double Percentile(long[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 
-    static int Option(string[] args, string name, int fallback)
+    static int Option(string[] args, string name, int fallback) =>
+        Text(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    static string? Text(string[] args, string name)
     {
         var index = Array.IndexOf(args, name);
-        return index >= 0 && index + 1 < args.Length ? int.Parse(args[index + 1], CultureInfo.InvariantCulture) : fallback;
+        return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;
     }
 }

@@ -13,6 +13,7 @@ internal sealed class SqliteDatabase : Database
 {
     readonly string connectionString;
     readonly SqliteWriteQueue writes;
+    readonly SqliteCheckpointer checkpoints;
     readonly ConcurrentQueue<SqliteStatements> readers = new();
     static readonly int MaxIdleReaders = Math.Max(32, Environment.ProcessorCount * 4);
 
@@ -39,11 +40,14 @@ internal sealed class SqliteDatabase : Database
             DefaultTimeout = 30,
         }.ToString();
         writes = new SqliteWriteQueue(OpenWriterAsync, logger);
+        checkpoints = new SqliteCheckpointer(connectionString, () => writes.Totals.Commits, logger);
     }
 
     public string FilePath { get; }
 
     public int LargestWriteGroup => writes.LargestGroup;
+
+    public (long Commits, long Writes) WriteTotals => writes.Totals;
 
     public override DbKind Kind => DbKind.Sqlite;
 
@@ -62,7 +66,8 @@ internal sealed class SqliteDatabase : Database
         await connection.OpenAsync();
         await using var pragma = connection.CreateCommand();
         // FULL: a committed balance survives a power cut; group commit keeps that affordable.
-        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000;";
+        // The checkpointer keeps the log short; the writer checkpoints itself only if it falls behind.
+        pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=10000; PRAGMA wal_autocheckpoint=10000;";
         await pragma.ExecuteNonQueryAsync();
         return new SqliteStatements(connection);
     }
@@ -105,6 +110,7 @@ internal sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
+        await checkpoints.DisposeAsync();
         await writes.DisposeAsync();
         while (readers.TryDequeue(out var reader)) Close(reader);
     }

@@ -36,6 +36,12 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     /// <summary>The most writes committed together so far (for diagnostics and tests).</summary>
     public int LargestGroup { get; private set; }
 
+    /// <summary>Transactions committed and writes run so far (for diagnostics: their ratio is the mean group).</summary>
+    public (long Commits, long Writes) Totals => (Interlocked.Read(ref commits), Interlocked.Read(ref writesRun));
+
+    long commits;
+    long writesRun;
+
     public Task<T> EnqueueAsync<T>(Func<DbSession, Task<T>> work)
     {
         var pending = new PendingWrite<T>(work);
@@ -52,6 +58,8 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
             while (group.Count < MaxGroup && queue.Reader.TryRead(out var next)) group.Add(next);
             if (group.Count == 0) continue;
             LargestGroup = Math.Max(LargestGroup, group.Count);
+            Interlocked.Increment(ref commits);
+            Interlocked.Add(ref writesRun, group.Count);
             try
             {
                 Commit(group);
