@@ -25,6 +25,12 @@ public sealed class MailOptions
 
     public string From { get; set; } = DefaultFrom;
 
+    /// <summary>
+    /// A PEM file with the SMTP server's own certificate, trusted although no authority signed it
+    /// (a private mail server with a self-signed certificate). Its name must still match the host.
+    /// </summary>
+    public string? Certificate { get; set; }
+
     public bool UsesSmtp => !string.IsNullOrWhiteSpace(Host);
 
     public static MailOptions Read(IConfiguration section)
@@ -36,6 +42,7 @@ public sealed class MailOptions
         if (section["User"] is { Length: > 0 } user) options.User = user;
         if (section["Password"] is { Length: > 0 } password) options.Password = password;
         if (section["From"] is { Length: > 0 } from) options.From = from;
+        if (section["Certificate"] is { Length: > 0 } certificate) options.Certificate = certificate;
         return options;
     }
 
