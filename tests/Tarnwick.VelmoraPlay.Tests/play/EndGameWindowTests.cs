@@ -1,14 +1,14 @@
 using Tarnwick.Ads;
+using Tarnwick.Ads.Sdk;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Launcher;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
-using Tarnwick.VelmoraPlay.Tests.Launcher;
-using Tarnwick.Ads.Sdk;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
 

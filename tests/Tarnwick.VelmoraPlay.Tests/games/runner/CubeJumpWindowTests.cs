@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
-using static Tarnwick.VelmoraPlay.Tests.AppWindow;
-using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Tests.Launcher;
+using static Tarnwick.VelmoraPlay.Tests.AppWindow;
 
 namespace Tarnwick.VelmoraPlay.Tests.Games.Runner;
 

@@ -3,11 +3,11 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 using static Tarnwick.VelmoraPlay.Tests.AppWindow;
-using Tarnwick.VelmoraPlay.Menu.Info;
 
 namespace Tarnwick.VelmoraPlay.Tests.Menu.Info;
 
