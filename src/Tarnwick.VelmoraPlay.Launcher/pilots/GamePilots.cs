@@ -1,5 +1,6 @@
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
+using Tarnwick.VelmoraPlay.Games.BallJump;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
@@ -22,8 +23,16 @@ public static class GamePilots
         GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>(includeInactive: true) is { } b ? new BreakSticksPilot(world, b) : null,
         GameIds.FlappyCube => world.FindComponent<MapFlappyCube_Controller>(includeInactive: true) is { } m ? new FlappyCubePilot(world, m) : null,
         GameIds.SpaceShip => world.FindComponent<SpaceShipController>(includeInactive: true) is { } s ? new SpaceShipPilot(world, SpaceShipParts(s)) : null,
+        GameIds.BallJump => GeneralGameController.OnMainCamera(world)?.cont_BallJump is { } ball ? new BallJumpPilot(world, BallJumpParts(ball)) : null,
         _ => null,
     };
+
+    static BallJumpLevel.Parts BallJumpParts(GameObject container)
+    {
+        var generator = container.GetComponentInChildren<LevelGenerator>(includeInactive: true)!;
+        var floor = container.GetComponentInChildren<PlataformasController>(includeInactive: true)!;
+        return new BallJumpLevel.Parts(container, generator.scrGameController, generator, generator.scrMovePersonaje, generator.traContenedor, floor);
+    }
 
     static SpaceShipLevel.Parts SpaceShipParts(SpaceShipController container)
     {

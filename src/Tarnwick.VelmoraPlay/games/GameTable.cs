@@ -1,6 +1,7 @@
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
+using Tarnwick.VelmoraPlay.Games.BallJump;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Games.SpaceShip;
@@ -17,7 +18,7 @@ public static class GameTable
     [
         new(GameIds.SpaceShip, f => ref f.cont_SpaceShip, SpaceShipLevel.Build, SpaceShipLevel.Stage),
         new(GameIds.CubeJump, f => ref f.cont_CubeJump, CubeJumpLevel.Build, CubeJumpLevel.Stage),
-        new(GameIds.BallJump, f => ref f.cont_BallJump),
+        new(GameIds.BallJump, f => ref f.cont_BallJump, BallJumpLevel.Build, BallJumpLevel.Stage),
         new(GameIds.CubeFall, f => ref f.cont_CubeFall, CubeFallLevel.Build, CubeFallLevel.Stage),
         new(GameIds.BreakSticks, f => ref f.contBreakSticks, BreakSticksLevel.Build, BreakSticksLevel.Stage),
         new(GameIds.FlappyCube, f => ref f.contFlappyCube, FlappyCubeLevel.Build, FlappyCubeLevel.Stage, SingleButton: true),

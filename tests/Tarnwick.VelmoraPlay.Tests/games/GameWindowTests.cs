@@ -23,7 +23,9 @@ public sealed class GameWindowTests
     [InlineData(GameIds.BreakSticks, "breaksticks")]
     [InlineData(GameIds.FlappyCube, "flappycube")]
     [InlineData(GameIds.SpaceShip, "spaceship")]
-    public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot)
+    // BallJump's first coins come with the first obstacle placed again, far left, and float in later.
+    [InlineData(GameIds.BallJump, "balljump", 11000)]
+    public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot, int playMs = 3500)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
         using var folder = new TempFolder();
@@ -48,7 +50,7 @@ public sealed class GameWindowTests
             await Until(host, () => GeneralGameController.OnMainCamera(world) is { strAmountCoinReward.Length: > 0, contLoading.ActiveSelf: false });
             var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)! }));
 
-            await Task.Delay(3500);
+            await Task.Delay(playMs);
             var playing = await Screenshot(host, shot + "-play.png");
             Assert.Equal((450, 800), (playing.Width, playing.Height));
             Assert.True(AnyNear(playing, 140, 25, 170, 40, Palette.Text), "no score text");

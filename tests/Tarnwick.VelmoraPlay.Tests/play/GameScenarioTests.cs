@@ -15,6 +15,7 @@ public sealed class GameScenarioTests
     [InlineData(GameIds.BreakSticks, 20f)]
     [InlineData(GameIds.FlappyCube, 25f)]
     [InlineData(GameIds.SpaceShip, 25f)]
+    [InlineData(GameIds.BallJump, 25f)]
     public async Task ANewPlayerPlaysToTheEndAndIsPaidWhatTheServerCounted(string gameId, float playSeconds)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });

@@ -39,8 +39,8 @@ public static class BallJumpLevel
     public const float BallSpeed = 4f;
     public const float BallStartX = 1.6f;
 
-    // Obstacles 2.6 to 4.2 apart: about one a bounce at first, two or three at full speed.
-    public const float MinSpacing = 2.6f, MaxSpacing = 4.2f;
+    // Obstacles 3.2 to 5 apart: one a bounce or fewer at first, about two a bounce at full speed.
+    public const float MinSpacing = 3.2f, MaxSpacing = 5f;
     // At scale 1: 0.5 wide and 0.4 tall standing on its base, so it is 0.25 to 0.75 wide and
     // 0.8, 1.2 or 1.6 tall once sized.
     public static readonly Vector2 ObstacleSize = new(0.5f, 0.4f);

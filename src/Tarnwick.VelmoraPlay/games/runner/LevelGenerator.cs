@@ -197,6 +197,8 @@ public sealed class LevelGenerator : Component
         var coin = coinPool.Dequeue();
         traCoin = coin.Transform;
         traCoin.Position = new Vector3(vecCoinPos, traCoin.Position.Z);
+        // A coin still in play is shown afresh, so it takes the drift of the moment it is placed.
+        if (coin.ActiveSelf) coin.SetActive(false);
         coin.SetActive(true);
         coinPool.Enqueue(coin);
         scrGeneralGameController.intCSp++;
