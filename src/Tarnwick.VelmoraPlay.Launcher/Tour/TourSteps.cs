@@ -28,13 +28,17 @@ public static class TourSteps
                 p => Close(p, ButtonSeccionesPanel.CloseButtonName, ButtonSeccionesPanel.RootName)),
             new("settings", p => p.Tap(ButtonsPanelSuperiorBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
                 p => Close(p, MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close), MenuSettingsScreen.RootName)),
+        ];
+        steps.AddRange(AccountTour.Steps());
+        steps.AddRange(
+        [
             new("game-info", p => p.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, InfoGameScreen.PanelName) && Calm(w)),
             new(GameTour.PlayName(cubeJump), p => StartCubeJump(p, cubeJump, seat), w => GameTour.Running(w, cubeJump, GameTour.PlaySeconds(seat), seat), Settle: 0.1f),
             new("pause", p => Pause(p, seat), w => Shown(w, BackEscenaGameMenu.PanelName) && TourPlayer.InputOpen(w),
                 p => Close(p, BackEscenaGameMenu.ReturnButtonName, BackEscenaGameMenu.PanelName)),
             // Left alone, the cube soon falls.
             new("end-of-game", p => Nothing(), GameTour.Ended, GameTour.Home),
-        ];
+        ]);
         foreach (var row in GameTable.Rows)
             if (row.Playable && row.Id != GameIds.CubeJump) steps.Add(GameTour.PlayStep(row, seat));
         return steps;

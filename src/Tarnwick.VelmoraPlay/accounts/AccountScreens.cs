@@ -29,7 +29,7 @@ public static class AccountScreens
         var account = AccountScreen.Build(section.Root, section.Body, section.Close, menu.UserPanel.Controller.GameObject, frame, recovery.Panel);
 
         var subs = menu.SubScreens;
-        var info = InfoUserScreen.Build(subs[MenuSettings_Controller.MyInformation].Body, frame);
+        var info = Menu_InfoUserScreen.Build(subs[MenuSettings_Controller.MyInformation].Body, frame);
         var login = LoginScreen.Build(subs[MenuSettings_Controller.Login].Body, frame, recovery.Panel, Settings);
         var register = RegisterScreen.Build(subs[MenuSettings_Controller.Signup].Body, frame, Settings);
         var logout = LogoutScreen.Build(subs[MenuSettings_Controller.Logout].Body, Settings, withCard: true);

@@ -103,9 +103,9 @@ public sealed class AccountScenarioTests
 
         // The password change on "My information"; the next requests already use it.
         rig.OpenSetting(MenuSettings_Controller.MyInformation);
-        Assert.Equal(Email, rig.Field(InfoUserScreen.EmailName).Text);
-        rig.Fill((InfoUserScreen.CurrentName, "second pw"), (InfoUserScreen.NewName, "third+pw"), (InfoUserScreen.RepeatName, "third+pw"));
-        rig.Press(InfoUserScreen.ChangeButtonName);
+        Assert.Equal(Email, rig.Field(Menu_InfoUserScreen.EmailName).Text);
+        rig.Fill((Menu_InfoUserScreen.CurrentName, "second pw"), (Menu_InfoUserScreen.NewName, "third+pw"), (Menu_InfoUserScreen.RepeatName, "third+pw"));
+        rig.Press(Menu_InfoUserScreen.ChangeButtonName);
         Assert.True(rig.RunUntil(() => rig.Idle(), 30));
         Assert.Contains(("Updated password", false), rig.Popups());
         Assert.Equal("third+pw", prefs.Password);

@@ -109,7 +109,7 @@ public sealed class AccountWindowTests
             {
                 CloseSettings(host);
                 OpenSetting(host, MenuSettings_Controller.MyInformation);
-                Field(host, InfoUserScreen.CurrentName).Text = "hunter22";
+                Field(host, Menu_InfoUserScreen.CurrentName).Text = "hunter22";
             });
             await Until(host, () => Idle(host));
             await Shot(host, "my-information.png");

@@ -34,10 +34,10 @@ public sealed class DeviceRefusalTests
         new("forgot", false, [(OlvidarPassScreen.EmailName, "")], OlvidarPassScreen.AcceptButtonName, "Fill all the fields", "EnviarEmailOlvidePassword.php"),
         new("forgot", false, [(OlvidarPassScreen.EmailName, "ana")], OlvidarPassScreen.AcceptButtonName, "Enter a valid email", "EnviarEmailOlvidePassword.php"),
         new("new-password", false, [(RecoverPasswordScreen.NewPasswordFieldName, "")], RecoverPasswordScreen.ConfirmPasswordName, "Enter your new password", "u8"),
-        new("info", true, [(InfoUserScreen.CurrentName, ""), (InfoUserScreen.NewName, "n"), (InfoUserScreen.RepeatName, "n")], InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
-        new("info", true, [(InfoUserScreen.CurrentName, "c"), (InfoUserScreen.NewName, ""), (InfoUserScreen.RepeatName, "n")], InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
-        new("info", true, [(InfoUserScreen.CurrentName, "c"), (InfoUserScreen.NewName, "n"), (InfoUserScreen.RepeatName, "")], InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
-        new("info", true, [(InfoUserScreen.CurrentName, "c"), (InfoUserScreen.NewName, "new1"), (InfoUserScreen.RepeatName, "new2")], InfoUserScreen.ChangeButtonName, "New passwords should not be different", "u7"),
+        new("info", true, [(Menu_InfoUserScreen.CurrentName, ""), (Menu_InfoUserScreen.NewName, "n"), (Menu_InfoUserScreen.RepeatName, "n")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
+        new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, ""), (Menu_InfoUserScreen.RepeatName, "n")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
+        new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, "n"), (Menu_InfoUserScreen.RepeatName, "")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
+        new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, "new1"), (Menu_InfoUserScreen.RepeatName, "new2")], Menu_InfoUserScreen.ChangeButtonName, "New passwords should not be different", "u7"),
     };
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class ReplyTests
             RecoverPasswordScreen.ConfirmPasswordName,
             "ActualizarUsuario.php?u=guest&p=pw&caso=8&erp=ana%40example.org&coderp=482913&np=n3w%26pw"),
         ["change"] = new("u7", true, r => r.OpenSetting(MenuSettings_Controller.MyInformation),
-            [(InfoUserScreen.CurrentName, "pw"), (InfoUserScreen.NewName, "n3w&pw"), (InfoUserScreen.RepeatName, "n3w&pw")], InfoUserScreen.ChangeButtonName,
+            [(Menu_InfoUserScreen.CurrentName, "pw"), (Menu_InfoUserScreen.NewName, "n3w&pw"), (Menu_InfoUserScreen.RepeatName, "n3w&pw")], Menu_InfoUserScreen.ChangeButtonName,
             "ActualizarUsuario.php?e=ana%40example.org&p=pw&np=n3w%26pw&caso=7"),
     };
 

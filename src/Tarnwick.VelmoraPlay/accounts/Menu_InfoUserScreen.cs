@@ -5,7 +5,7 @@ using Tarnwick.VelmoraPlay.Common;
 namespace Tarnwick.VelmoraPlay.Accounts;
 
 /// <summary>"My information": the guest view (account name, why to sign up) and the member view (e-mail, password change).</summary>
-public static class InfoUserScreen
+public static class Menu_InfoUserScreen
 {
     public const string EmailName = "inputEmail_InfoUser", CurrentName = "inputCurrentPass_InfoUser", NewName = "inputPassword_InfoUser",
         RepeatName = "inputPassword2_InfoUser", ChangeButtonName = "ButtonChanges_InfoUser";
