@@ -61,6 +61,12 @@ public sealed class AccountWindowTests
             var login = await Shot(host, "login.png");
             Assert.True(AnyNear(login, 20, 300, 410, 300, Palette.Primary), "no log-in button");
 
+            // The scripted server answers nothing to the log-in: the player is told so.
+            await OnWindow(host, () => Component<LoginController>(host, c => c.inputEmail.GameObject.Name == LoginScreen.EmailName(AccountScreens.Settings)).Apretar_Login());
+            await Until(host, () => Idle(host) && Object(host, "SpawnMessages").Transform.Children.Count > 0);
+            var unreachable = await Shot(host, "login-unreachable.png");
+            Assert.True(AnyNear(unreachable, 20, 100, 410, 74, Palette.Danger), "no error popup");
+
             await OnWindow(host, () => { CloseSettings(host); OpenSetting(host, MenuSettings_Controller.Signup); });
             await Until(host, () => Idle(host));
             await Shot(host, "register.png");
