@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tarnwick.VelmoraPlay.Server.Security;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
@@ -28,14 +27,6 @@ internal sealed class ScriptCatalog
     }
 
     public IEnumerable<Script> All => scripts.Values;
-
-    /// <summary>The route a request will take, or null when it names no mapped script or caso.</summary>
-    /// <remarks>
-    /// The script is the one routing chose for the request, so every spelling of its path that
-    /// reaches the script (a trailing "/", other letter case) meets the same limits.
-    /// </remarks>
-    public static ScriptRoute? TryResolve(HttpContext context) =>
-        context.GetEndpoint()?.Metadata.GetMetadata<Script>()?.TryResolve(context.Request.Query);
 }
 
 /// <summary>
@@ -74,14 +65,6 @@ internal sealed class Script(string fileName)
     {
         if (whole is not null || casos.Count > 0) throw new InvalidOperationException($"{FileName} is mapped twice.");
         whole = new ScriptRoute(handler, limit ?? (_ => RateLimitKind.None));
-    }
-
-    public ScriptRoute? TryResolve(IQueryCollection query)
-    {
-        if (whole is not null) return whole;
-        var caso = QueryReader.Single(query["caso"]);
-        return caso is not null && int.TryParse(caso, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
-            && casos.TryGetValue(number, out var route) ? route : null;
     }
 
     /// <summary>The route for a request, or the reason it has none.</summary>
