@@ -43,7 +43,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public CertificatePin Pin { get; }
 
     /// <summary>The base address the "url" preference takes: https://127.0.0.1:port/PhpServer/Velmora_Play/.</summary>
-    public string BaseUrl => $"https://{Host}:{Port}/PhpServer/Velmora_Play/";
+    public string BaseUrl => $"https://{Host}:{Port}{Endpoint.BasePath}/";
 
     public static string DatabasePath(string dataDir) => Path.Combine(dataDir, DatabaseFileName);
 

@@ -82,7 +82,7 @@ public sealed record LaunchOptions
     static string CheckServer(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new ArgumentException($"Not a server address: {url} (expected https://host/PhpServer/Velmora_Play/)");
+            throw new ArgumentException($"Not a server address: {url} (expected https://host{Endpoint.BasePath}/)");
         if (!ServerHttp.IsAllowed(uri))
             throw new ArgumentException($"Refusing {url}: plain http is only allowed to this machine (loopback); use https");
         // Script names are appended to the address directly.

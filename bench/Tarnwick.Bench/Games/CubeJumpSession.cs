@@ -4,6 +4,7 @@ using Tarnwick.Engine.Hosting;
 using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;

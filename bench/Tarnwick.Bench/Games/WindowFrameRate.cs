@@ -10,6 +10,7 @@ using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Launcher;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Menu.Info;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;

@@ -47,7 +47,7 @@ public sealed class AccountController : AccountForm
         if (textRank != null) textRank.Value = registered ? "Member" : "Guest";
         if (textInitial != null) textInitial.Value = AccountWidgets.Initial(textUsername.Value);
 
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 2));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.AccountFigures));
         var fields = exchange.Fields('/');
         if (fields.Length > 1) textTotalProfit.Value = fields[1];
         else TellUnreachable(exchange.Reply);

@@ -42,13 +42,13 @@ public sealed class EnterCode_Controller : Component
         var panel = scrRecoverPassword;
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 16, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.CheckRecoveryCode, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
         switch (exchange.Reply)
         {
-            case "codeIncorrect":
+            case StatusWords.CodeWrong:
                 panel.FuncionError("Incorrect code");
                 break;
-            case "codeCorrect":
+            case StatusWords.CodeRight:
                 Log("Codigo Correcto");
                 contMenuNewPassword.SetActive(true);
                 break;

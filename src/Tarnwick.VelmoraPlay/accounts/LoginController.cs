@@ -32,13 +32,13 @@ public sealed class LoginController : AccountForm
         contLoading.SetActive(false);
         switch (exchange.Reply)
         {
-            case "succesLogin":
+            case StatusWords.LoggedIn:
                 SignInAs(email, password);
                 break;
-            case "erroEmailNoRegistrado":
+            case StatusWords.LogInEmailUnknown:
                 FuncionError("Unregistered email");
                 break;
-            case "errorPassDiferente":
+            case StatusWords.WrongPassword:
                 FuncionError("Incorrect password");
                 break;
             default:

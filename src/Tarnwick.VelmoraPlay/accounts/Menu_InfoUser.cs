@@ -49,7 +49,7 @@ public sealed class Menu_InfoUser : AccountForm
         var exchange = BeginLocked();
         yield return exchange.Fetch(requests.Link.ChangePassword(inputCurrentPass.Text, password));
         Log(exchange.Reply);
-        if (exchange.Reply == "passwordActualizada")
+        if (exchange.Reply == StatusWords.PasswordChanged)
         {
             FuncionError_Success("Updated password");
             Prefs.Password = password;

@@ -37,8 +37,8 @@ public sealed class NewPasswordRecover : Component
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
         var email = inputEmailRecoverPass.Text;
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, 8, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
-        if (exchange.Reply == "passwordActualizada")
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, UpdateCaso.NewPassword, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
+        if (exchange.Reply == StatusWords.PasswordChanged)
         {
             Log("Contraseña cambiada");
             var prefs = VelmoraApp.Prefs(this);

@@ -47,7 +47,7 @@ public sealed class OlvidarPassController : AccountForm
         }
         yield return exchange.Fetch(requests.Link.RecoveryEmail(email));
         exchange.End();
-        if (exchange.Reply == "correvoEnviado") FuncionMessageErrorGreen("Check your mailbox");
+        if (exchange.Reply == StatusWords.RecoveryMailSent) FuncionMessageErrorGreen("Check your mailbox");
         else if (!TellUnreachable(exchange.Reply)) FuncionError("Unregistered mail");
     }
 }

@@ -32,13 +32,13 @@ public sealed class RecoverPassword_Controller : AccountForm
     {
         var exchange = BeginLocked();
         yield return Press(transButtonConfirm);
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 15, ("erp", inputEmail.Text)));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.SendRecoveryCode, ("erp", inputEmail.Text)));
         switch (exchange.Reply)
         {
-            case "emailNoRegistrado":
+            case StatusWords.EmailUnknown:
                 FuncionError("Email is not registered");
                 break;
-            case "emailEnviado":
+            case StatusWords.RecoveryCodeSent:
                 contMenuEnterCode.SetActive(true);
                 break;
             default:

@@ -12,7 +12,7 @@ namespace Tarnwick.VelmoraPlay.Accounts;
 public sealed class RegisterController : AccountForm
 {
     /// <summary>The server's word for an address it cannot use; our own, so it gets the device's message.</summary>
-    public const string InvalidEmailReply = "errorEmailInvalido";
+    public const string InvalidEmailReply = StatusWords.InvalidEmail;
 
     public Transform transButtonSignup = null!;
     public InputField inputEmail = null!, inputPassword = null!, inputFullName = null!;
@@ -40,10 +40,10 @@ public sealed class RegisterController : AccountForm
         exchange.End();
         switch (exchange.Reply)
         {
-            case "successEmailRegistrado":
+            case StatusWords.Registered:
                 SignInAs(email, password);
                 break;
-            case "errorEmailRegistrado":
+            case StatusWords.EmailTaken:
                 FuncionError("Email is already in use");
                 break;
             case InvalidEmailReply:

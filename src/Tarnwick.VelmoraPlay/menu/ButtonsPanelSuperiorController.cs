@@ -35,7 +35,7 @@ public sealed class ButtonsPanelSuperiorController : Component
         var requests = ServerRequests.For(this, strUrl);
         // No overlay and no input lock.
         var exchange = requests.Begin();
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 21), restartOnChallenge: timerPrice);
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.Price), restartOnChallenge: timerPrice);
         if (exchange.Retrying) yield break;
         textPrice.Value = "$" + exchange.Reply;
         boolVerPrice = true;

@@ -27,11 +27,11 @@ public sealed class DBController : Component
     public IEnumerator timerBalance()
     {
         var exchange = requests.Begin(contLoading);
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 1), restartOnChallenge: timerBalance);
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.Balance), restartOnChallenge: timerBalance);
         if (exchange.Retrying) yield break;
         textC.Value = MoneyText.Of(exchange.Reply, MoneyText.MenuSize);
 
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 19));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.EarnMoreState));
         var prefs = VelmoraApp.Prefs(this);
         if (exchange.Reply == "true") prefs.SetString(PreferenceKeys.EarnMore, "true");
         else

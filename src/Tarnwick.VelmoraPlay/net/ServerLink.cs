@@ -10,7 +10,7 @@ namespace Tarnwick.VelmoraPlay.Net;
 public sealed class ServerLink
 {
     /// <summary>The compiled-in server address, used when nothing else is configured.</summary>
-    public const string BuiltInBaseUrl = "https://play.velmora.example/PhpServer/Velmora_Play/";
+    public const string BuiltInBaseUrl = "https://play.velmora.example" + Endpoint.BasePath + "/";
 
     readonly ICredentialSource credentials;
     readonly HttpClient http;
@@ -55,7 +55,7 @@ public sealed class ServerLink
             : null;
 
     /// <summary>A server setting, ConsultasUsuarios caso 13 with "&amp;variable=".</summary>
-    public string Setting(string name) => Stored(Endpoint.Queries, 13, ("variable", name));
+    public string Setting(string name) => Stored(Endpoint.Queries, QueryCaso.Setting, ("variable", name));
 
     /// <summary>
     /// The "OcultarGoogle" read of the earn-more option and the invoice list: in the e-mail form
@@ -64,9 +64,9 @@ public sealed class ServerLink
     /// </summary>
     public string HideGoogleSetting()
     {
-        var query = StoredCredentials(Endpoint.Queries).Add("caso", 13);
+        var query = StoredCredentials(Endpoint.Queries).Add("caso", QueryCaso.Setting);
         if (HasEmail) query.Raw("&");
-        return query.Add("variable", "OcultarGoogle").ToString();
+        return query.Add("variable", SettingNames.HideGoogle).ToString();
     }
 
     /// <summary>Start-up user check: "boolNewUser=false" with "email" or, for a guest, "usuario", then "password".</summary>
@@ -82,21 +82,21 @@ public sealed class ServerLink
 
     /// <summary>Log-in, ConsultasUsuarios caso 3, with the typed e-mail and password.</summary>
     public string LogIn(string typedEmail, string typedPassword) =>
-        new QueryBuilder(BaseUrl, Endpoint.Queries, "e", typedEmail).Add("p", typedPassword).Add("caso", 3).ToString();
+        new QueryBuilder(BaseUrl, Endpoint.Queries, "e", typedEmail).Add("p", typedPassword).Add("caso", QueryCaso.LogIn).ToString();
 
     /// <summary>Registration, ActualizarUsuario caso 2: always the user-name form, even with an e-mail stored.</summary>
     public string Register(string typedEmail, string typedPassword) =>
         new QueryBuilder(BaseUrl, Endpoint.Updates, "u", credentials.UserName)
-            .Add("p", credentials.Password).Add("caso", 2).Add("e", typedEmail).Add("np", typedPassword).ToString();
+            .Add("p", credentials.Password).Add("caso", UpdateCaso.Register).Add("e", typedEmail).Add("np", typedPassword).ToString();
 
     /// <summary>Password change, ActualizarUsuario caso 7: typed current password, new password, then the caso.</summary>
     public string ChangePassword(string typedCurrentPassword, string typedNewPassword) =>
         new QueryBuilder(BaseUrl, Endpoint.Updates, "e", credentials.Email)
-            .Add("p", typedCurrentPassword).Add("np", typedNewPassword).Add("caso", 7).ToString();
+            .Add("p", typedCurrentPassword).Add("np", typedNewPassword).Add("caso", UpdateCaso.ChangePassword).ToString();
 
     /// <summary>Referral code, ActualizarUsuario caso 5: "&amp;cr=" stands before the caso.</summary>
     public string ReferralCode(string typedCode) =>
-        StoredCredentials(Endpoint.Updates).Add("cr", typedCode).Add("caso", 5).ToString();
+        StoredCredentials(Endpoint.Updates).Add("cr", typedCode).Add("caso", UpdateCaso.ReferralCode).ToString();
 
     /// <summary>The password-recovery e-mail: the typed address only.</summary>
     public string RecoveryEmail(string typedEmail) =>

@@ -17,7 +17,7 @@ namespace Tarnwick.VelmoraPlay.Net;
 /// IEnumerator ScoresRoutine()
 /// {
 ///     var exchange = requests.Begin(contLoading, contEventSystem);
-///     strConsulta = requests.Link.Stored(Endpoint.Queries, 18);
+///     strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.BestScores);
 ///     yield return exchange.Fetch(strConsulta, restartOnChallenge: ScoresRoutine);
 ///     if (exchange.Retrying) yield break;
 ///     var scores = exchange.Fields('[');

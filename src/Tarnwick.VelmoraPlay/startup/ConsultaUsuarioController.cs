@@ -70,13 +70,13 @@ public sealed class ConsultaUsuarioController : Component
 
         switch (exchange.Reply)
         {
-            case "logSuccess":
+            case StatusWords.CredentialsRight:
                 textInfoConnect.Value = "Obtaining data..";
-                yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 1));
+                yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.Balance));
                 prefs.SetString(PreferenceKeys.Litoshis, exchange.Reply);
                 StartCoroutine(timerAnuncios());
                 break;
-            case "logError":
+            case StatusWords.CredentialsWrong:
                 StartCoroutine(timerNuevoUsuario());
                 break;
             default:
@@ -113,7 +113,7 @@ public sealed class ConsultaUsuarioController : Component
     public IEnumerator timerAnuncios()
     {
         var exchange = requests.Begin();
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, 20), restartOnChallenge: timerUsuario);
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.AdNetworks), restartOnChallenge: timerUsuario);
         if (exchange.Retrying) yield break;
 
         var fields = exchange.Fields('[');

@@ -13,7 +13,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Games;
 /// </summary>
 sealed class GameRig : IDisposable
 {
-    public const string CoinChance = "q13:" + GameController.CoinChanceSetting;
+    public const string CoinChance = "q13:" + SettingNames.CoinChance;
     public const string CoinReward = "q13:GetCoin_Reward";
 
     GameRig(AppRig app, EscenaGameSceneDuplicado.Layout scene)

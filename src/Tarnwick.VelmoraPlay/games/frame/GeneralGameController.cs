@@ -102,12 +102,12 @@ public sealed class GeneralGameController : Component
         // The overlay covers the screen; input is not locked.
         var exchange = requests.Begin(contLoading);
 
-        strConsulta = requests.Link.Stored(Endpoint.Updates, 11, ("minigame", prefs.GetString(PreferenceKeys.GameSelect)));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameStart, ("minigame", prefs.GetString(PreferenceKeys.GameSelect)));
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
         if (exchange.Retrying) yield break;
 
         // A challenge here too sends caso 11 again.
-        strConsulta = requests.Link.Setting("GetCoin_Reward");
+        strConsulta = requests.Link.Setting(SettingNames.CoinReward);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
         if (exchange.Retrying) yield break;
 

@@ -15,7 +15,6 @@ namespace Tarnwick.VelmoraPlay.Games.Runner;
 /// </summary>
 public sealed class GameController : Component
 {
-    public const string CoinChanceSetting = "Porcentaje_AparecerCoins";
     public const string DeathLogLine = "Mori";
     const float SpeedStep = 0.01f, SpeedCap = 0.09f;
 
@@ -86,7 +85,7 @@ public sealed class GameController : Component
     {
         // No overlay: the game can start while the request is pending.
         var exchange = requests.Begin();
-        strConsulta = requests.Link.Setting(CoinChanceSetting);
+        strConsulta = requests.Link.Setting(CoinChance.Setting);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
         if (exchange.Retrying) yield break;
         if (!float.TryParse(exchange.Reply, NumberStyles.Float, CultureInfo.CurrentCulture, out var percent)) yield break;

@@ -51,7 +51,7 @@ public sealed class InfoGame_Controller : Component
     IEnumerator ScoresRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 18);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.BestScores);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: ScoresRoutine);
         if (exchange.Retrying) yield break;
 

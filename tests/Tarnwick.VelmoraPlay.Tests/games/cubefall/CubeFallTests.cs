@@ -144,7 +144,7 @@ public sealed class CubeFallTests
     [Fact]
     public void ACoinBeforeTheChanceArrivesIsNotPlacedAndTheFirstPressStillReleasesAStick()
     {
-        using var rig = GameRig.Load(Tarnwick.VelmoraPlay.Games.Frame.GameIds.CubeFall, GameRig.Replies("100").Hold(GameRig.CoinChance));
+        using var rig = GameRig.Load(GameIds.CubeFall, GameRig.Replies("100").Hold(GameRig.CoinChance));
         Assert.True(rig.RunUntil(() => rig.Scene.CubeFall.Container.ActiveSelf));
         CubeFallRig.ParkCube(rig);
         rig.Tap(Key.Right);

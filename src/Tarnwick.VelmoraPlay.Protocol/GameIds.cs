@@ -1,6 +1,6 @@
-namespace Tarnwick.VelmoraPlay.Games.Frame;
+namespace Tarnwick.VelmoraPlay.Protocol;
 
-/// <summary>The six game ids as stored in "GameSelect" and sent to the server, by game index.</summary>
+/// <summary>The six game ids as stored in "GameSelect" and sent as "minigame", by game index.</summary>
 public static class GameIds
 {
     public const string SpaceShip = "SpaceShip";
