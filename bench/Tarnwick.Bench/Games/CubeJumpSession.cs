@@ -78,8 +78,8 @@ public sealed class CubeJumpSession : IDisposable
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             var query = request.RequestUri!.Query;
-            var reply = query.Contains("Porcentaje_AparecerCoins", StringComparison.Ordinal) ? coinChance
-                : query.Contains("GetCoin_Reward", StringComparison.Ordinal) ? "25"
+            var reply = query.Contains(SettingNames.CoinChance, StringComparison.Ordinal) ? coinChance
+                : query.Contains(SettingNames.CoinReward, StringComparison.Ordinal) ? "25"
                 : "ok";
             return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) });
         }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 
@@ -22,9 +23,9 @@ internal sealed class AccountQueries(CredentialAuth auth)
         var result = await auth.CheckAsync(name, call.Query.Required("p"), call.ClientAddress);
         return Reply.Ok(result.Check switch
         {
-            CredentialCheck.Right when result.Account!.IsRegistered => "succesLogin",
-            CredentialCheck.WrongPassword => "errorPassDiferente",
-            _ => "erroEmailNoRegistrado",
+            CredentialCheck.Right when result.Account!.IsRegistered => StatusWords.LoggedIn,
+            CredentialCheck.WrongPassword => StatusWords.WrongPassword,
+            _ => StatusWords.LogInEmailUnknown,
         });
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -25,11 +26,11 @@ internal sealed class AccountsFeature : IServerFeature
 
         scripts.ConsultarUsuario.MapWhole(startup.AnswerAsync, StartupCheck.LimitOf);
 
-        scripts.ConsultasUsuarios.MapAuthenticated(1, queries.BalanceAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(2, queries.FiguresAsync);
-        scripts.ConsultasUsuarios.Map(3, queries.LoginAsync, RateLimitKind.Login);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Balance, queries.BalanceAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.AccountFigures, queries.FiguresAsync);
+        scripts.ConsultasUsuarios.Map(QueryCaso.LogIn, queries.LoginAsync, RateLimitKind.Login);
 
-        scripts.ActualizarUsuario.Map(2, registration.RegisterAsync);
-        scripts.ActualizarUsuario.MapAuthenticated(7, registration.ChangePasswordAsync);
+        scripts.ActualizarUsuario.Map(UpdateCaso.Register, registration.RegisterAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.ChangePassword, registration.ChangePasswordAsync);
     }
 }

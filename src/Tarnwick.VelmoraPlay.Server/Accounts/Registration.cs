@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -7,10 +8,10 @@ namespace Tarnwick.VelmoraPlay.Server.Accounts;
 /// <summary>Turning a guest into a registered account (caso 2), and changing a password (caso 7).</summary>
 internal sealed class Registration(Database database, CredentialAuth auth)
 {
-    public const string EmailTaken = "errorEmailRegistrado";
-    public const string AlreadyRegistered = "errorCuentaRegistrada";
-    public const string InvalidEmail = "errorEmailInvalido";
-    public const string EmptyPassword = "errorPasswordVacia";
+    public const string EmailTaken = StatusWords.EmailTaken;
+    public const string AlreadyRegistered = StatusWords.AlreadyRegistered;
+    public const string InvalidEmail = StatusWords.InvalidEmail;
+    public const string EmptyPassword = StatusWords.EmptyPassword;
 
     /// <summary>Always the user-name form: "u" and "p" name the guest, "e" and "np" are its new e-mail and password.</summary>
     public async Task<Reply> RegisterAsync(ScriptCall call)
@@ -44,7 +45,7 @@ internal sealed class Registration(Database database, CredentialAuth auth)
             return Reply.Ok(EmailTaken);
         }
         auth.Forget(guest.Id);
-        return Reply.Ok(updated == 1 ? "successEmailRegistrado" : AlreadyRegistered);
+        return Reply.Ok(updated == 1 ? StatusWords.Registered : AlreadyRegistered);
     }
 
     /// <summary>"e" (or "u") and the current password "p", the new one in "np".</summary>
@@ -54,7 +55,7 @@ internal sealed class Registration(Database database, CredentialAuth auth)
         var newPassword = call.Query.Required("np");
         if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
         await auth.SetPasswordAsync(account.Id, newPassword);
-        return Reply.Ok("passwordActualizada");
+        return Reply.Ok(StatusWords.PasswordChanged);
     }
 
     /// <summary>Something, "@", a domain with a dot; no spaces. Real validation is the mail that arrives.</summary>

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Referrals;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -31,7 +32,7 @@ internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeP
             ? AccountName.Email(email)
             : AccountName.User(call.Query.Optional("usuario") ?? throw new ProtocolException(ReplyWords.MissingParameter));
         var result = await auth.CheckAsync(name, call.Query.Required("password"), call.ClientAddress);
-        return Reply.Ok(result.Check == CredentialCheck.Right ? "logSuccess" : "logError");
+        return Reply.Ok(result.Check == CredentialCheck.Right ? StatusWords.CredentialsRight : StatusWords.CredentialsWrong);
     }
 
     /// <summary>A new guest: a fresh user name and a random password, replied as name "/" password.</summary>

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Games;
@@ -5,9 +6,9 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// <summary>The six games, in the app's game-index order.</summary>
 internal static class GameIds
 {
-    public const string UnknownGame = "errorJuego";
+    public const string UnknownGame = StatusWords.UnknownGame;
 
-    public static readonly IReadOnlyList<string> All = ["SpaceShip", "CubeJump", "BallJump", "CubeFall", "BreakSticks", "FlappyCube"];
+    public static IReadOnlyList<string> All => Tarnwick.VelmoraPlay.Protocol.GameIds.All;
 
     /// <summary>The "minigame" parameter, which must name one of the six exactly.</summary>
     public static string Read(QueryReader query)

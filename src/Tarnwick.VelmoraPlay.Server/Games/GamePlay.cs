@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -12,7 +13,7 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
 internal sealed partial class GamePlay(Database database, SettingsStore settings, TimeProvider clock, ILogger<GamePlay> logger)
 {
-    public const string Started = "partidaIniciada";
+    public const string Started = StatusWords.GameStarted;
 
     /// <summary>
     /// Opens a game for the account. A player plays one game at a time, so a newer start replaces

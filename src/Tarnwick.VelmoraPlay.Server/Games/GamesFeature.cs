@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -22,9 +23,9 @@ internal sealed class GamesFeature : IServerFeature
     {
         var play = services.GetRequiredService<GamePlay>();
         var statistics = services.GetRequiredService<GameStatistics>();
-        scripts.ActualizarUsuario.MapAuthenticated(11, play.StartAsync);
-        scripts.ActualizarUsuario.MapAuthenticated(1, play.ReportAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(18, statistics.BestScoresAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(10, statistics.StatisticsAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.GameStart, play.StartAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.GameReport, play.ReportAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.BestScores, statistics.BestScoresAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Statistics, statistics.StatisticsAsync);
     }
 }

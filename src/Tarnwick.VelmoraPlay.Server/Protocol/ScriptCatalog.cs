@@ -1,4 +1,6 @@
 using Tarnwick.VelmoraPlay.Server.Security;
+// ASP.NET Core has an Endpoint of its own.
+using Endpoint = Tarnwick.VelmoraPlay.Protocol.Endpoint;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
@@ -8,13 +10,13 @@ namespace Tarnwick.VelmoraPlay.Server.Protocol;
 /// </summary>
 internal sealed class ScriptCatalog
 {
-    public const string BasePath = "/PhpServer/Velmora_Play";
+    public const string BasePath = Endpoint.BasePath;
 
     readonly Dictionary<string, Script> scripts = new(StringComparer.OrdinalIgnoreCase);
 
-    public Script ConsultarUsuario => this["ConsultarUsuario.php"];
-    public Script ConsultasUsuarios => this["ConsultasUsuarios.php"];
-    public Script ActualizarUsuario => this["ActualizarUsuario.php"];
+    public Script ConsultarUsuario => this[Endpoint.UserCheck];
+    public Script ConsultasUsuarios => this[Endpoint.Queries];
+    public Script ActualizarUsuario => this[Endpoint.Updates];
 
     /// <summary>The script of that file name, created on first use.</summary>
     public Script this[string fileName]

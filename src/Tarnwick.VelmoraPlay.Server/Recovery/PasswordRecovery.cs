@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Mail;
@@ -16,21 +17,21 @@ namespace Tarnwick.VelmoraPlay.Server.Recovery;
 internal sealed class PasswordRecovery(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
 {
-    public const string NotRegistered = "emailNoRegistrado";
-    public const string MailFailed = "errorEnvioEmail";
+    public const string NotRegistered = StatusWords.EmailUnknown;
+    public const string MailFailed = StatusWords.MailFailed;
 
     /// <summary>EnviarEmailOlvidePassword.php?e=: no credentials, only the typed address.</summary>
     public async Task<Reply> SendFromScriptAsync(ScriptCall call)
     {
         var sent = await SendCodeAsync(call.Query.Required("e"), call.ClientAddress);
-        return Reply.Ok(sent switch { Sent.Yes => "correvoEnviado", Sent.MailFailed => MailFailed, _ => NotRegistered });
+        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryMailSent, Sent.MailFailed => MailFailed, _ => NotRegistered });
     }
 
     /// <summary>ConsultasUsuarios caso 15.</summary>
     public async Task<Reply> SendAsync(ScriptCall call)
     {
         var sent = await SendCodeAsync(call.Query.Required("erp"), call.ClientAddress);
-        return Reply.Ok(sent switch { Sent.Yes => "emailEnviado", Sent.MailFailed => MailFailed, _ => NotRegistered });
+        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryCodeSent, Sent.MailFailed => MailFailed, _ => NotRegistered });
     }
 
     /// <summary>ConsultasUsuarios caso 16: a right code stays valid for the caso 8 that follows.</summary>
@@ -38,12 +39,12 @@ internal sealed class PasswordRecovery(
     {
         var typed = call.Query.Required("coderp");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
-        if (target is null) return Reply.Ok("codeIncorrect");
+        if (target is null) return Reply.Ok(StatusWords.CodeWrong);
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
         var check = await database.WriteAsync(session =>
             OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false));
-        return Reply.Ok(check.IsRight ? "codeCorrect" : "codeIncorrect");
+        return Reply.Ok(check.IsRight ? StatusWords.CodeRight : StatusWords.CodeWrong);
     }
 
     /// <summary>ActualizarUsuario caso 8: the code is used up and the password replaced in one write.</summary>
@@ -52,7 +53,7 @@ internal sealed class PasswordRecovery(
         var typed = call.Query.Required("coderp");
         var newPassword = call.Query.Required("np");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
-        if (target is null) return Reply.Ok("codeIncorrect");
+        if (target is null) return Reply.Ok(StatusWords.CodeWrong);
         if (newPassword.Length == 0) return Reply.Ok(Registration.EmptyPassword);
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
@@ -65,9 +66,9 @@ internal sealed class PasswordRecovery(
             await session.ExecuteAsync("UPDATE accounts SET password_hash = @hash WHERE id = @Id", new { hash, target.Id });
             return true;
         });
-        if (!changed) return Reply.Ok("codeIncorrect");
+        if (!changed) return Reply.Ok(StatusWords.CodeWrong);
         auth.Forget(target.Id);
-        return Reply.Ok("passwordActualizada");
+        return Reply.Ok(StatusWords.PasswordChanged);
     }
 
     async Task<Sent> SendCodeAsync(string typedEmail, string clientAddress)

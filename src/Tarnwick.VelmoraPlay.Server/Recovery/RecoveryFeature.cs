@@ -1,13 +1,16 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
+// ASP.NET Core has an Endpoint of its own.
+using Endpoint = Tarnwick.VelmoraPlay.Protocol.Endpoint;
 
 namespace Tarnwick.VelmoraPlay.Server.Recovery;
 
 /// <summary>The forgotten-password script and the recovery casos.</summary>
 internal sealed class RecoveryFeature : IServerFeature
 {
-    public const string ScriptName = "EnviarEmailOlvidePassword.php";
+    public const string ScriptName = Endpoint.RecoveryEmail;
 
     public void AddServices(IServiceCollection services) => services.AddSingleton<PasswordRecovery>();
 
@@ -15,8 +18,8 @@ internal sealed class RecoveryFeature : IServerFeature
     {
         var recovery = services.GetRequiredService<PasswordRecovery>();
         scripts[ScriptName].MapWhole(recovery.SendFromScriptAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(15, recovery.SendAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(16, recovery.CheckAsync, RateLimitKind.CodeEntry);
-        scripts.ActualizarUsuario.MapAuthenticated(8, recovery.SetPasswordAsync, RateLimitKind.CodeEntry);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.SendRecoveryCode, recovery.SendAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.CheckRecoveryCode, recovery.CheckAsync, RateLimitKind.CodeEntry);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.NewPassword, recovery.SetPasswordAsync, RateLimitKind.CodeEntry);
     }
 }

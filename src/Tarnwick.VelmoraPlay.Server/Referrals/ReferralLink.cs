@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -14,9 +15,9 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// </summary>
 internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock)
 {
-    public const string NoSuchCode = "errorCodigoInexistente";
-    public const string Linked = "successReferido";
-    public const string AlreadyLinked = "errorYaTieneReferente";
+    public const string NoSuchCode = StatusWords.NoSuchReferralCode;
+    public const string Linked = StatusWords.ReferrerLinked;
+    public const string AlreadyLinked = StatusWords.ReferrerAlreadyLinked;
 
     public async Task<Reply> EnterCodeAsync(ScriptCall call)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -12,7 +13,7 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// <summary>Referral reads: code and figures (caso 5), rewards (8), has a referrer (9), affiliate list (14).</summary>
 internal sealed class ReferralQueries(Database database, SettingsStore settings)
 {
-    public const string NoAffiliates = "noTieneReferidos";
+    public const string NoAffiliates = StatusWords.NoAffiliates;
 
     /// <summary>Code "/" affiliates "/" litoshis earned from them "/?" share percent "?".</summary>
     public async Task<Reply> FiguresAsync(ScriptCall call)

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -20,10 +21,10 @@ internal sealed class ReferralsFeature : IServerFeature
     {
         var queries = services.GetRequiredService<ReferralQueries>();
         var link = services.GetRequiredService<ReferralLink>();
-        scripts.ConsultasUsuarios.MapAuthenticated(5, queries.FiguresAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(8, queries.RewardsAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(9, queries.HasReferrerAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(14, queries.AffiliatesAsync);
-        scripts.ActualizarUsuario.MapAuthenticated(5, link.EnterCodeAsync, RateLimitKind.CodeEntry);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.ReferralFigures, queries.FiguresAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.ReferralRewards, queries.RewardsAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.HasReferrer, queries.HasReferrerAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Affiliates, queries.AffiliatesAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.ReferralCode, link.EnterCodeAsync, RateLimitKind.CodeEntry);
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -7,8 +8,8 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// <summary>The earn-more option (set: ActualizarUsuario caso 3, read: ConsultasUsuarios caso 19) and the vote state (caso 22).</summary>
 internal sealed class EarnMoreAndVote(Database database)
 {
-    public const string NotVoted = "NO";
-    public const string Voted = "SI";
+    public const string NotVoted = StatusWords.NotVoted;
+    public const string Voted = StatusWords.Voted;
 
     public async Task<Reply> SetEarnMoreAsync(ScriptCall call)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Money;
@@ -18,7 +19,7 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// </summary>
 internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
 {
-    public const string UnknownReward = "errorRecompensa";
+    public const string UnknownReward = StatusWords.UnknownReward;
 
     /// <summary>The app offers the coin bonus at the 11th ended game since it last did.</summary>
     public const long GamesBetweenCoinOffers = 11;

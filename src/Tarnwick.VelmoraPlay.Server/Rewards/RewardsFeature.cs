@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -19,9 +20,9 @@ internal sealed class RewardsFeature : IServerFeature
     {
         var grants = services.GetRequiredService<RewardGrants>();
         var options = services.GetRequiredService<EarnMoreAndVote>();
-        scripts.ActualizarUsuario.MapAuthenticated(12, grants.GrantAsync);
-        scripts.ActualizarUsuario.MapAuthenticated(3, options.SetEarnMoreAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(19, options.EarnMoreAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(22, options.HasVotedAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.Reward, grants.GrantAsync);
+        scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.SetEarnMore, options.SetEarnMoreAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.EarnMoreState, options.EarnMoreAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.HasVoted, options.HasVotedAsync);
     }
 }

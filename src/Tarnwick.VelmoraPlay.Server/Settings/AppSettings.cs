@@ -1,14 +1,16 @@
+using Tarnwick.VelmoraPlay.Protocol;
+
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
 /// <summary>Names of the settings the app reads by name, and of the other values the settings casos answer.</summary>
 internal static class AppSettings
 {
-    public const string CoinChance = "Porcentaje_AparecerCoins";
-    public const string CoinReward = "GetCoin_Reward";
-    public const string EarnMorePercent = "Porcentaje_EarnMore";
-    public const string HideGoogle = "OcultarGoogle";
-    public const string StoreLink = "Link_Juego_GoolePlay";
-    public const string VoteReward = "Litecoin_VotarApp";
+    public const string CoinChance = SettingNames.CoinChance;
+    public const string CoinReward = SettingNames.CoinReward;
+    public const string EarnMorePercent = SettingNames.EarnMorePercent;
+    public const string HideGoogle = SettingNames.HideGoogle;
+    public const string StoreLink = SettingNames.StoreLink;
+    public const string VoteReward = SettingNames.VoteReward;
 
     public const string AdNetworkPrimary = "AdNetwork.Primary";
     public const string AdNetworkSecondary = "AdNetwork.Secondary";

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -20,10 +21,10 @@ internal sealed class SettingsFeature : IServerFeature
     public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
     {
         var queries = services.GetRequiredService<SettingsQueries>();
-        scripts.ConsultasUsuarios.MapAuthenticated(12, queries.FaqSectionAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(13, queries.SettingAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(20, queries.AdNetworksAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(21, queries.PriceAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.FaqSection, queries.FaqSectionAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Setting, queries.SettingAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.AdNetworks, queries.AdNetworksAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Price, queries.PriceAsync);
     }
 
     public Task PrepareAsync(IServiceProvider services) => services.GetRequiredService<FaqStore>().SeedIfEmptyAsync();

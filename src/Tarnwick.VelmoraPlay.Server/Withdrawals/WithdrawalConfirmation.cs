@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Money;
@@ -19,10 +20,10 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 internal sealed class WithdrawalConfirmation(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey)
 {
-    public const string WrongCode = "codigoIncorrecto";
-    public const string Automatic = "retiroAutomatico";
-    public const string HeldHighBalance = "sospechosoBalanceAlto";
-    public const string Held = "sospechoso";
+    public const string WrongCode = StatusWords.WithdrawalCodeWrong;
+    public const string Automatic = StatusWords.WithdrawalPaid;
+    public const string HeldHighBalance = StatusWords.WithdrawalHeldHighBalance;
+    public const string Held = StatusWords.WithdrawalHeld;
     public const string WithdrawalKind = "withdrawal";
 
     public async Task<Reply> ConfirmAsync(ScriptCall call)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -14,7 +15,7 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// </summary>
 internal sealed class WithdrawalLists(Database database, SettingsStore settings)
 {
-    public const string Nothing = "errorNingunRetiro";
+    public const string Nothing = StatusWords.NoWithdrawals;
 
     public async Task<Reply> OwnAsync(ScriptCall call)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Mail;
@@ -17,9 +18,9 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 internal sealed class WithdrawalRequests(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
 {
-    public const string InvalidAddress = "errorWalletInvalida";
-    public const string Insufficient = "balanceInsuficiente";
-    const string CodeSent = "emailEnviado";
+    public const string InvalidAddress = StatusWords.InvalidWallet;
+    public const string Insufficient = StatusWords.InsufficientBalance;
+    const string CodeSent = StatusWords.WithdrawalCodeSent;
 
     public async Task<Reply> BalanceAndMinimumAsync(ScriptCall call)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
@@ -7,7 +8,7 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// <summary>The checks a request and its confirmation share.</summary>
 internal static class WithdrawalRules
 {
-    public const string WaitWord = "errorEspera";
+    public const string WaitWord = StatusWords.WithdrawalWait;
 
     /// <summary>Whole hours still to wait since the last withdrawal (rounded up), 0 when none.</summary>
     public static async Task<long> HoursToWaitAsync(DbSession session, long accountId, SettingsSnapshot settings, long now)

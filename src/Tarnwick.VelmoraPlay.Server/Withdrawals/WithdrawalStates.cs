@@ -1,16 +1,18 @@
+using Tarnwick.VelmoraPlay.Protocol;
+
 namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 /// <summary>The state words the lists show.</summary>
 internal static class WithdrawalStates
 {
     /// <summary>Paid: the transaction id is known.</summary>
-    public const string Completed = "Completado";
+    public const string Completed = StatusWords.StateCompleted;
 
     /// <summary>Not paid yet: held for a person, or with the payout provider.</summary>
-    public const string Pending = "Sospechoso";
+    public const string Pending = StatusWords.StatePending;
 
     /// <summary>Given back to the balance by an operator.</summary>
-    public const string Refunded = "Reembolsado";
+    public const string Refunded = StatusWords.StateRefunded;
 
     public static readonly IReadOnlyList<string> All = [Completed, Pending, Refunded];
 }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Payouts;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -44,10 +45,10 @@ internal sealed class WithdrawalsFeature : IServerFeature
         var requests = services.GetRequiredService<WithdrawalRequests>();
         var confirmation = services.GetRequiredService<WithdrawalConfirmation>();
         var lists = services.GetRequiredService<WithdrawalLists>();
-        scripts.ConsultasUsuarios.MapAuthenticated(17, requests.BalanceAndMinimumAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(4, lists.OwnAsync);
-        scripts.ConsultasUsuarios.MapAuthenticated(11, lists.PaymentsAsync);
-        scripts.ActualizarUsuario.Map(9, requests.RequestAsync);
-        scripts.ActualizarUsuario.Map(10, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.BalanceAndMinimum, requests.BalanceAndMinimumAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Withdrawals, lists.OwnAsync);
+        scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Payments, lists.PaymentsAsync);
+        scripts.ActualizarUsuario.Map(UpdateCaso.RequestWithdrawal, requests.RequestAsync);
+        scripts.ActualizarUsuario.Map(UpdateCaso.ConfirmWithdrawal, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
     }
 }
