@@ -47,10 +47,10 @@ public static class GameTour
         yield return player.Until(() => Open(player.World, row), $"{row.Id} open");
     }
 
-    /// <summary>The first press: the single button's key, or right.</summary>
-    public static IEnumerator FirstPress(TourPlayer player, GameRow row)
+    /// <summary>The first press: its pilot's start key, else the single button's key or right.</summary>
+    public static IEnumerator FirstPress(TourPlayer player, GameRow row, GamePilot? pilot)
     {
-        yield return player.Press(row.SingleButton ? Key.Space : Key.Right);
+        yield return player.Press(pilot?.StartKey ?? (row.SingleButton ? Key.Space : Key.Right));
     }
 
     /// <summary>Back to the menu: the end panel's home button, or the pause menu's.</summary>
@@ -77,7 +77,7 @@ public static class GameTour
     /// Seconds of play before the picture: long enough for a piloted game's pieces to come in; a
     /// game with only its first press is taken before it can end.
     /// </summary>
-    public static float PlaySeconds(PilotSeat seat) => seat.Seated ? 2.5f : 0.4f;
+    public static float PlaySeconds(PilotSeat seat) => seat.Seated ? 2f : 0.4f;
 
     /// <summary>
     /// Entered through the menu, played by its pilot (a game without one only gets its first press)
@@ -93,8 +93,9 @@ public static class GameTour
     /// <summary>Its first press, then its pilot plays.</summary>
     public static IEnumerator Play(TourPlayer player, GameRow row, PilotSeat seat)
     {
-        yield return FirstPress(player, row);
-        seat.Seat(GamePilots.For(player.World, row.Id));
+        var pilot = GamePilots.For(player.World, row.Id);
+        yield return FirstPress(player, row, pilot);
+        seat.Seat(pilot);
     }
 
     /// <summary>Plays until the game has run for <see cref="PlaySeconds"/>, again from the retry button when it is lost before.</summary>
