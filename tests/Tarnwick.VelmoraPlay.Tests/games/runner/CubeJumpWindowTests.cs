@@ -38,13 +38,17 @@ public sealed class CubeJumpWindowTests
             // A few seconds in, at a moment the cube is well inside the screen.
             await Task.Delay(3000);
             // Coins sit on a share of the platforms only, so wait for a moment one is on screen too.
-            await Until(host, () => world.FindComponent<MovePersonaje>() is { } m && m.thisTransfrom.Position.Y is > -2.5f and < 3f
-                && CoinOnScreen(world));
-            var cube = await OnWindow(host, () =>
+            // Game time stops at that moment while the picture is taken, so a loaded machine's late
+            // frame cannot carry the cube away from where it was read.
+            var cube = Vector2.Zero;
+            await Until(host, () =>
             {
-                var mover = world.FindComponent<MovePersonaje>()!;
-                var at = mover.thisTransfrom.Position;
-                return world.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y));
+                if (world.FindComponent<MovePersonaje>() is not { } m || m.thisTransfrom.Position.Y is <= -2.5f or >= 3f || !CoinOnScreen(world))
+                    return false;
+                world.Time.TimeScale = 0;
+                var at = m.thisTransfrom.Position;
+                cube = world.MainCamera!.WorldToScreen(new Vector2(at.X, at.Y));
+                return true;
             });
             var png = await Screenshot(host, "cubejump.png");
 
