@@ -8,14 +8,22 @@ namespace Tarnwick.VelmoraPlay.Tests.Menu;
 /// <summary>The menu scene opened straight away for a stored guest, with the scripted server behind it.</summary>
 static class MenuRig
 {
-    public static AppRig Open(ScriptedServer? server = null, string email = "")
+    /// <param name="menu">Builds the menu instead of the app's own menu scene.</param>
+    public static AppRig Open(ScriptedServer? server = null, string email = "", Action<Tarnwick.Engine.World>? menu = null)
     {
         var rig = new AppRig(server, p =>
         {
             p.SetString(PreferenceKeys.Url, AppRig.Base);
             StartupSequenceTests.Seed(p, email, "guest", "pw");
         });
-        rig.Open(SceneNames.EscenaMenu);
+        if (menu == null) rig.Open(SceneNames.EscenaMenu);
+        else
+        {
+            VelmoraApp.Install(rig.World, rig.App);
+            VelmoraApp.RegisterScenes(rig.World);
+            rig.World.Scenes.Register(SceneNames.EscenaMenu, menu);
+            rig.Host.LoadScene(SceneNames.EscenaMenu);
+        }
         return rig;
     }
 

@@ -40,8 +40,10 @@ public static class InfoGameScreen
         SlotGameController?[] SlotPlays,
         SnapCarousel.Layout[] Tips);
 
-    public static Parts Build(MenuScreen.Layout menu)
+    /// <param name="playable">Whether a game id can be played yet; the game table by default.</param>
+    public static Parts Build(MenuScreen.Layout menu, Func<string, bool>? playable = null)
     {
+        playable ??= GameTable.Playable;
         var panel = Ui.Node(menu.Panels, PanelName, Place.Fill());
         Widgets.Scrim(panel);
         var card = Widgets.Card(panel, "InfoGame", Place.At((AppScreen.Width - CardWidth) / 2, CardTop, CardWidth, CardHeight), Palette.Surface, 26);
@@ -53,7 +55,7 @@ public static class InfoGameScreen
         var tips = new SnapCarousel.Layout[count];
         for (var i = 0; i < count; i++)
         {
-            (pages[i], plays[i], tips[i]) = Page(card, i);
+            (pages[i], plays[i], tips[i]) = Page(card, i, playable(GameIds.All[i]));
             pages[i].SetActive(false);
         }
         var scores = Scores(card);
@@ -85,9 +87,9 @@ public static class InfoGameScreen
         {
             menu.Games.Slots[i].Click += selection.SlotOperation(i);
             // A game still to come has nothing that ends it, so its play button starts nothing.
-            if (GameTable.Playable(GameIds.All[i])) plays[i].Click += info.PlayOperation(i);
+            if (playable(GameIds.All[i])) plays[i].Click += info.PlayOperation(i);
         }
-        var slotPlays = menu.Games.Slots.Select((slot, i) => GameTable.Playable(GameIds.All[i]) ? SlotPlay(slot, i) : DimPlayMark(slot)).ToArray();
+        var slotPlays = menu.Games.Slots.Select((slot, i) => playable(GameIds.All[i]) ? SlotPlay(slot, i) : DimPlayMark(slot)).ToArray();
 
         panel.GameObject.SetActive(false);
         return new Parts(selection, info, panel.GameObject, pages, plays, close, slotPlays, tips);
@@ -112,7 +114,7 @@ public static class InfoGameScreen
         return null;
     }
 
-    static (GameObject Page, Button Play, SnapCarousel.Layout Tips) Page(Component card, int index)
+    static (GameObject Page, Button Play, SnapCarousel.Layout Tips) Page(Component card, int index, bool playable)
     {
         var accent = Palette.Games[index];
         var page = Ui.Node(card, PageName(index), Place.Fill());
@@ -142,7 +144,6 @@ public static class InfoGameScreen
         var ring = Ui.Panel(page, "ScoreRing", Place.At(ScoresLeft + cellX - 3, ScoresTop + cellY - 3, CellWidth + 6, CellHeight + 6), accent, 15);
         ring.RaycastTarget = false;
 
-        var playable = GameTable.Playable(GameIds.All[index]);
         var playPlace = Place.At(16, 620, CardWidth - 32, 66);
         if (!playable)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Menu.Info;
@@ -21,7 +20,7 @@ public sealed class InfoGameTests
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void ASlotOpensItsOwnPageAndItsPlayButtonStartsThatGameOnceItExists(int index)
+    public void ASlotOpensItsOwnPageAndItsPlayButtonStartsThatGame(int index)
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var id = GameIds.All[index];
@@ -40,17 +39,6 @@ public sealed class InfoGameTests
 
         var play = rig.Object(InfoGameScreen.PlayButtonName(index)).Transform;
         rig.Host.Tap(InfoGameScreen.PlayButtonName(index));
-        if (!GameTable.Playable(id))
-        {
-            // A game still to come: the button says so and starts nothing that could not end.
-            Assert.Contains(InfoGameScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
-            rig.Host.RunSeconds(0.2f);
-            Assert.Equal(Vector3.One, play.LocalScale);
-            Assert.True(GameInfoRig.EventSystem(rig).ActiveSelf);
-            Assert.Equal("", rig.Prefs.GetString(PreferenceKeys.GameSelect));
-            Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
-            return;
-        }
         Assert.DoesNotContain(InfoGameScreen.ComingSoonCaption, GameInfoRig.Captions(play.GameObject));
         Assert.Equal(Pressed, play.LocalScale);
         Assert.False(GameInfoRig.EventSystem(rig).ActiveSelf);
@@ -198,20 +186,10 @@ public sealed class InfoGameTests
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void ASlotsOwnPlayButtonStartsItsGameAtOnceWithoutThePanelOnceTheGameExists(int index)
+    public void ASlotsOwnPlayButtonStartsItsGameAtOnceWithoutThePanel(int index)
     {
         using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"));
         var id = GameIds.All[index];
-        if (!GameTable.Playable(id))
-        {
-            // No play button of its own: the mark is part of the slot, which opens the info page.
-            Assert.Null(rig.World.Find(InfoGameScreen.SlotPlayButtonName(index), includeInactive: true));
-            rig.Host.Tap(SelectGameList.SlotPrefix + id);
-            rig.Host.RunSeconds(0.1f);
-            Assert.Equal([index], GameInfoRig.ShownPages(rig));
-            Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
-            return;
-        }
         var name = InfoGameScreen.SlotPlayButtonName(index);
         var button = rig.Object(name).Transform;
 
@@ -225,6 +203,32 @@ public sealed class InfoGameTests
         Assert.Equal(SceneNames.EscenaGameSceneDuplicado, rig.Scene);
         Assert.Empty(GameInfoRig.ScoreRequests(rig));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void AGameStillToComeSaysComingSoonAndStartsNothingThatCouldNotEnd(int index)
+    {
+        var id = GameIds.All[index];
+        using var rig = GameInfoRig.OpenMenu(ScriptedServer.Happy().On("q18", "1[2[3[4[5[6"), playable: game => game != id);
+
+        // Its slot has no play button of its own: the dimmed mark is part of the slot, which opens the info page.
+        Assert.Null(rig.World.Find(InfoGameScreen.SlotPlayButtonName(index), includeInactive: true));
+        Assert.NotNull(rig.World.Find(InfoGameScreen.SlotPlayButtonName(index == 0 ? 1 : 0)));
+        rig.Host.Tap(SelectGameList.SlotPrefix + id);
+        var info = rig.Find<InfoGame_Controller>();
+        Assert.True(rig.RunUntil(() => info.GameObject.ActiveSelf && GameInfoRig.ScoresIn(info)));
+        Assert.Equal([index], GameInfoRig.ShownPages(rig));
+
+        var play = rig.Object(InfoGameScreen.PlayButtonName(index));
+        Assert.Contains(InfoGameScreen.ComingSoonCaption, GameInfoRig.Captions(play));
+        rig.Host.Tap(InfoGameScreen.PlayButtonName(index));
+        rig.Host.RunSeconds(0.2f);
+        Assert.Equal(Vector3.One, play.Transform.LocalScale);
+        Assert.True(GameInfoRig.EventSystem(rig).ActiveSelf);
+        Assert.Equal("", rig.Prefs.GetString(PreferenceKeys.GameSelect));
+        Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
+    }
 }
 
 /// <summary>The menu with its first reads done and a stand-in game scene to load.</summary>
@@ -232,9 +236,10 @@ static class GameInfoRig
 {
     public const string GameSceneStandIn = "GameSceneStandIn";
 
-    public static AppRig OpenMenu(ScriptedServer server, string email = "")
+    /// <param name="playable">The games that can be played; the game table's by default.</param>
+    public static AppRig OpenMenu(ScriptedServer server, string email = "", Func<string, bool>? playable = null)
     {
-        var rig = MenuRig.Open(server, email);
+        var rig = MenuRig.Open(server, email, playable == null ? null : world => InfoGameScreen.Build(MenuScreen.Build(world), playable));
         rig.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => w.CreateObject(GameSceneStandIn));
         var balance = rig.Find<DBController>();
         Assert.True(rig.RunUntil(() => rig.Server.Count("q19") == 1 && !balance.contLoading.ActiveSelf));
