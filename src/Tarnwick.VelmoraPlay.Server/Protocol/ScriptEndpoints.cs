@@ -19,7 +19,7 @@ internal static partial class ScriptEndpoints
         var auth = endpoints.ServiceProvider.GetRequiredService<CredentialAuth>();
         foreach (var script in catalog.All)
         {
-            group.MapGet(script.FileName, context => AnswerAsync(context, script, limiter, auth, logger)).WithMetadata(script);
+            group.MapGet(script.FileName, context => AnswerAsync(context, script, limiter, auth, logger));
         }
     }
 
