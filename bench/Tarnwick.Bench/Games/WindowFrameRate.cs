@@ -8,6 +8,7 @@ using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Launcher;
+using Tarnwick.VelmoraPlay.Launcher.Pilots;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Protocol;
@@ -16,11 +17,12 @@ using Tarnwick.VelmoraPlay.Scenes;
 namespace Tarnwick.Bench.Games;
 
 /// <summary>
-/// The drawn frame rate of the real window during CubeJump: the game as the launcher starts it
-/// (embedded server, fresh data folder, so a new guest), the menu's CubeJump slot and play button,
-/// then the autopilot playing while every drawn frame is timed. Needs a display (xvfb-run).
-/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- fps [SECONDS] [--uncapped]</c>;
-/// --uncapped lifts the game's 60 frames per second request to show the headroom.
+/// The drawn frame rate of the real window during a game: the game as the launcher starts it
+/// (embedded server, fresh data folder, so a new guest), the menu's slot and play button, then the
+/// game's scripted player playing while every drawn frame is timed. Needs a display (xvfb-run).
+/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- fps [SECONDS] [--uncapped] [--game ID]</c>;
+/// --uncapped lifts the game's 60 frames per second request to show the headroom; the game is
+/// CubeJump unless --game names another.
 /// </summary>
 public static class WindowFrameRate
 {
@@ -31,6 +33,13 @@ public static class WindowFrameRate
     {
         var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10;
         var uncapped = args.Contains("--uncapped");
+        var at = Array.IndexOf(args, "--game");
+        var gameId = at >= 0 && at + 1 < args.Length ? args[at + 1] : GameIds.CubeJump;
+        if (!GameIds.All.Contains(gameId))
+        {
+            Console.Error.WriteLine($"No game {gameId}; the games are {string.Join(", ", GameIds.All)}.");
+            return 2;
+        }
         var data = Directory.CreateTempSubdirectory("velmora-fps-").FullName;
         try
         {
@@ -38,7 +47,7 @@ public static class WindowFrameRate
             if (launch == null) return VelmoraLauncher.ServerFailedExit;
             try
             {
-                return Measure(launch, seconds, uncapped);
+                return Measure(launch, gameId, seconds, uncapped);
             }
             finally
             {
@@ -51,7 +60,7 @@ public static class WindowFrameRate
         }
     }
 
-    static int Measure(GameLaunch launch, double seconds, bool uncapped)
+    static int Measure(GameLaunch launch, string gameId, double seconds, bool uncapped)
     {
         using var host = new DesktopHost(new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title });
         EscenaGameSceneDuplicado.Layout? scene = null;
@@ -61,7 +70,7 @@ public static class WindowFrameRate
             try
             {
                 await host.Started.WaitAsync(StepTimeout);
-                recorder = await PlayCubeJump(host, () => scene, uncapped);
+                recorder = await PlayGame(host, gameId, () => scene, uncapped);
                 await Task.Delay(TimeSpan.FromSeconds(WarmUpSeconds));
                 await host.InvokeAsync(() => recorder.Recording = true);
                 await Task.Delay(TimeSpan.FromSeconds(seconds));
@@ -78,27 +87,42 @@ public static class WindowFrameRate
             world.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => scene = EscenaGameSceneDuplicado.Compose(w));
         });
         drive.GetAwaiter().GetResult();
-        Report(recorder!, host, uncapped);
+        Report(recorder!, host, gameId, uncapped);
         return 0;
     }
 
-    /// <summary>From the start-up scene to a running CubeJump, through the menu as a player goes.</summary>
-    static async Task<FrameRecorder> PlayCubeJump(DesktopHost host, Func<EscenaGameSceneDuplicado.Layout?> scene, bool uncapped)
+    /// <summary>From the start-up scene to a running game, through the menu as a player goes.</summary>
+    static async Task<FrameRecorder> PlayGame(DesktopHost host, string gameId, Func<EscenaGameSceneDuplicado.Layout?> scene, bool uncapped)
     {
-        var index = GameIds.All.ToList().IndexOf(GameIds.CubeJump);
+        var index = GameIds.All.ToList().IndexOf(gameId);
         await Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu
             && host.World.FindComponent<SelectGame_Controller>() != null);
         await host.InvokeAsync(() => host.World.FindComponent<SelectGame_Controller>()!.SlotOperation(index)());
-        await Until(host, "the CubeJump info panel", () => host.World.FindComponent<InfoGame_Controller>(includeInactive: true) is { } info
+        await Until(host, $"the {gameId} info panel", () => host.World.FindComponent<InfoGame_Controller>(includeInactive: true) is { } info
             && info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf);
         await host.InvokeAsync(() => host.World.FindComponent<InfoGame_Controller>()!.PlayOperation(index)());
-        await Until(host, "CubeJump", () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
+        await Until(host, gameId, () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
             && scene() is { } s && !s.Loading.ActiveSelf && s.Frame.strAmountCoinReward.Length > 0);
         return await host.InvokeAsync(() =>
         {
             var world = host.World;
             if (uncapped) world.Time.TargetFrameRate = 1000;
-            return world.CreateObject("FrameRecorder").AddComponent(new FrameRecorder(new CubeJumpAutopilot(world, scene()!), scene()!.Frame));
+            // CubeJump keeps its own autopilot, which also puts back a cube about to fall; the
+            // other games are played by their scripted player as they are.
+            Func<bool> keepAlive;
+            Action steer;
+            Key start;
+            if (gameId == GameIds.CubeJump)
+            {
+                var autopilot = new CubeJumpAutopilot(world, scene()!);
+                (keepAlive, steer, start) = (autopilot.KeepAlive, autopilot.Steer, Key.Right);
+            }
+            else
+            {
+                var pilot = GamePilots.For(world, gameId) ?? throw new InvalidOperationException($"{gameId} has no scripted player.");
+                (keepAlive, steer, start) = (() => false, pilot.Steer, pilot.StartKey);
+            }
+            return world.CreateObject("FrameRecorder").AddComponent(new FrameRecorder(steer, keepAlive, start, scene()!.Frame));
         });
     }
 
@@ -113,7 +137,7 @@ public static class WindowFrameRate
         throw new TimeoutException($"The window did not reach {what}.");
     }
 
-    static void Report(FrameRecorder recorder, DesktopHost host, bool uncapped)
+    static void Report(FrameRecorder recorder, DesktopHost host, string gameId, bool uncapped)
     {
         var ms = recorder.FrameTimesMs();
         if (ms.Length == 0) throw new InvalidOperationException("No frame was drawn while measuring.");
@@ -123,11 +147,11 @@ public static class WindowFrameRate
         var slowCount = Math.Max(1, ms.Length / 100);
         var slowest = ms[^slowCount..];
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"CubeJump in the window ({host.Letterbox.BufferWidth} x {host.Letterbox.BufferHeight}), requested {(uncapped ? "uncapped (1000)" : "60")} fps"));
+        Console.WriteLine(string.Create(c, $"{gameId} in the window ({host.Letterbox.BufferWidth} x {host.Letterbox.BufferHeight}), requested {(uncapped ? "uncapped (1000)" : "60")} fps"));
         Console.WriteLine(string.Create(c, $"drawn frames   {ms.Length} in {total / 1000:F2} s, {recorder.Updates} updates"));
         Console.WriteLine(string.Create(c, $"mean           {ms.Length * 1000 / total:F1} fps ({total / ms.Length:F2} ms a frame), median {ms[ms.Length / 2]:F2} ms"));
         Console.WriteLine(string.Create(c, $"slowest 1%     {slowCount} frames from {slowest[0]:F2} ms, mean {slowest.Average():F2} ms ({1000 / slowest.Average():F1} fps), worst {ms[^1]:F2} ms"));
-        Console.WriteLine(string.Create(c, $"autopilot      score {recorder.Score}, coins {recorder.Coins}, cube put back {recorder.Rescues} times"));
+        Console.WriteLine(string.Create(c, $"autopilot      score {recorder.Score}, coins {recorder.Coins}, put back {recorder.Rescues} times, {(recorder.Ended ? "the game ended while measured" : "still playing")}"));
     }
 
     static int FreePort()
@@ -141,7 +165,7 @@ public static class WindowFrameRate
     /// Plays through the autopilot each frame and, while recording, stamps the time every frame is
     /// drawn (it is the last screen layer, so a stamp is taken once the frame's drawing is issued).
     /// </summary>
-    sealed class FrameRecorder(CubeJumpAutopilot pilot, GeneralGameController frame) : Component, IScreenLayer
+    sealed class FrameRecorder(Action steer, Func<bool> keepAlive, Key start, GeneralGameController frame) : Component, IScreenLayer
     {
         readonly long[] stamps = new long[200_000];
         int count, frames;
@@ -151,18 +175,19 @@ public static class WindowFrameRate
         public int Rescues { get; private set; }
         public int Score => frame.intScore;
         public int Coins => frame.intC;
+        public bool Ended => !frame.boolTimer;
         public int SortOrder => int.MaxValue;
 
         public override void Update()
         {
-            // The first press of right starts the game, as a player's would.
+            // The first press starts the game, as a player's would.
             if (frames++ < 2)
             {
-                World.Input.SetKey(Key.Right, frames == 1);
+                World.Input.SetKey(start, frames == 1);
                 return;
             }
-            if (pilot.KeepAlive()) Rescues++;
-            pilot.Steer();
+            if (keepAlive()) Rescues++;
+            steer();
             if (Recording) Updates++;
         }
 

@@ -19,9 +19,17 @@ public sealed class BallJumpPilot(World world, BallJumpLevel.Parts ball) : GameP
 
     float goal;
     bool hasGoal;
+    GameObject[] coins = [];
+    // Each obstacle's middle, half width and top for this look, read once rather than per foreseen step.
+    readonly float[] obstacleX = new float[8], obstacleHalf = new float[8], obstacleTop = new float[8];
+    int obstacleCount;
+
+    public override bool InPlay => !ball.GameController.bolMuerte;
 
     public override void Steer()
     {
+        if (coins.Length == 0) coins = ball.LevelGenerator.CoinPool.ToArray();
+        ReadObstacles();
         var self = ball.Ball.thisTransfrom.LocalPosition;
         var aim = Aim(self);
         var best = self.X;
@@ -73,7 +81,7 @@ public sealed class BallJumpPilot(World world, BallJumpLevel.Parts ball) : GameP
         var origin = ball.Container.Transform.Position;
         var aim = 0.8f;
         var nearest = float.MaxValue;
-        foreach (var coin in ball.LevelGenerator.CoinPool)
+        foreach (var coin in coins)
         {
             if (!coin.ActiveSelf) continue;
             var c = coin.Transform.Position - origin;
@@ -88,11 +96,25 @@ public sealed class BallJumpPilot(World world, BallJumpLevel.Parts ball) : GameP
         return aim;
     }
 
+    void ReadObstacles()
+    {
+        var origin = ball.Container.Transform.Position.X;
+        var obstacles = ball.LevelGenerator.Obstacles;
+        obstacleCount = Math.Min(obstacles.Count, obstacleX.Length);
+        for (var i = 0; i < obstacleCount; i++)
+        {
+            var o = obstacles[i].thisTransform;
+            var scale = o.LocalScale;
+            obstacleX[i] = o.Position.X - origin;
+            obstacleHalf[i] = BallJumpLevel.ObstacleSize.X * scale.X / 2;
+            obstacleTop[i] = BallJumpLevel.FloorY + BallJumpLevel.ObstacleSize.Y * scale.Y;
+        }
+    }
+
     // When the ball, steered toward x, first meets an obstacle; the look-ahead or more when it stays clear.
     float HitTime(float x)
     {
         var body = ball.Ball.thisRigidBody;
-        var origin = ball.Container.Transform.Position;
         var p = ball.Ball.thisTransfrom.LocalPosition;
         var vy = body.Velocity.Y;
         var gravity = World.Physics.Gravity.Y;
@@ -113,14 +135,10 @@ public sealed class BallJumpPilot(World world, BallJumpLevel.Parts ball) : GameP
                 by = floor;
                 vy = jump;
             }
-            var obstacles = ball.LevelGenerator.Obstacles;
-            for (var i = 0; i < obstacles.Count; i++)
+            for (var i = 0; i < obstacleCount; i++)
             {
-                var o = obstacles[i].thisTransform;
-                var ox = o.Position.X - origin.X + slide * t;
-                var half = BallJumpLevel.ObstacleSize.X * o.LocalScale.X / 2;
-                var top = BallJumpLevel.FloorY + BallJumpLevel.ObstacleSize.Y * o.LocalScale.Y;
-                if (MathF.Abs(ox - bx) < half + BallJumpLevel.BallRadius + Margin && by - BallJumpLevel.BallRadius < top + Margin) return t;
+                var ox = obstacleX[i] + slide * t;
+                if (MathF.Abs(ox - bx) < obstacleHalf[i] + BallJumpLevel.BallRadius + Margin && by - BallJumpLevel.BallRadius < obstacleTop[i] + Margin) return t;
             }
         }
         return LookAhead;

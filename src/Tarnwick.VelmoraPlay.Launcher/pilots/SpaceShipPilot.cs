@@ -19,9 +19,16 @@ public sealed class SpaceShipPilot(World world, SpaceShipLevel.Parts ship) : Gam
 
     float goal;
     bool hasGoal;
+    // The pools hold the same pieces for the whole game; read once as arrays, so a look allocates nothing.
+    ShipGame_Asteroide[] asteroids = [];
+    GameObject[] coins = [];
+
+    public override bool InPlay => !ship.GameController.bolMuerte;
 
     public override void Steer()
     {
+        if (asteroids.Length == 0) asteroids = ship.LevelGenerator.AsteroidPool.ToArray();
+        if (coins.Length == 0) coins = ship.LevelGenerator.CoinPool.ToArray();
         var self = ship.Ship.thisTransfrom.LocalPosition;
         var levelY = ship.Level.LocalPosition.Y;
         var shipY = self.Y - levelY;
@@ -61,7 +68,7 @@ public sealed class SpaceShipPilot(World world, SpaceShipLevel.Parts ship) : Gam
     float Aim(Vector3 self, float shipY)
     {
         var origin = ship.Container.Transform.Position;
-        foreach (var coin in ship.LevelGenerator.CoinPool)
+        foreach (var coin in coins)
         {
             if (!coin.ActiveSelf) continue;
             var c = coin.Transform.Position - origin;
@@ -69,7 +76,7 @@ public sealed class SpaceShipPilot(World world, SpaceShipLevel.Parts ship) : Gam
         }
         var aim = 0f;
         var lowest = float.MaxValue;
-        foreach (var a in ship.LevelGenerator.AsteroidPool)
+        foreach (var a in asteroids)
         {
             if (!a.thisGameObject.ActiveSelf || a.bolMuerte) continue;
             var p = a.thisTransform.LocalPosition;
@@ -86,7 +93,7 @@ public sealed class SpaceShipPilot(World world, SpaceShipLevel.Parts ship) : Gam
     bool Safe(float x0, float x, float shipY)
     {
         var speed = ship.Ship.fltSpeed;
-        foreach (var a in ship.LevelGenerator.AsteroidPool)
+        foreach (var a in asteroids)
         {
             if (!a.thisGameObject.ActiveSelf || a.bolMuerte || a.traPuntoGravedad == null) continue;
             var p = Flat(a.thisTransform.LocalPosition);

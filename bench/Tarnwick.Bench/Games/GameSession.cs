@@ -1,0 +1,106 @@
+using System.Net;
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.VelmoraPlay;
+using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Launcher.Pilots;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.Bench.Games;
+
+/// <summary>
+/// A level runner game (SpaceShip, BallJump) in a headless world on a stand-in server that gives a
+/// coin to every piece, played by the game's scripted player at full speed and kept going for as
+/// long as a benchmark runs.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    const string BaseUrl = "https://bench.test/PhpServer/Velmora_Play/";
+    // BallJump's level slides right for ever: past this it is wound back, pieces and coins alike.
+    const float WindBack = 1000;
+
+    readonly string folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
+    readonly GamePilot pilot;
+    readonly GameController game;
+
+    public GameSession(string gameId, int seed = 11)
+    {
+        var prefs = PreferenceStore.Open(folder, _ => { });
+        prefs.SetString(PreferenceKeys.Url, BaseUrl);
+        prefs.SetString(PreferenceKeys.UserName, "bench");
+        prefs.Password = "pw";
+        prefs.SetString(PreferenceKeys.GameSelect, gameId);
+
+        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
+        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer())));
+        Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
+        Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
+        if (!Host.RunUntilReal(() => Host.World.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 }, 20))
+            throw new InvalidOperationException($"{gameId} did not open.");
+        Generator = Host.World.FindComponent<LevelGenerator>()!;
+        game = Generator.scrGameController;
+        pilot = GamePilots.For(Host.World, gameId) ?? throw new InvalidOperationException($"No pilot for {gameId}.");
+        // A touch that would end the game is forgiven before the game controller sees it.
+        Host.World.CreateObject("KeepPlaying").AddComponent(new KeepPlaying { Game = game });
+    }
+
+    public HeadlessHost Host { get; }
+    public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
+    public LevelGenerator Generator { get; }
+
+    /// <summary>Presses the start key for a frame, then holds the game at its top speed.</summary>
+    public void StartAtFullSpeed()
+    {
+        Host.PressKey(pilot.StartKey);
+        Host.Step();
+        Host.ReleaseKey(pilot.StartKey);
+        game.fltGameSpeed = 0.1f;
+        game.bolSumarVelocidad = false;
+    }
+
+    /// <summary>One frame with the pilot's keys.</summary>
+    public void Frame()
+    {
+        WindLevelBack();
+        pilot.Steer();
+        Host.Step();
+    }
+
+    void WindLevelBack()
+    {
+        var level = Generator.traContenedor;
+        if (level.LocalPosition.X < WindBack) return;
+        var shift = new Vector3(WindBack, 0, 0);
+        level.LocalPosition -= shift;
+        foreach (var coin in Generator.CoinPool) coin.Transform.Position -= shift;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Runs just before the game controller: clears a death, so a long run never ends.</summary>
+    sealed class KeepPlaying : Component
+    {
+        public GameController Game = null!;
+        public override int ExecutionOrder => 99;
+
+        public override void Update() => Game.bolMuerte = false;
+    }
+
+    sealed class StandInServer : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var query = request.RequestUri!.Query;
+            var reply = query.Contains("Porcentaje_AparecerCoins", StringComparison.Ordinal) ? "100"
+                : query.Contains("GetCoin_Reward", StringComparison.Ordinal) ? "25"
+                : "ok";
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) });
+        }
+    }
+}
