@@ -9,8 +9,11 @@ namespace Tarnwick.VelmoraPlay.Net;
 /// </summary>
 public static class ServerHttp
 {
-    /// <summary>Long enough for any real reply; the screens keep no time-out of their own.</summary>
-    public static readonly TimeSpan TransportTimeout = TimeSpan.FromMinutes(2);
+    /// <summary>
+    /// Long enough for any real reply, short enough for a player to wait out: a server that
+    /// accepts and never answers reads as a failed transfer. The screens keep no time-out of their own.
+    /// </summary>
+    public static readonly TimeSpan TransportTimeout = TimeSpan.FromSeconds(20);
 
     /// <summary>Replies are a few words; anything far larger is not a reply.</summary>
     public const int MaxReplyBytes = 4 * 1024 * 1024;

@@ -19,6 +19,12 @@ public sealed class ConsultaUsuarioController : Component
     public Text textInfoConnect = null!;
     public GameObject contMessageInternet = null!;
 
+    /// <summary>
+    /// Shown from the first request to the end of the scene; its <see cref="ContLoadingController"/>
+    /// brings up the Retry button after 15 s, the way out of a server that does not answer.
+    /// </summary>
+    public GameObject? contWaiting;
+
     public string strUrl = "";
     public bool boolEmail, boolUsuario;
 
@@ -64,7 +70,7 @@ public sealed class ConsultaUsuarioController : Component
         var url = requests.Link.UserCheck();
 
         textInfoConnect.Value = "Verifying user..";
-        var exchange = requests.Begin();
+        var exchange = requests.Begin(contWaiting);
         yield return exchange.Fetch(url, restartOnChallenge: timerUsuario);
         if (exchange.Retrying) yield break;
 
@@ -73,7 +79,9 @@ public sealed class ConsultaUsuarioController : Component
             case StatusWords.CredentialsRight:
                 textInfoConnect.Value = "Obtaining data..";
                 yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.Balance));
-                prefs.SetString(PreferenceKeys.Litoshis, exchange.Reply);
+                // Only a balance is kept; a page or garbage leaves the last one.
+                if (BalanceText.IsWellFormed(exchange.Reply)) prefs.SetString(PreferenceKeys.Litoshis, exchange.Reply);
+                else Log("Balance reply is not a number; not stored");
                 StartCoroutine(timerAnuncios());
                 break;
             case StatusWords.CredentialsWrong:
@@ -89,20 +97,19 @@ public sealed class ConsultaUsuarioController : Component
     public IEnumerator timerNuevoUsuario()
     {
         textInfoConnect.Value = "Creating user ..";
-        var exchange = requests.Begin();
+        var exchange = requests.Begin(contWaiting);
         yield return exchange.Fetch(requests.Link.GuestCreation());
 
-        var fields = exchange.Fields('/');
-        if (fields.Length < 2 || fields[0].Length == 0 || fields[1].Length == 0)
+        if (!GuestAccount.TryParse(exchange.Reply, out var guest))
         {
-            // Not a guest account: start over rather than keep a name with no password.
+            // Not a guest account: start over rather than store what every later request would carry.
             World.Scenes.LoadScene(SceneNames.EscenaLogin);
             yield break;
         }
         // A rejected e-mail must not travel with the guest's password.
         if (prefs.Email.Length > 0) prefs.SetString(PreferenceKeys.Email, "");
-        prefs.SetString(PreferenceKeys.UserName, fields[0]);
-        prefs.Password = fields[1];
+        prefs.SetString(PreferenceKeys.UserName, guest.UserName);
+        prefs.Password = guest.Password;
         prefs.SetString(PreferenceKeys.Litoshis, "0");
         prefs.SetString(PreferenceKeys.ReferralCount, "0");
         prefs.SetString(PreferenceKeys.ReferralEarnings, "0");
@@ -112,7 +119,7 @@ public sealed class ConsultaUsuarioController : Component
     /// <summary>The advert-settings read; a challenge page sends the sequence back to the user check.</summary>
     public IEnumerator timerAnuncios()
     {
-        var exchange = requests.Begin();
+        var exchange = requests.Begin(contWaiting);
         yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.AdNetworks), restartOnChallenge: timerUsuario);
         if (exchange.Retrying) yield break;
 

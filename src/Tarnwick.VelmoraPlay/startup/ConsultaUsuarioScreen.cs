@@ -8,6 +8,8 @@ namespace Tarnwick.VelmoraPlay.Startup;
 /// <summary>The start-up screen: the game's emblem, its status line and the no-connection message.</summary>
 public static class ConsultaUsuarioScreen
 {
+    public const string RetryButtonName = "ButtonRetry";
+
     public static ConsultaUsuarioController Build(World world)
     {
         var eventSystem = Ui.EventSystem(world);
@@ -29,11 +31,24 @@ public static class ConsultaUsuarioScreen
         var status = Ui.Label(statusPill, "textInfoConnect", Place.Fill(), "", Palette.BodySize, Palette.Text);
         Ui.Label(canvas, "Version", Place.BottomStrip(24, 16), "v1.0", Palette.SmallSize, Palette.TextDim);
 
+        // Nothing drawn while the start-up waits; after 15 s the Retry button under the status line.
+        var waiting = Ui.Node(canvas, "contWaiting", Place.Fill());
+        var retry = Widgets.Button(waiting, RetryButtonName, Place.Center(180, 52, 0, 320), "Retry");
+        retry.GameObject.SetActive(false);
+        var retryTimer = waiting.GameObject.AddComponent(new ContLoadingController
+        {
+            contButtonCancel = retry.GameObject,
+            contEventSytem = eventSystem.GameObject,
+        });
+        retry.Click += retryTimer.ApretarCancel;
+        waiting.GameObject.SetActive(false);
+
         var watcher = InternetMessage.Build(canvas, eventSystem.GameObject, boolLock: true);
         return world.CreateObject("ConsultaUsuario").AddComponent(new ConsultaUsuarioController
         {
             textInfoConnect = status,
             contMessageInternet = watcher.contMessageInternet,
+            contWaiting = waiting.GameObject,
         });
     }
 }

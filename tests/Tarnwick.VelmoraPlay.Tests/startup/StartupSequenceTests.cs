@@ -127,13 +127,67 @@ public sealed class StartupSequenceTests
     [InlineData("")]
     [InlineData("/pw")]
     [InlineData("Player1/")]
-    public void AGuestReplyWithoutNameAndPasswordIsAFailedCreationThatIsRetried(string reply)
+    [InlineData("<!DOCTYPE html><title>Just a moment...</title>")]
+    [InlineData("<html>a/b</html>")]
+    [InlineData("Player1/pw/extra")]
+    [InlineData("Player 1/pw")]
+    [InlineData("Player1/pw\n")]
+    [InlineData("Player1/\\uFEFFpw")]
+    [InlineData("Player1/p\u200Fw")]
+    [InlineData("Pla\U0001F600yer/pw")]
+    [InlineData("Player1/\u0000pw")]
+    public void AGuestReplyWithoutNameAndPasswordIsAFailedCreationThatIsRetried(string escaped)
     {
+        var reply = System.Text.RegularExpressions.Regex.Unescape(escaped);
         using var rig = new AppRig(ScriptedServer.Happy().On("new", reply, "Player2/pw2")).Start().ReachMenu();
 
         Assert.Equal(2, rig.Server.Count("new"));
         Assert.Equal("Player2", rig.Prefs.UserName);
         Assert.Equal("pw2", rig.Prefs.Password);
+    }
+
+    [Fact]
+    public void AGuestNameAndPasswordOfTheLongestAcceptedLengthAreStored()
+    {
+        var name = new string('N', GuestAccount.MaxLength);
+        var password = "!#$%&'()*+,-.:;=>?@[]^_`{|}~" + new string('p', GuestAccount.MaxLength - 28);
+        using var rig = new AppRig(ScriptedServer.Happy().On("new", name + "/" + password)).Start().ReachMenu();
+
+        Assert.Equal(name, rig.Prefs.UserName);
+        Assert.Equal(password, rig.Prefs.Password);
+        Assert.Equal(1, rig.Server.Count("new"));
+    }
+
+    [Fact]
+    public void AGuestNameOneCharacterTooLongIsAFailedCreation()
+    {
+        var name = new string('N', GuestAccount.MaxLength + 1);
+        using var rig = new AppRig(ScriptedServer.Happy().On("new", name + "/pw", "Player2/pw2")).Start().ReachMenu();
+
+        Assert.Equal(2, rig.Server.Count("new"));
+        Assert.Equal("Player2", rig.Prefs.UserName);
+    }
+
+    [Theory]
+    [InlineData("1234", "1234")]
+    [InlineData("0", "0")]
+    [InlineData("12.5", "12.5")]
+    [InlineData("", "77")]
+    [InlineData("<!DOCTYPE html><title>Just a moment...</title>", "77")]
+    [InlineData("12a", "77")]
+    [InlineData("1.", "77")]
+    [InlineData("\u200F12", "77")]
+    [InlineData("123456789012345678901234567890123", "77")]
+    public void OnlyANumberIsStoredAsTheStartupBalance(string escaped, string stored)
+    {
+        var reply = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        using var rig = new AppRig(ScriptedServer.Happy().On("q1", reply), p =>
+        {
+            Seed(p, "", "guest", "pw");
+            p.SetString(PreferenceKeys.Litoshis, "77");
+        }).Start().ReachMenu();
+
+        Assert.Equal(stored, rig.Prefs.GetString(PreferenceKeys.Litoshis));
     }
 
     [Fact]
