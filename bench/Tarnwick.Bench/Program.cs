@@ -12,6 +12,7 @@ public static class BenchProgram
         if (args is ["server", .. var rest]) return await ServerLoad.RunAsync(rest);
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);
         if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
+        if (args is ["idle", .. var idle]) return MenuIdleCost.Run(idle);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

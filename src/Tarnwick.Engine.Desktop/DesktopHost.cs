@@ -64,6 +64,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public (System.Numerics.Vector2 Canvas, bool Held)? ScriptedPointer { get; set; }
 
+    /// <summary>Frames sent to the device; a frame like the last one sent is drawn but not sent.</summary>
+    public int FramesSubmitted { get; internal set; }
+
     /// <summary>The window is minimised or hidden (the world was told it is paused).</summary>
     public bool InBackground { get; internal set; }
 
@@ -193,6 +196,8 @@ public sealed class DesktopHost : IDisposable
     {
         while (pending.TryDequeue(out var action)) action();
     }
+
+    internal bool HasCaptures => !captures.IsEmpty;
 
     internal bool TryTakeCapture(out (string Path, TaskCompletionSource<Screenshot> Done) request) => captures.TryDequeue(out request);
 

@@ -17,11 +17,13 @@ internal sealed class HostGame : Game
     readonly Action<World> start;
     readonly GraphicsDeviceManager graphics;
     readonly Stopwatch clock = new();
+    readonly FramePacer pacer = new();
     DesktopFonts? fonts, frameFonts;
     MonoGameRenderer? renderer;
     int lastWheel;
     int frameRate;
-    bool resizing, firstFrameDrawn, autoShotTaken;
+    int framesSinceSubmit;
+    bool resizing, firstFrameDrawn, autoShotTaken, presentFrame;
 
     World World => host.World;
 
@@ -41,7 +43,9 @@ internal sealed class HostGame : Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // MonoGame's fixed step spins on the clock for the last milliseconds of every frame; the
+        // pacer sleeps them instead and hands the world the same fixed frame time.
+        IsFixedTimeStep = false;
         // Keep frames coming when the window has no focus (no window manager under Xvfb, say).
         InactiveSleepTime = TimeSpan.Zero;
         ApplyFrameRate();
@@ -58,7 +62,7 @@ internal sealed class HostGame : Game
     void ApplyFrameRate()
     {
         frameRate = Math.Clamp(World.Time.TargetFrameRate <= 0 ? 60 : World.Time.TargetFrameRate, 1, 1000);
-        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / frameRate);
+        pacer.FramesPerSecond = frameRate;
     }
 
     protected override void Initialize()
@@ -68,6 +72,7 @@ internal sealed class HostGame : Game
         Window.KeyUp += OnKeyUp;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Deactivated += (_, _) => ReleaseKeys();
+        Activated += (_, _) => renderer?.Invalidate();
         if (Sdl.IsAvailable) Sdl.SetWindowMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight);
         base.Initialize();
     }
@@ -97,6 +102,7 @@ internal sealed class HostGame : Game
 
     void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        renderer?.Invalidate();
         var b = Window.ClientBounds;
         ApplyBackBuffer(b.Width, b.Height);
     }
@@ -141,12 +147,14 @@ internal sealed class HostGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var due = pacer.WaitForFrame();
         if (!clock.IsRunning) clock.Start();
         host.RunPending();
         if (World.Time.TargetFrameRate != frameRate) ApplyFrameRate();
         PollBackground();
         PollMouse();
-        World.Frame((float)gameTime.ElapsedGameTime.TotalSeconds);
+        var seconds = (float)pacer.Period.TotalSeconds;
+        for (var i = 0; i < due; i++) World.Frame(seconds);
         base.Update(gameTime);
     }
 
@@ -157,6 +165,7 @@ internal sealed class HostGame : Game
         if (background == host.InBackground) return;
         host.InBackground = background;
         if (background) ReleaseKeys();
+        else renderer?.Invalidate();
         World.SetPaused(background);
     }
 
@@ -198,7 +207,16 @@ internal sealed class HostGame : Game
         }
         renderer!.Begin(box, scaled);
         World.Draw(renderer);
-        renderer.End();
+        // A frame like the last one sent is not sent again, so a still screen leaves the device
+        // idle. A screenshot reads the back buffer, so it needs the frame there; and once a
+        // second the frame goes out anyway, in case the system lost the window's picture.
+        var force = host.HasCaptures || AutoShotDue || ++framesSinceSubmit >= frameRate;
+        presentFrame = renderer.End(force);
+        if (presentFrame)
+        {
+            framesSinceSubmit = 0;
+            host.FramesSubmitted++;
+        }
         SaveScreenshots();
         base.Draw(gameTime);
         if (!firstFrameDrawn)
@@ -210,20 +228,30 @@ internal sealed class HostGame : Game
 
     void SaveScreenshots()
     {
+        // Only a frame sent this time is in the back buffer; a later request waits for the next, which is sent.
+        if (!presentFrame) return;
         while (host.TryTakeCapture(out var request))
         {
             try { request.Done.TrySetResult(Save(request.Path)); }
             catch (Exception e) { request.Done.TrySetException(e); }
         }
         var options = host.Options;
-        if (options.ScreenshotPath == null || autoShotTaken || clock.Elapsed.TotalSeconds < options.ScreenshotDelay) return;
+        if (!AutoShotDue || options.ScreenshotPath is not { } path) return;
         autoShotTaken = true;
-        try { host.SavedScreenshot = Save(Path.GetFullPath(options.ScreenshotPath)); }
+        try { host.SavedScreenshot = Save(Path.GetFullPath(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             host.ScreenshotError = $"Could not save the screenshot to {options.ScreenshotPath}: {e.Message}";
         }
         Exit();
+    }
+
+    bool AutoShotDue => host.Options.ScreenshotPath != null && !autoShotTaken && clock.Elapsed.TotalSeconds >= host.Options.ScreenshotDelay;
+
+    /// <summary>Presents the frame only when one was sent to the back buffer.</summary>
+    protected override void EndDraw()
+    {
+        if (presentFrame) base.EndDraw();
     }
 
     /// <summary>The back buffer as drawn so far this frame (before it is presented), as an opaque PNG.</summary>

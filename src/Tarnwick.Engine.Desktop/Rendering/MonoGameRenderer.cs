@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
 using Tarnwick.Engine.Drawing;
@@ -15,7 +16,9 @@ namespace Tarnwick.Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's shapes, images and text runs with MonoGame. Every primitive is transformed on
 /// the CPU (local → view → back-buffer pixels) into one textured triangle batch, so any affine
-/// transform works, and flushed when the texture or the clip changes.
+/// transform works, and cut into a new batch when the texture or the clip changes. The frame's
+/// batches are kept until <see cref="End"/>, which sends them to the device only when they differ
+/// from the last frame's: a still screen costs the device nothing.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
@@ -31,10 +34,34 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     readonly List<int> triangulationWork = new();
     int[] polygonIndices = new int[64];
 
-    VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[4096];
-    short[] indices = new short[6144];
+    /// <summary>A run of triangles on one texture under one scissor; no texture means a clear to black.</summary>
+    readonly record struct Batch(Texture2D? Texture, XnaRectangle Scissor, int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
+
+    /// <summary>One frame's geometry: this frame's is built while the last one's is kept to compare.</summary>
+    sealed class Frame
+    {
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[4096];
+        public short[] Indices = new short[6144];
+        public readonly List<Batch> Batches = new();
+        public int VertexCount, IndexCount;
+        public Letterbox Box;
+
+        public bool SameAs(Frame other) =>
+            Box == other.Box && VertexCount == other.VertexCount && IndexCount == other.IndexCount
+            && CollectionsMarshal.AsSpan(Batches).SequenceEqual(CollectionsMarshal.AsSpan(other.Batches))
+            && MemoryMarshal.AsBytes(Vertices.AsSpan(0, VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.Vertices.AsSpan(0, VertexCount)))
+            && Indices.AsSpan(0, IndexCount).SequenceEqual(other.Indices.AsSpan(0, IndexCount));
+    }
+
+    Frame frame = new(), shown = new();
+    bool shownValid;
+    VertexPositionColorTexture[] vertices;
+    short[] indices;
     int vertexCount, indexCount;
+    // The open batch: its texture, its first vertex and index, the scissor it is clipped to.
     Texture2D? batchTexture;
+    int batchVertex, batchIndex;
+    XnaRectangle scissor;
 
     Letterbox box;
     Matrix3x2 view = Matrix3x2.Identity, viewToPixels;
@@ -54,7 +81,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         shapes = new ShapeTextures(device);
         images = new ImageCache(device, resources, log);
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        vertices = frame.Vertices;
+        indices = frame.Indices;
     }
+
+    /// <summary>Frames sent to the device, and frames left out because they matched the last one.</summary>
+    public int FramesSubmitted { get; private set; }
+    public int FramesSkipped { get; private set; }
 
     public IFontMetrics Fonts => fonts;
     public GraphicsDevice GraphicsDevice => device;
@@ -68,29 +101,74 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         box = letterbox;
         fonts = frameFonts;
-        device.Viewport = new Viewport(0, 0, letterbox.BufferWidth, letterbox.BufferHeight);
+        frame.Box = letterbox;
+        frame.Batches.Clear();
+        vertices = frame.Vertices;
+        indices = frame.Indices;
+        vertexCount = indexCount = batchVertex = batchIndex = 0;
+        batchTexture = null;
+        clips.Clear();
+        scissor = CanvasScissor;
+        SetView(Matrix3x2.Identity);
+    }
+
+    /// <summary>
+    /// Ends the frame: sends it to the back buffer unless it matches the last frame sent and
+    /// <paramref name="force"/> is false. True when it was sent (the back buffer holds it and wants presenting).
+    /// </summary>
+    public bool End(bool force = false)
+    {
+        Flush();
+        frame.Vertices = vertices;
+        frame.Indices = indices;
+        frame.VertexCount = vertexCount;
+        frame.IndexCount = indexCount;
+        if (!force && shownValid && frame.SameAs(shown))
+        {
+            FramesSkipped++;
+            return false;
+        }
+        Submit(frame);
+        (frame, shown) = (shown, frame);
+        shownValid = true;
+        FramesSubmitted++;
+        return true;
+    }
+
+    /// <summary>The next frame is sent whatever it holds (the window was resized, exposed or read back).</summary>
+    public void Invalidate() => shownValid = false;
+
+    void Submit(Frame f)
+    {
+        var b = f.Box;
+        device.Viewport = new Viewport(0, 0, b.BufferWidth, b.BufferHeight);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = rasterizer;
         device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.World = XnaMatrix.Identity;
         effect.View = XnaMatrix.Identity;
-        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, Math.Max(1, letterbox.BufferWidth), Math.Max(1, letterbox.BufferHeight), 0, 0, 1);
-        clips.Clear();
-        device.ScissorRectangle = CanvasScissor;
-        SetView(Matrix3x2.Identity);
+        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, Math.Max(1, b.BufferWidth), Math.Max(1, b.BufferHeight), 0, 0, 1);
+        foreach (var batch in f.Batches)
+        {
+            device.ScissorRectangle = batch.Scissor;
+            if (batch.Texture == null)
+            {
+                device.Clear(XnaColor.Black);
+                continue;
+            }
+            effect.Texture = batch.Texture;
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, f.Vertices, batch.FirstVertex, batch.VertexCount, f.Indices, batch.FirstIndex, batch.IndexCount / 3);
+        }
     }
-
-    public void End() => Flush();
 
     XnaRectangle CanvasScissor => new(box.X, box.Y, box.Width, box.Height);
 
     public void Clear(Color color)
     {
         Flush();
-        device.ScissorRectangle = new XnaRectangle(0, 0, box.BufferWidth, box.BufferHeight);
-        device.Clear(XnaColor.Black);
-        device.ScissorRectangle = clips.Count > 0 ? clips[^1] : CanvasScissor;
+        frame.Batches.Add(new Batch(null, new XnaRectangle(0, 0, box.BufferWidth, box.BufferHeight), vertexCount, 0, indexCount, 0));
         var saved = view;
         SetView(Matrix3x2.Identity);
         FillShape(Matrix3x2.Identity, new RectF(0, 0, box.Canvas.X, box.Canvas.Y), ShapeKind.Rectangle, color);
@@ -260,7 +338,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         var r = new XnaRectangle(x, y, w, h);
         if (clips.Count > 0) r = XnaRectangle.Intersect(r, clips[^1]);
         clips.Add(r);
-        device.ScissorRectangle = r;
+        scissor = r;
     }
 
     public void PopClip()
@@ -268,7 +346,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         if (clips.Count == 0) return;
         Flush();
         clips.RemoveAt(clips.Count - 1);
-        device.ScissorRectangle = clips.Count > 0 ? clips[^1] : CanvasScissor;
+        scissor = clips.Count > 0 ? clips[^1] : CanvasScissor;
     }
 
     void Quad(Texture2D texture, in Matrix3x2 m, RectF rect, XnaColor c, float u0, float v0, float u1, float v1)
@@ -289,11 +367,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         vertices[vertexCount++] = new VertexPositionColorTexture(new XnaVector3(p.X, p.Y, 0), c, new XnaVector2(u, v));
     }
 
-    void Index(int i) => indices[indexCount++] = (short)i;
+    // Callers pass vertex numbers counted in the whole frame; a batch's indices count from its first vertex.
+    void Index(int i) => indices[indexCount++] = (short)(i - batchVertex);
 
     void Reserve(Texture2D texture, int vertexNeed, int indexNeed)
     {
-        if (batchTexture != texture || vertexCount + vertexNeed > short.MaxValue || indexCount + indexNeed > 3 * short.MaxValue)
+        if (batchTexture != texture || vertexCount - batchVertex + vertexNeed > short.MaxValue)
         {
             Flush();
             batchTexture = texture;
@@ -302,17 +381,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         if (indices.Length < indexCount + indexNeed) Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + indexNeed));
     }
 
+    /// <summary>Closes the open batch; the next primitive opens one with the current texture and clip.</summary>
     void Flush()
     {
-        if (indexCount == 0 || batchTexture == null)
-        {
-            vertexCount = indexCount = 0;
-            return;
-        }
-        effect.Texture = batchTexture;
-        effect.CurrentTechnique.Passes[0].Apply();
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
-        vertexCount = indexCount = 0;
+        if (indexCount > batchIndex && batchTexture != null)
+            frame.Batches.Add(new Batch(batchTexture, scissor, batchVertex, vertexCount - batchVertex, batchIndex, indexCount - batchIndex));
+        batchVertex = vertexCount;
+        batchIndex = indexCount;
+        batchTexture = null;
     }
 
     static float ScaleX(in Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);

@@ -43,6 +43,50 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
     async Task<Probe> AddProbe() => await window.OnWindow(() => window.Host.World.CreateObject("Probe").AddComponent<Probe>());
 
     [WindowFact]
+    public async Task A_still_screen_is_not_sent_again_and_a_change_is_sent_at_once()
+    {
+        await window.Reset();
+        var host = window.Host;
+        var world = host.World;
+        var spinners = await window.OnWindow(() => new[] { "Square", "Spike", "Star" }.Select(n => world.Find(n)!.GetComponent<Spinner>()!).ToArray());
+        var button = await window.OnWindow(() => world.Find("Tap Button")!.GetComponent<Image>()!);
+        var at = await window.OnWindow(() => button.RectTransform.CanvasRect);
+        try
+        {
+            await window.OnWindow(() => { foreach (var s in spinners) s.Enabled = false; });
+            var settled = await window.OnWindow(() => world.Time.FrameCount);
+            await window.Until(() => world.Time.FrameCount > settled + 5, "a few still frames");
+
+            var (frames0, sent0) = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
+            await window.Until(() => world.Time.FrameCount >= frames0 + 120, "two seconds of frames");
+            var (frames1, sent1) = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
+            // Only the once-a-second refresh goes out.
+            Assert.InRange(sent1 - sent0, 0, (frames1 - frames0) / 60 + 1);
+
+            var (frames2, sent2) = await window.OnWindow(() =>
+            {
+                button.Color = Color.Red;
+                return (world.Time.FrameCount, host.FramesSubmitted);
+            });
+            (int Frames, int Sent) next;
+            do next = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
+            while (next.Frames == frames2);
+            Assert.True(next.Sent > sent2, "the changed frame was not sent");
+            Assert.InRange(next.Frames - frames2, 1, FramePacer.MaxFramesPerWake);
+            var png = await window.Capture("still-then-changed.png");
+            Assert.True(png.IsNear((int)at.X + 8, (int)at.Center.Y, Color.Red), png.Describe((int)at.X + 8, (int)at.Center.Y));
+        }
+        finally
+        {
+            await window.OnWindow(() =>
+            {
+                button.Color = DemoScene.ButtonColor;
+                foreach (var s in spinners) s.Enabled = true;
+            });
+        }
+    }
+
+    [WindowFact]
     public async Task Start_scene_screenshot_shows_label_button_and_typed_input_field()
     {
         await window.Reset();
