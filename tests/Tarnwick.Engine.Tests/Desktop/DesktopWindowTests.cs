@@ -42,6 +42,14 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
 
     async Task<Probe> AddProbe() => await window.OnWindow(() => window.Host.World.CreateObject("Probe").AddComponent<Probe>());
 
+    /// <summary>Notes, at every drawn frame, how many frames had been sent to the device before it.</summary>
+    sealed class SendLog(DesktopHost host) : Component, IScreenLayer
+    {
+        public readonly List<int> SentBefore = new();
+        public int SortOrder => int.MaxValue;
+        public void DrawLayer(IRenderer renderer) => SentBefore.Add(host.FramesSubmitted);
+    }
+
     [WindowFact]
     public async Task A_still_screen_is_not_sent_again_and_a_change_is_sent_at_once()
     {
@@ -51,28 +59,26 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         var spinners = await window.OnWindow(() => new[] { "Square", "Spike", "Star" }.Select(n => world.Find(n)!.GetComponent<Spinner>()!).ToArray());
         var button = await window.OnWindow(() => world.Find("Tap Button")!.GetComponent<Image>()!);
         var at = await window.OnWindow(() => button.RectTransform.CanvasRect);
+        var log = await window.OnWindow(() => world.CreateObject("SendLog").AddComponent(new SendLog(host)));
         try
         {
-            await window.OnWindow(() => { foreach (var s in spinners) s.Enabled = false; });
-            var settled = await window.OnWindow(() => world.Time.FrameCount);
-            await window.Until(() => world.Time.FrameCount > settled + 5, "a few still frames");
+            var still = await window.OnWindow(() =>
+            {
+                foreach (var s in spinners) s.Enabled = false;
+                return log.SentBefore.Count + 2; // the first still frame is sent, being new
+            });
+            await window.Until(() => log.SentBefore.Count >= still + 121, "two seconds of still frames");
+            var sent = await window.OnWindow(() => log.SentBefore[still + 120] - log.SentBefore[still]);
+            // Of 120 still frames only the once-a-second refresh goes out.
+            Assert.InRange(sent, 0, 3);
 
-            var (frames0, sent0) = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
-            await window.Until(() => world.Time.FrameCount >= frames0 + 120, "two seconds of frames");
-            var (frames1, sent1) = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
-            // Only the once-a-second refresh goes out.
-            Assert.InRange(sent1 - sent0, 0, (frames1 - frames0) / 60 + 1);
-
-            var (frames2, sent2) = await window.OnWindow(() =>
+            var changed = await window.OnWindow(() =>
             {
                 button.Color = Color.Red;
-                return (world.Time.FrameCount, host.FramesSubmitted);
+                return log.SentBefore.Count; // the draw that comes next shows the change
             });
-            (int Frames, int Sent) next;
-            do next = await window.OnWindow(() => (world.Time.FrameCount, host.FramesSubmitted));
-            while (next.Frames == frames2);
-            Assert.True(next.Sent > sent2, "the changed frame was not sent");
-            Assert.InRange(next.Frames - frames2, 1, FramePacer.MaxFramesPerWake);
+            await window.Until(() => log.SentBefore.Count > changed + 1, "the changed frame and one after it");
+            Assert.Equal(1, await window.OnWindow(() => log.SentBefore[changed + 1] - log.SentBefore[changed]));
             var png = await window.Capture("still-then-changed.png");
             Assert.True(png.IsNear((int)at.X + 8, (int)at.Center.Y, Color.Red), png.Describe((int)at.X + 8, (int)at.Center.Y));
         }
@@ -80,6 +86,7 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         {
             await window.OnWindow(() =>
             {
+                world.Destroy(log.GameObject);
                 button.Color = DemoScene.ButtonColor;
                 foreach (var s in spinners) s.Enabled = true;
             });
