@@ -147,15 +147,20 @@ internal sealed class HostGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // Frames missed while the thread was held up each read the devices, as MonoGame's catch-up does.
         var due = pacer.WaitForFrame();
+        for (var i = 0; i < due; i++) Step();
+        base.Update(gameTime);
+    }
+
+    void Step()
+    {
         if (!clock.IsRunning) clock.Start();
         host.RunPending();
         if (World.Time.TargetFrameRate != frameRate) ApplyFrameRate();
         PollBackground();
         PollMouse();
-        var seconds = (float)pacer.Period.TotalSeconds;
-        for (var i = 0; i < due; i++) World.Frame(seconds);
-        base.Update(gameTime);
+        World.Frame((float)pacer.Period.TotalSeconds);
     }
 
     void PollBackground()
