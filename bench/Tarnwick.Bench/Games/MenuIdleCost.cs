@@ -8,7 +8,6 @@ using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Launcher;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;
@@ -35,8 +34,6 @@ public static class MenuIdleCost
             if (launch == null) return VelmoraLauncher.ServerFailedExit;
             try
             {
-                ServerHttp.Shared = launch.Http;
-                ServerLink.DefaultBaseUrl = launch.BaseUrl;
                 return Measure(launch, seconds);
             }
             finally
