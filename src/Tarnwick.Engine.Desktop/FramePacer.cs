@@ -4,11 +4,12 @@ namespace Tarnwick.Engine.Desktop;
 /// Keeps frames on a fixed schedule by sleeping until each one is due, so the thread rests
 /// between frames instead of spinning on the clock. The schedule is absolute: a sleep that wakes
 /// a little late or early shifts no later frame. Frames missed while the thread was held up are
-/// caught up, at most <see cref="MaxFramesPerWake"/> at once; a longer stall starts the schedule afresh.
+/// caught up, at most <see cref="MaxCatchUp"/> of them at once (as MonoGame's own loop does); a
+/// longer stall starts the schedule afresh.
 /// </summary>
 internal sealed class FramePacer(TimeProvider clock, Action<TimeSpan> sleep)
 {
-    public const int MaxFramesPerWake = 4;
+    public static readonly TimeSpan MaxCatchUp = TimeSpan.FromMilliseconds(500);
 
     long period = clock.TimestampFrequency / 60, next;
 
@@ -27,6 +28,9 @@ internal sealed class FramePacer(TimeProvider clock, Action<TimeSpan> sleep)
 
     public TimeSpan Period => TimeSpan.FromSeconds(period / (double)clock.TimestampFrequency);
 
+    /// <summary>The most frames one wake runs: <see cref="MaxCatchUp"/> of them, at least one.</summary>
+    public int MaxFramesPerWake => Math.Max(1, (int)(MaxCatchUp.TotalSeconds * clock.TimestampFrequency / period));
+
     /// <summary>Sleeps until the next frame is due; gives how many frames are due now (1 unless the thread was held up).</summary>
     public int WaitForFrame()
     {
@@ -43,10 +47,11 @@ internal sealed class FramePacer(TimeProvider clock, Action<TimeSpan> sleep)
         }
         var late = now - next;
         var due = late <= 0 ? 1 : 1 + (int)(late / period);
-        if (due > MaxFramesPerWake)
+        var most = MaxFramesPerWake;
+        if (due > most)
         {
             next = now + period;
-            return MaxFramesPerWake;
+            return most;
         }
         next += due * period;
         return due;

@@ -41,7 +41,8 @@ public sealed class FramePacerTests
         // Work per frame (ms) at 50 fps → frames due at each wake.
         { "a late wake is made up by the next sleep", [3, 25, 3, 3], [1, 1, 1, 1] },
         { "a frame held up past the next deadline catches up", [3, 45, 3], [1, 2, 1] },
-        { "a long stall catches up a few frames and starts afresh", [3, 1000, 3, 3], [1, FramePacer.MaxFramesPerWake, 1, 1] },
+        { "a stall of under half a second is caught up whole", [3, 300, 3], [1, 15, 1] },
+        { "a longer stall catches up half a second and starts afresh", [3, 3000, 3, 3], [1, 25, 1, 1] },
     };
 
     [Theory]
