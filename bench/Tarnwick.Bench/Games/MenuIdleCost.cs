@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
@@ -21,30 +19,13 @@ namespace Tarnwick.Bench.Games;
 public static class MenuIdleCost
 {
     const double WarmUpSeconds = 3;
-    static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StepTimeout = WindowLaunch.StepTimeout;
 
     public static int Run(string[] args)
     {
         if (!OperatingSystem.IsLinux()) throw new PlatformNotSupportedException("The thread clock is read the Linux way.");
         var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 10;
-        var data = Directory.CreateTempSubdirectory("velmora-idle-").FullName;
-        try
-        {
-            var launch = VelmoraLauncher.Start(new LaunchOptions { DataDir = data, Port = FreePort() }, Console.Error);
-            if (launch == null) return VelmoraLauncher.ServerFailedExit;
-            try
-            {
-                return Measure(launch, seconds);
-            }
-            finally
-            {
-                launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        return WindowLaunch.Run("velmora-idle-", launch => Measure(launch, seconds));
     }
 
     static int Measure(GameLaunch launch, double seconds)
@@ -57,7 +38,7 @@ public static class MenuIdleCost
             try
             {
                 await host.Started.WaitAsync(StepTimeout);
-                await Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu);
+                await WindowLaunch.Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu);
                 counter = await host.InvokeAsync(() =>
                 {
                     var go = host.World.CreateObject("FrameCounter");
@@ -84,24 +65,6 @@ public static class MenuIdleCost
         Console.WriteLine(string.Create(c, $"main thread    {100 * (end.Thread - start.Thread).TotalSeconds / wall:F1} % of a core"));
         Console.WriteLine(string.Create(c, $"whole process  {100 * (end.Process - start.Process).TotalSeconds / wall:F1} % of a core"));
         return 0;
-    }
-
-    static async Task Until(DesktopHost host, string what, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + StepTimeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (await host.InvokeAsync(condition).WaitAsync(StepTimeout)) return;
-            await Task.Delay(20);
-        }
-        throw new TimeoutException($"The window did not reach {what}.");
-    }
-
-    static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <summary>Clocks read together on the window's thread.</summary>

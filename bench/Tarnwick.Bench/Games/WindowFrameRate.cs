@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Drawing;
@@ -27,7 +25,7 @@ namespace Tarnwick.Bench.Games;
 public static class WindowFrameRate
 {
     const float WarmUpSeconds = 2;
-    static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    static readonly TimeSpan StepTimeout = WindowLaunch.StepTimeout;
 
     public static int Run(string[] args)
     {
@@ -40,24 +38,7 @@ public static class WindowFrameRate
             Console.Error.WriteLine($"No game {gameId}; the games are {string.Join(", ", GameIds.All)}.");
             return 2;
         }
-        var data = Directory.CreateTempSubdirectory("velmora-fps-").FullName;
-        try
-        {
-            var launch = VelmoraLauncher.Start(new LaunchOptions { DataDir = data, Port = FreePort() }, Console.Error);
-            if (launch == null) return VelmoraLauncher.ServerFailedExit;
-            try
-            {
-                return Measure(launch, gameId, seconds, uncapped);
-            }
-            finally
-            {
-                launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        return WindowLaunch.Run("velmora-fps-", launch => Measure(launch, gameId, seconds, uncapped));
     }
 
     static int Measure(GameLaunch launch, string gameId, double seconds, bool uncapped)
@@ -95,13 +76,13 @@ public static class WindowFrameRate
     static async Task<FrameRecorder> PlayGame(DesktopHost host, string gameId, Func<EscenaGameSceneDuplicado.Layout?> scene, bool uncapped)
     {
         var index = GameIds.All.ToList().IndexOf(gameId);
-        await Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu
+        await WindowLaunch.Until(host, "the menu", () => host.World.Scenes.ActiveScene == SceneNames.EscenaMenu
             && host.World.FindComponent<SelectGame_Controller>() != null);
         await host.InvokeAsync(() => host.World.FindComponent<SelectGame_Controller>()!.SlotOperation(index)());
-        await Until(host, $"the {gameId} info panel", () => host.World.FindComponent<InfoGame_Controller>(includeInactive: true) is { } info
+        await WindowLaunch.Until(host, $"the {gameId} info panel", () => host.World.FindComponent<InfoGame_Controller>(includeInactive: true) is { } info
             && info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.contEventSystem.ActiveSelf);
         await host.InvokeAsync(() => host.World.FindComponent<InfoGame_Controller>()!.PlayOperation(index)());
-        await Until(host, gameId, () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
+        await WindowLaunch.Until(host, gameId, () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
             && scene() is { } s && !s.Loading.ActiveSelf && s.Frame.strAmountCoinReward.Length > 0);
         return await host.InvokeAsync(() =>
         {
@@ -126,17 +107,6 @@ public static class WindowFrameRate
         });
     }
 
-    static async Task Until(DesktopHost host, string what, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow + StepTimeout;
-        while (DateTime.UtcNow < deadline)
-        {
-            if (await host.InvokeAsync(condition).WaitAsync(StepTimeout)) return;
-            await Task.Delay(20);
-        }
-        throw new TimeoutException($"The window did not reach {what}.");
-    }
-
     static void Report(FrameRecorder recorder, DesktopHost host, string gameId, bool uncapped)
     {
         var ms = recorder.FrameTimesMs();
@@ -152,13 +122,6 @@ public static class WindowFrameRate
         Console.WriteLine(string.Create(c, $"mean           {ms.Length * 1000 / total:F1} fps ({total / ms.Length:F2} ms a frame), median {ms[ms.Length / 2]:F2} ms"));
         Console.WriteLine(string.Create(c, $"slowest 1%     {slowCount} frames from {slowest[0]:F2} ms, mean {slowest.Average():F2} ms ({1000 / slowest.Average():F1} fps), worst {ms[^1]:F2} ms"));
         Console.WriteLine(string.Create(c, $"autopilot      score {recorder.Score}, coins {recorder.Coins}, put back {recorder.Rescues} times, {(recorder.Ended ? "the game ended while measured" : "still playing")}"));
-    }
-
-    static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
     /// <summary>
