@@ -14,11 +14,15 @@ public sealed class LauncherSignalTests
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int Kill(int pid, int signal);
 
+    [DllImport("libc", EntryPoint = "signal", SetLastError = true)]
+    static extern IntPtr Signal(int signal, IntPtr handler);
+
     [WindowTheory]
     [InlineData(SigInt)]
     [InlineData(SigTerm)]
     public void A_signal_closes_the_game_and_its_server_with_exit_code_0(int signal)
     {
+        DefaultInterruptForChildren();
         using var data = new TempFolder();
         var port = GameLaunchTests.FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -61,6 +65,18 @@ public sealed class LauncherSignalTests
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    /// <summary>
+    /// A test run started in the background by a shell ignores Ctrl+C, and a child inherits an
+    /// ignored signal, so the game would rightly keep ignoring it. A game run from a terminal does
+    /// not: this process takes the default back, which the child then starts with.
+    /// </summary>
+    static void DefaultInterruptForChildren()
+    {
+        var ignored = File.ReadLines("/proc/self/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        var mask = Convert.ToUInt64(ignored["SigIgn:".Length..].Trim(), 16);
+        if ((mask & (1UL << (SigInt - 1))) != 0) Signal(SigInt, IntPtr.Zero);
     }
 
     static bool Listening(int port)
