@@ -51,7 +51,16 @@ public sealed class GameWindowTests
             var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)! }));
 
             await Task.Delay(playMs);
+            // The picture is taken at a moment a coin is in view; game time stands still for it,
+            // so the coin cannot be taken or float off before the frame is captured.
+            await Until(host, () =>
+            {
+                if (!CoinInView(world)) return false;
+                world.Time.TimeScale = 0;
+                return true;
+            });
             var playing = await Screenshot(host, shot + "-play.png");
+            await OnWindow(host, () => world.Time.TimeScale = 1);
             Assert.Equal((450, 800), (playing.Width, playing.Height));
             Assert.True(AnyNear(playing, 140, 25, 170, 40, Palette.Text), "no score text");
             Assert.True(AnyNear(playing, 0, 80, 450, 600, Palette.Coin), "no coin in play");
@@ -69,6 +78,17 @@ public sealed class GameWindowTests
         {
             await AppWindow.Close();
         }
+    }
+
+    // A coin shown in the game area between the score and the buttons.
+    static bool CoinInView(World world)
+    {
+        var camera = world.MainCamera!;
+        var at = camera.Transform.Position;
+        var coins = new List<CoinController>();
+        world.Lifecycle.CollectActive(coins);
+        return coins.Any(c => MathF.Abs(c.Transform.Position.X - at.X) < camera.HalfWidth - 0.3f
+            && c.Transform.Position.Y < at.Y + camera.OrthographicSize - 1.2f && c.Transform.Position.Y > at.Y - camera.OrthographicSize + 2.2f);
     }
 
     /// <summary>Presses the start key once, then lets the pilot play until told to stop.</summary>
