@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games.BallJump;
 using Tarnwick.VelmoraPlay.Games.Runner;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Tests.Games.BallJump;
 
@@ -121,6 +122,29 @@ public sealed class ObstacleTests
         }
         Assert.True(placings > 5);
         Assert.Equal(coins ? placings : 0, rig.Frame.intCSp - placed);
+    }
+
+    [Fact]
+    public void UntilTheCoinChanceArrivesObstaclesComeWithoutCoins()
+    {
+        var server = GameRig.Replies("100").Hold(GameRig.CoinChance);
+        using var rig = GameRig.Open(GameIds.BallJump, server);
+        rig.HoverBall(new Vector2(1.5f, 3.8f));
+        rig.Tap(Key.Right);
+        var generator = rig.Ball().LevelGenerator;
+        var placings = 0;
+        for (var frame = 0; frame < 60 * 15; frame++)
+        {
+            var leftmost = generator.LastPlaced;
+            rig.Step();
+            if (generator.LastPlaced != leftmost) placings++;
+        }
+        Assert.True(placings > 3, $"only {placings} placings");
+        Assert.Equal(0, rig.Frame.intCSp);
+        Assert.All(generator.CoinPool, c => Assert.False(c.ActiveSelf));
+
+        server.Release(GameRig.CoinChance);
+        Assert.True(rig.RunUntil(() => rig.Frame.intCSp > 0, 30), "no coin came once the chance arrived");
     }
 
     [Fact]
