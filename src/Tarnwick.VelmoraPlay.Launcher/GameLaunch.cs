@@ -34,7 +34,8 @@ public sealed class GameLaunch : IAsyncDisposable
     /// <summary>
     /// Opens the data folder's store and, with no server configured, starts the embedded one in
     /// the background (requests wait for it). A configured address replaces the stored "url";
-    /// otherwise an empty "url" gets the embedded server's address at start-up.
+    /// otherwise an empty "url" gets the embedded server's address at start-up, and so does one on
+    /// this machine that is not it (an earlier run's port): nothing listens there any more.
     /// </summary>
     /// <exception cref="PortInUseException">The embedded server's port is taken.</exception>
     public static GameLaunch Start(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
@@ -48,7 +49,11 @@ public sealed class GameLaunch : IAsyncDisposable
         }
         var server = EmbeddedServer.Begin(dataDir, options.Port, log);
         var http = ServerHttp.Create(server.Pin, inner => new AwaitServerHandler(server.Started, inner));
-        return new GameLaunch(dataDir, openStore(dataDir), http, server.BaseUrl, server);
+        var preferences = openStore(dataDir);
+        var stored = preferences.GetString(PreferenceKeys.Url);
+        if (stored != server.BaseUrl && Uri.TryCreate(stored, UriKind.Absolute, out var storedUri) && storedUri.IsLoopback)
+            preferences.SetString(PreferenceKeys.Url, server.BaseUrl);
+        return new GameLaunch(dataDir, preferences, http, server.BaseUrl, server);
     }
 
     /// <summary>The same, returning once the embedded server listens (or failed to).</summary>

@@ -36,6 +36,24 @@ public sealed class GameLaunchTests
         Assert.Equal("", await new ServerLink(expected, new FixedCredentials("", "", ""), wrongPin, _ => { }).Fetch(link.GuestCreation()));
     }
 
+    [Theory]
+    [InlineData("https://127.0.0.1:{old}/PhpServer/Velmora_Play/", true)]
+    [InlineData("https://localhost:{old}/PhpServer/Velmora_Play/", true)]
+    [InlineData("https://play.example.org/PhpServer/Velmora_Play/", false)]
+    [InlineData("", false)]
+    public async Task An_address_on_this_machine_left_by_an_earlier_port_gives_way_to_the_embedded_server(string stored, bool replaced)
+    {
+        using var data = new TempFolder();
+        var old = FreePort();
+        var before = stored.Replace("{old}", old.ToString());
+        PreferenceStore.Open(data.Path, _ => { }).SetString(PreferenceKeys.Url, before);
+        var port = FreePort();
+        await using var launch = GameLaunch.Start(new LaunchOptions { DataDir = data.Path, Port = port }, dir => PreferenceStore.Open(dir, _ => { }));
+
+        Assert.Equal(replaced ? launch.BaseUrl : before, launch.Preferences.GetString(PreferenceKeys.Url));
+        Assert.Equal(replaced ? launch.BaseUrl : before, PreferenceStore.Open(data.Path, _ => { }).GetString(PreferenceKeys.Url));
+    }
+
     [Fact]
     public async Task TheSameDataFolderKeepsItsCertificateAndItsAccounts()
     {
