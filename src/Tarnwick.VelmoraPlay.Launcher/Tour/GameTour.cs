@@ -50,6 +50,7 @@ public static class GameTour
     /// <summary>The first press: its pilot's start key, else the single button's key or right.</summary>
     public static IEnumerator FirstPress(TourPlayer player, GameRow row, GamePilot? pilot)
     {
+        if (pilot != null) yield return player.Until(() => pilot.ReadyToStart, $"{row.Id} ready for its first press");
         yield return player.Press(pilot?.StartKey ?? (row.SingleButton ? Key.Space : Key.Right));
     }
 

@@ -18,6 +18,9 @@ public sealed class BreakSticksPilot(World world, PersonajeBreakStick game) : Ga
     /// <summary>The first press steps the trunk too: it goes to the side away from the first stick.</summary>
     public override Key StartKey => StickAt(NextRow()) is { } next && Side(next) > 0 ? Key.Left : Key.Right;
 
+    /// <summary>Before the trunk is built there is no first stick to read the side from.</summary>
+    public override bool ReadyToStart => game.Ready;
+
     public override void Steer()
     {
         sinceTap++;

@@ -14,6 +14,12 @@ public abstract class GamePilot(World world)
     /// <summary>The key of the first press, which starts the game.</summary>
     public virtual Key StartKey => Key.Right;
 
+    /// <summary>
+    /// The game takes its first press now. A pilot whose start key reads the game's pieces waits
+    /// for them: a game's own set-up read may still be on its way once the frame's overlay is gone.
+    /// </summary>
+    public virtual bool ReadyToStart => true;
+
     /// <summary>Plays one frame: the keys it sets take effect in the frame that follows.</summary>
     public abstract void Steer();
 

@@ -52,13 +52,17 @@ public sealed class GameWindowTests
 
             await Task.Delay(playMs);
             // The picture is taken at a moment a coin is in view; game time stands still for it,
-            // so the coin cannot be taken or float off before the frame is captured.
+            // so the coin cannot be taken or float off before the frame is captured. A game lost
+            // before that says so at once.
+            var ended = false;
             await Until(host, () =>
             {
-                if (!CoinInView(world)) return false;
+                ended = world.FindComponent<EndGame_Controller>() != null;
+                if (!ended && !CoinInView(world)) return false;
                 world.Time.TimeScale = 0;
                 return true;
             });
+            Assert.False(ended, "the game ended while the pilot played");
             var playing = await Screenshot(host, shot + "-play.png");
             await OnWindow(host, () => world.Time.TimeScale = 1);
             Assert.Equal((450, 800), (playing.Width, playing.Height));
@@ -101,6 +105,7 @@ public sealed class GameWindowTests
 
         public override void Update()
         {
+            if (frames == 0 && !Pilot.ReadyToStart) return;
             if (frames++ < 2)
             {
                 if (frames == 1) start = Pilot.StartKey;

@@ -26,6 +26,7 @@ public sealed class GameScenarioTests
         var pilot = GamePilots.For(rig.World, gameId) ?? throw new InvalidOperationException($"no pilot for {gameId}");
 
         // The first press starts the game; then the pilot plays for a while and lets go.
+        Assert.True(rig.RunUntil(() => pilot.ReadyToStart, 30), $"{gameId} was not ready for its first press");
         rig.Host.TapKey(pilot.StartKey);
         var frames = (int)(playSeconds / rig.Host.FrameSeconds);
         for (var i = 0; i < frames && !endGame.GameObject.ActiveSelf; i++)
