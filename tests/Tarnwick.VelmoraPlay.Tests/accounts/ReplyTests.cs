@@ -15,9 +15,9 @@ public sealed class ReplyTests
     public enum Outcome { Stays, SignedIn, Recovered, CodeStep, PasswordStep, PasswordChanged }
 
     /// <summary>A routine: how to reach it, what it sends, and the operation the scripted server answers.</summary>
-    sealed record Routine(string Operation, bool Member, Action<AppRig> Open, (string Field, string Text)[] Fields, string Button, string Request);
+    internal sealed record Routine(string Operation, bool Member, Action<AppRig> Open, (string Field, string Text)[] Fields, string Button, string Request);
 
-    static readonly Dictionary<string, Routine> Routines = new()
+    internal static readonly Dictionary<string, Routine> Routines = new()
     {
         ["login"] = new("q3", false, r => r.OpenSetting(MenuSettings_Controller.Login),
             [(LoginScreen.EmailName(S), "ana@example.org"), (LoginScreen.PasswordName(S), "p&w 1")], LoginScreen.ButtonName(S),

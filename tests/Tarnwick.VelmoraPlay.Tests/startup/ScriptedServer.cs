@@ -31,6 +31,19 @@ sealed class ScriptedServer : HttpMessageHandler
         return this;
     }
 
+    /// <summary>Answers this operation with <paramref name="answer"/> instead of a reply text (a status code, a dropped connection...).</summary>
+    public ScriptedServer Answer(string operation, Func<CancellationToken, Task<HttpResponseMessage>> answer)
+    {
+        scripts[operation] = new Script([""]) { Answer = answer };
+        return this;
+    }
+
+    /// <summary>Requests of an operation answered with <see cref="Answer"/> whose answer has been handed back.</summary>
+    public int Answered(string operation) => scripts.TryGetValue(operation, out var script) ? script.Answered : 0;
+
+    /// <summary>Requests of an operation answered with <see cref="Answer"/>, answered or not yet.</summary>
+    public int Asked(string operation) => scripts.TryGetValue(operation, out var script) ? script.Asked : 0;
+
     /// <summary>Holds this operation's replies until <see cref="Release"/>.</summary>
     public ScriptedServer Hold(string operation)
     {
@@ -56,6 +69,12 @@ sealed class ScriptedServer : HttpMessageHandler
         if (scripts.TryGetValue(Setting(uri) ?? "", out var script) || scripts.TryGetValue(Operation(uri), out script))
         {
             if (script.Gate is { } gate) await gate.Task.WaitAsync(cancellationToken);
+            if (script.Answer is { } answer)
+            {
+                Interlocked.Increment(ref script.Asked);
+                try { return await answer(cancellationToken); }
+                finally { Interlocked.Increment(ref script.Answered); }
+            }
             reply = script.Next();
         }
         return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) };
@@ -85,6 +104,8 @@ sealed class ScriptedServer : HttpMessageHandler
     {
         int next;
         public TaskCompletionSource? Gate;
+        public Func<CancellationToken, Task<HttpResponseMessage>>? Answer;
+        public int Answered, Asked;
 
         public string Next()
         {

@@ -1,0 +1,100 @@
+using Tarnwick.Engine.Hosting;
+using Tarnwick.VelmoraPlay.Accounts;
+using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Tests.Accounts;
+using Tarnwick.VelmoraPlay.Tests.Games;
+using Tarnwick.VelmoraPlay.Tests.Menu;
+using Tarnwick.VelmoraPlay.Tests.Menu.Info;
+using Tarnwick.VelmoraPlay.Tests.Play;
+using Tarnwick.VelmoraPlay.Tests.Startup;
+
+namespace Tarnwick.VelmoraPlay.Tests.Hostile;
+
+/// <summary>A screen's app running headless, as far as the harness looks at it.</summary>
+sealed record Session(HeadlessHost Host, PreferenceStore Prefs, IDisposable Owner) : IDisposable
+{
+    public void Dispose() => Owner.Dispose();
+}
+
+/// <summary>
+/// One request routine of one screen: the operations whose replies it reads, and how to get the
+/// screen up on a server and run the routine. The server answers everything else as the real one does.
+/// </summary>
+sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, Func<ScriptedServer, Session> Run)
+{
+    public override string ToString() => $"{Screen} / {Routine}";
+
+    /// <summary>Every request routine of every screen.</summary>
+    public static readonly IReadOnlyList<ScreenRoutine> All = Build();
+
+    static List<ScreenRoutine> Build()
+    {
+        var rows = new List<ScreenRoutine>
+        {
+            Startup("user check", "check", store: true),
+            Startup("start-up balance", "q1", store: true),
+            Startup("guest creation", "new", store: false),
+            Startup("advert settings", "q20", store: true),
+
+            new("menu", "balance", ["q1"], s => Of(MenuRig.Open(s))),
+            new("menu", "earn-more state", ["q19"], s => Of(MenuRig.Open(s))),
+            new("menu top bar", "price", ["q21"], s => Of(MenuRig.Open(s))),
+            new("game info", "scores", ["q18"], s =>
+            {
+                var rig = GameInfoRig.OpenMenu(s);
+                rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump);
+                return Of(rig);
+            }),
+
+            new("account", "account figures", ["q2"], s =>
+            {
+                var rig = AccountRig.Guest(s);
+                rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+                rig.Host.Tap(ButtonSeccionesPanel.AccountButtonName);
+                return Of(rig);
+            }),
+
+            new("game frame", "game start", ["u11"], s => Of(new PlayRig(s))),
+            new("game frame", "coin bonus amount", [GameRig.CoinReward], s => Of(new PlayRig(s))),
+            new("end of game", "report", ["u1"], s => Of(new PlayRig(s).Playing().Counters().End())),
+            new("bonus", "reward", ["u12"], s =>
+            {
+                var rig = new PlayRig(s, p => p.SetString(PreferenceKeys.AdReward, "dc")).Playing().Counters().End().Reported();
+                rig.Offers.bool_ButtonApretado = true;
+                rig.Reward.OnRewardedAdFinish(true);
+                return Of(rig);
+            }),
+        };
+        foreach (var (name, form) in ReplyTests.Routines)
+            rows.Add(new("account", name, [form.Operation], s =>
+            {
+                var rig = form.Member ? AccountRig.Member(s) : AccountRig.Guest(s);
+                form.Open(rig);
+                Assert.True(rig.RunUntil(() => rig.Idle()), "the screen did not settle");
+                rig.Fill(form.Fields);
+                rig.Host.Tap(form.Button);
+                return Of(rig);
+            }));
+        foreach (var game in GameIds.All.Where(GameTable.Playable))
+            rows.Add(new(game, "coin chance", [GameRig.CoinChance], s => Of(GameRig.Load(game, s))));
+        return rows;
+    }
+
+    /// <summary>The happy server of the screens, for the operations a row does not make hostile.</summary>
+    public static ScriptedServer HappyServer() => ScriptedServer.Happy()
+        .On("q2", "12/1520/1520").On("q18", "1[2[3[4[5[6")
+        .On("u11", "partidaIniciada").On("q13", "100").On(GameRig.CoinReward, "25").On(GameRig.CoinChance, "50")
+        .On("u1", "12[3456[4").On("u12", "5000[120");
+
+    static ScreenRoutine Startup(string routine, string operation, bool store) =>
+        new("start-up", routine, [operation], s => Of(new AppRig(s, p =>
+        {
+            if (store) StartupSequenceTests.Seed(p, "", "guest", "pw");
+        }).Start()));
+
+    static Session Of(AppRig rig) => new(rig.Host, rig.Prefs, rig);
+    static Session Of(PlayRig rig) => new(rig.Host, rig.Prefs, rig);
+    static Session Of(GameRig rig) => new(rig.App.Host, rig.App.Prefs, rig);
+}
