@@ -13,6 +13,7 @@ public static class BenchProgram
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);
         if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
         if (args is ["idle", .. var idle]) return MenuIdleCost.Run(idle);
+        if (args is ["games", .. var frames]) return GameFrameTiming.Run(frames);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }

@@ -1,4 +1,3 @@
-using System.Net;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.VelmoraPlay;
@@ -71,17 +70,5 @@ public sealed class CubeJumpSession : IDisposable
     {
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
-    }
-
-    sealed class StandInServer(string coinChance) : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            var query = request.RequestUri!.Query;
-            var reply = query.Contains(SettingNames.CoinChance, StringComparison.Ordinal) ? coinChance
-                : query.Contains(SettingNames.CoinReward, StringComparison.Ordinal) ? "25"
-                : "ok";
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) });
-        }
     }
 }

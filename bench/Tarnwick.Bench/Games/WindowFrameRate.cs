@@ -89,7 +89,8 @@ public static class WindowFrameRate
             var world = host.World;
             if (uncapped) world.Time.TargetFrameRate = 1000;
             // CubeJump keeps its own autopilot, which also puts back a cube about to fall; the
-            // other games are played by their scripted player as they are.
+            // other games are played by their scripted player, CubeFall, BreakSticks and
+            // FlappyCube put back in play when it misses.
             Func<bool> keepAlive;
             Action steer;
             Key start;
@@ -101,7 +102,7 @@ public static class WindowFrameRate
             else
             {
                 var pilot = GamePilots.For(world, gameId) ?? throw new InvalidOperationException($"{gameId} has no scripted player.");
-                (keepAlive, steer, start) = (() => false, pilot.Steer, pilot.StartKey);
+                (keepAlive, steer, start) = (new GameRevival(world, gameId).KeepAlive, pilot.Steer, pilot.StartKey);
             }
             return world.CreateObject("FrameRecorder").AddComponent(new FrameRecorder(steer, keepAlive, start, scene()!.Frame));
         });

@@ -60,8 +60,9 @@ public static class BreakSticksLevel
         Bark(pole.Transform);
 
         var trunk = new GameObject("ContPalos", container.Transform);
+        // No body of its own: the trunk sinks without end, and shapes measured against a body that
+        // far down would drift in 32-bit floats; each stick and coin follows its place as a still shape.
         trunk.Transform.LocalPosition = new Vector3(0, TrunkStartY, 0);
-        trunk.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
 
         BuildGround(container.Transform);
 
@@ -138,16 +139,10 @@ public static class BreakSticksLevel
         go.Tag = PersonajeBreakStick.StickTag;
         go.Transform.LocalPosition = new Vector3(side * BranchOffset, 0, 0);
         var size = new Vector2(BranchLength, BranchThickness);
+        // One plain shape per stick: a hundred of them stand in the trunk, and each child drawn costs every frame.
         go.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = size, CornerRadius = 0.12f, SortingOrder = 6 });
         go.AddComponent(new BoxCollider2D { Size = size });
         go.AddComponent(new Palos_BreakStick());
-        // A shade under the branch and a tuft of leaves at its tip.
-        var shade = new GameObject("Shade", go.Transform);
-        shade.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
-        shade.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(BranchLength - 0.1f, 0.08f), CornerRadius = 0.04f, Color = Color.Black.WithAlpha(0.25f), SortingOrder = 7 });
-        var leaves = new GameObject("Leaves", go.Transform);
-        leaves.Transform.LocalPosition = new Vector3(side * (BranchLength / 2 - 0.05f), 0.12f, 0);
-        leaves.AddComponent(new SpriteRenderer { Shape = ShapeKind.Ellipse, Size = new Vector2(0.42f, 0.28f), Color = Color.Hex("#3FA36A"), SortingOrder = 8 });
     }
 
     static void BuildCoin(GameObject coin)

@@ -71,13 +71,10 @@ public static class FlappyCubeLevel
             part.Transform.LocalPosition = new Vector3(0, side * (GapHeight + PartHeight) / 2, 0);
             sprites.Add(part.AddComponent(new SpriteRenderer { Size = new Vector2(WallWidth, PartHeight), SortingOrder = 5 }));
             part.AddComponent(new BoxCollider2D { Size = new Vector2(WallWidth, PartHeight) });
-            // A cap at the gap's edge and a shade down the right side, over whatever colour it is painted.
+            // A cap at the gap's edge.
             var cap = new GameObject("Cap", part.Transform);
             cap.Transform.LocalPosition = new Vector3(0, -side * (PartHeight / 2 - 0.12f), 0);
             sprites.Add(cap.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(WallWidth + 0.16f, 0.24f), CornerRadius = 0.05f, SortingOrder = 6 }));
-            var shade = new GameObject("Shade", part.Transform);
-            shade.Transform.LocalPosition = new Vector3(WallWidth / 2 - 0.1f, 0, 0);
-            shade.AddComponent(new SpriteRenderer { Size = new Vector2(0.2f, PartHeight), Color = Color.Black.WithAlpha(0.2f), SortingOrder = 7 });
         }
 
         var point = new GameObject("TriggerPoint", go.Transform) { Tag = Pared_FlappyCube.PointTag };

@@ -1,0 +1,102 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Hosting;
+using Tarnwick.VelmoraPlay;
+using Tarnwick.VelmoraPlay.Games.BreakSticks;
+using Tarnwick.VelmoraPlay.Games.CubeFall;
+using Tarnwick.VelmoraPlay.Games.FlappyCube;
+using Tarnwick.VelmoraPlay.Games.Frame;
+using Tarnwick.VelmoraPlay.Protocol;
+using Tarnwick.VelmoraPlay.Launcher.Pilots;
+using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Scenes;
+
+namespace Tarnwick.Bench.Games;
+
+/// <summary>
+/// CubeFall, BreakSticks or FlappyCube in a headless world on a stand-in server that puts a coin
+/// wherever the game may place one, played by the game's pilot.
+/// </summary>
+public sealed class SoloGameSession : IDisposable
+{
+    const string BaseUrl = "https://bench.test/PhpServer/Velmora_Play/";
+
+    readonly string folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
+    readonly string gameId;
+
+    public SoloGameSession(string gameId, int seed = 11, string coinChance = "100")
+    {
+        this.gameId = gameId;
+        var prefs = PreferenceStore.Open(folder, _ => { });
+        prefs.SetString(PreferenceKeys.Url, BaseUrl);
+        prefs.SetString(PreferenceKeys.UserName, "bench");
+        prefs.Password = "pw";
+        prefs.SetString(PreferenceKeys.GameSelect, gameId);
+
+        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
+        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer(coinChance))));
+        Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
+        Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
+        if (!Host.RunUntilReal(() => Ready(Host.World, gameId), 20))
+            throw new InvalidOperationException($"{gameId} did not open.");
+        Pilot = GamePilots.For(Host.World, gameId) ?? throw new InvalidOperationException($"No pilot plays {gameId}.");
+        Revival = new GameRevival(Host.World, gameId);
+    }
+
+    public HeadlessHost Host { get; }
+    public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
+    public GamePilot Pilot { get; }
+    public GameRevival Revival { get; }
+
+    /// <summary>The game has read its coin chance and built what it plays with.</summary>
+    public static bool Ready(World world, string gameId) =>
+        GeneralGameController.OnMainCamera(world) is { strAmountCoinReward.Length: > 0, contLoading.ActiveSelf: false } && gameId switch
+        {
+            GameIds.CubeFall => world.FindComponent<CubeFall_Controller>() is { fltPC: > 0 },
+            GameIds.BreakSticks => world.FindComponent<PersonajeBreakStick>() is { Ready: true },
+            GameIds.FlappyCube => world.FindComponent<MapFlappyCube_Controller>() is { Walls.Count: MapFlappyCube_Controller.WallCount },
+            _ => false,
+        };
+
+    /// <summary>The pilot's first press, for a frame.</summary>
+    public void StartGame()
+    {
+        var key = Pilot.StartKey;
+        Host.PressKey(key);
+        Host.Step();
+        Host.ReleaseKey(key);
+    }
+
+    /// <summary>CubeFall's sticks rise at their top speed from now on; the other two have one pace.</summary>
+    public void FullSpeed()
+    {
+        if (gameId == GameIds.CubeFall) Scene.CubeFall.Controller.fltSpeed = CubeFall_Controller.TopSpeed;
+    }
+
+    public void Frame()
+    {
+        Pilot.Steer();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// Puts a dead character back in play, and winds the counters back now and then so the
+    /// labels stay in the range a real game reaches (their texts are made once up to 2048).
+    /// </summary>
+    public bool KeepAlive()
+    {
+        var frame = Scene.Frame;
+        if (frame.intScore > 1500) frame.intScore -= 1000;
+        if (frame.intC > 1500)
+        {
+            frame.intC -= 1000;
+            frame.intCSp -= 1000;
+        }
+        return Revival.KeepAlive();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
