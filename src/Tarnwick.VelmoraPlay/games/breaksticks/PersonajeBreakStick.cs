@@ -190,8 +190,9 @@ public sealed class PersonajeBreakStick : Component
     /// <summary>Stacks one stick the detector took back on top of the trunk, once enough are waiting.</summary>
     public void Funcion_NewPosPalo()
     {
-        contDetectPalos.SetActive(false);
-        contDetectPalos.SetActive(true);
+        // The detector needs no switching off and on to report again: whatever enters its zone is
+        // put away at once, so nothing stays inside unreported, and a restart would make every
+        // shape of the trunk be measured again on each step.
         if (list_PalosDisponibles.Count < MinAvailable) return;
 
         var index = Random.Range(0, list_PalosDisponibles.Count);
