@@ -18,8 +18,8 @@ public sealed class BreakSticksPilot(World world, PersonajeBreakStick game) : Ga
     /// <summary>The first press steps the trunk too: it goes to the side away from the first stick.</summary>
     public override Key StartKey => StickAt(NextRow()) is { } next && Side(next) > 0 ? Key.Left : Key.Right;
 
-    /// <summary>Before the trunk is built there is no first stick to read the side from.</summary>
-    public override bool ReadyToStart => game.Ready;
+    /// <summary>Before the trunk is built there is no first stick to read the side from; a player also waits out the overlay.</summary>
+    public override bool ReadyToStart => game.Ready && !game.contLoading.ActiveSelf;
 
     public override void Steer()
     {

@@ -13,6 +13,9 @@ public sealed class CubeFallPilot(World world, CubeFall_Controller game) : GameP
     const float Clearance = CubeFallLevel.CubeSize / 2 + 0.1f;
     const float Step = 0.05f;
 
+    /// <summary>The pieces are built and the overlay is gone, as a player would see it.</summary>
+    public override bool ReadyToStart => game.list_Palos.Count == CubeFall_Controller.PoolSize && !game.contLoadingJuego.ActiveSelf;
+
     public override void Steer()
     {
         var cube = game.scrPersonajeCubeFall.thisTransform.LocalPosition;

@@ -11,6 +11,9 @@ public sealed class FlappyCubePilot(World world, MapFlappyCube_Controller map) :
 
     bool pressed;
 
+    /// <summary>The pieces are built and the overlay is gone, as a player would see it.</summary>
+    public override bool ReadyToStart => map.Walls.Count == MapFlappyCube_Controller.WallCount && !map.contLoadingJuego.ActiveSelf;
+
     public override Key StartKey => Key.Space;
 
     public override void Steer()

@@ -95,7 +95,7 @@ public sealed class GameWindowTests
             && c.Transform.Position.Y < at.Y + camera.OrthographicSize - 1.2f && c.Transform.Position.Y > at.Y - camera.OrthographicSize + 2.2f);
     }
 
-    /// <summary>Presses the start key once, then lets the pilot play until told to stop.</summary>
+    /// <summary>Presses the start key once the game is ready, then lets the pilot play until told to stop.</summary>
     sealed class Player : Component
     {
         public GamePilot Pilot = null!;
