@@ -84,6 +84,8 @@ public static class WindowFrameRate
         await host.InvokeAsync(() => host.World.FindComponent<InfoGame_Controller>()!.PlayOperation(index)());
         await WindowLaunch.Until(host, gameId, () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
             && scene() is { } s && !s.Loading.ActiveSelf && s.Frame.strAmountCoinReward.Length > 0);
+        // A game that reads its coin chance or builds its pieces behind the overlay first is pressed once it is done.
+        await Until(host, $"{gameId} ready", () => GamePilots.For(host.World, gameId) is not { } p || p.Ready);
         return await host.InvokeAsync(() =>
         {
             var world = host.World;
