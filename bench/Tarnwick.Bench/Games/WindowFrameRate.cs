@@ -85,7 +85,7 @@ public static class WindowFrameRate
         await WindowLaunch.Until(host, gameId, () => host.World.Scenes.ActiveScene == SceneNames.EscenaGameSceneDuplicado
             && scene() is { } s && !s.Loading.ActiveSelf && s.Frame.strAmountCoinReward.Length > 0);
         // A game that reads its coin chance or builds its pieces behind the overlay first is pressed once it is done.
-        await WindowLaunch.Until(host, $"{gameId} ready", () => GamePilots.For(host.World, gameId) is not { } p || p.Ready);
+        await WindowLaunch.Until(host, $"{gameId} ready", () => GamePilots.For(host.World, gameId) is not { } p || p.ReadyToStart);
         return await host.InvokeAsync(() =>
         {
             var world = host.World;
