@@ -100,8 +100,12 @@ public sealed class Lifecycle
     static void Collect(GameObject go, List<Component> scratchList, bool onlyActive)
     {
         if (onlyActive && !go.ActiveSelf) return;
-        foreach (var c in go.Components) scratchList.Add(c);
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, scratchList, onlyActive);
+        // By index: a foreach over the read-only views would box an enumerator per object, and
+        // pooled pieces are shown and hidden all game long.
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++) scratchList.Add(components[i]);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, scratchList, onlyActive);
     }
 
     internal void EnabledChanged(Component c)

@@ -47,6 +47,24 @@ public class LifecycleTests
         Assert.Equal(expected, c.Calls);
     }
 
+    sealed class Quiet : Component;
+
+    [Fact]
+    public void Showing_and_hiding_a_pooled_tree_allocates_nothing_once_warm()
+    {
+        var host = new HeadlessHost(TestCanvas.Size);
+        var piece = host.World.CreateObject("piece");
+        piece.AddComponent<Quiet>();
+        piece.AddComponent<Quiet>();
+        for (var i = 0; i < 3; i++) new GameObject("part", piece.Transform).AddComponent<Quiet>();
+        for (var i = 0; i < 10; i++) piece.SetActive(!piece.ActiveSelf);
+        host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) piece.SetActive(!piece.ActiveSelf);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Child_of_inactive_parent_stays_asleep_until_the_parent_activates()
     {
