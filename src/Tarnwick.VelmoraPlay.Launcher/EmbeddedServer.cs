@@ -49,7 +49,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     /// <summary>Checks the port, loads or makes the certificate, and starts the server in the background.</summary>
     /// <exception cref="PortInUseException">Another program listens on the port.</exception>
-    public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null)
+    /// <param name="mailWritten">Told each mail's subject and outbox file (the console by default).</param>
+    public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null, Action<string, string>? mailWritten = null)
     {
         EnsurePortFree(port);
         var certificate = LoopbackCertificate.LoadOrCreate(dataDir, log);
@@ -60,9 +61,16 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Urls = [$"https://{Host}:{port}"],
             Certificate = certificate,
             LogToConsole = false,
+            // No mail host here: the player reads the code from the file.
+            OutboxWritten = mailWritten ?? PrintMail,
         };
         return new EmbeddedServer(Task.Run(() => StartAsync(options, port)), certificate, port);
     }
+
+    /// <summary>The line the launcher prints when a mail lands in the outbox.</summary>
+    public static string MailLine(string subject, string path) => $"Mail \"{subject}\" written to {path}";
+
+    static void PrintMail(string subject, string path) => Console.WriteLine(MailLine(subject, path));
 
     static async Task<RunningServer> StartAsync(ServerOptions options, int port)
     {

@@ -56,6 +56,12 @@ public sealed class ServerOptions
     /// <summary>Settings written at start over the stored ones (for tests and for the embedded game).</summary>
     public IDictionary<string, string> SettingOverrides { get; } = new Dictionary<string, string>();
 
+    /// <summary>
+    /// With no SMTP host: told each message's subject and file path once it is in the outbox, so
+    /// someone trying the game on one machine finds the code. Never told the body.
+    /// </summary>
+    public Action<string, string>? OutboxWritten { get; set; }
+
     /// <summary>Writes log lines to the console (off for an embedded server that logs elsewhere).</summary>
     public bool LogToConsole { get; set; } = true;
 

@@ -19,7 +19,7 @@ internal sealed class MailFeature : IServerFeature
             var options = provider.GetRequiredService<ServerOptions>();
             return options.Mail.UsesSmtp
                 ? new SmtpMailSender(options.Mail, provider.GetRequiredService<TimeProvider>())
-                : new OutboxMailSender(options.Outbox, options.Mail.From);
+                : new OutboxMailSender(options.Outbox, options.Mail.From, options.OutboxWritten);
         });
     }
 

@@ -14,12 +14,15 @@ internal sealed class OutboxMailSender : IMailSender
 
     readonly string from;
     readonly Lazy<string> prepared;
+    readonly Action<string, string>? written;
     long sequence;
 
-    public OutboxMailSender(string folder, string from)
+    /// <param name="written">Told each message's subject and file once the file is complete.</param>
+    public OutboxMailSender(string folder, string from, Action<string, string>? written = null)
     {
         Folder = Path.GetFullPath(folder);
         this.from = from;
+        this.written = written;
         // Made on the first message, so an admin command or an idle server leaves no folder behind.
         prepared = new Lazy<string>(() => Prepare(Folder));
     }
@@ -42,7 +45,9 @@ internal sealed class OutboxMailSender : IMailSender
             await message.WriteToAsync(FormatOptions.Default, stream, cancellationToken);
             await stream.FlushAsync(cancellationToken);
         }
-        File.Move(partial, Path.Combine(Folder, name + ".eml"));
+        var path = Path.Combine(Folder, name + ".eml");
+        File.Move(partial, path);
+        written?.Invoke(mail.Subject, path);
     }
 
     static string Prepare(string folder)

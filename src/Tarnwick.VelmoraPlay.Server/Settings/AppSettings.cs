@@ -17,6 +17,9 @@ internal static class AppSettings
     public const string LitecoinPriceUsd = "Litecoin.PriceUsd";
     public const string FaqLabelHeight = "Faq.LabelHeight";
 
+    /// <summary>The block explorer the invoices link to: its address + "ltc/tx/" + the transaction id.</summary>
+    public const string ExplorerBaseUrl = "Explorer.BaseUrl";
+
     public static IEnumerable<SettingDefinition> Definitions =>
     [
         new(CoinChance, "30", IsPublic: true),
@@ -30,5 +33,6 @@ internal static class AppSettings
         new(LitecoinPriceUsd, "85.00"),
         // 0: the height is worked out from the sections' text.
         new(FaqLabelHeight, "0"),
+        new(ExplorerBaseUrl, "https://live.blockcypher.com/", IsPublic: true),
     ];
 }

@@ -17,6 +17,7 @@ public static class EscenaMenu
         var menu = MenuScreen.Build(world);
         InfoGameScreen.Build(menu);
         Accounts.AccountScreens.Build(menu);
+        Wallet.WalletScreens.Build(menu);
         // The menu keeps the bottom strip free for the banner; the game scene carries none, so the
         // banner never covers the game's control pads.
         world.CreateObject("MenuBanner").AddComponent<Tarnwick.Ads.LoadBanner>();

@@ -37,6 +37,22 @@ public sealed class MailTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public async Task EachOutboxMessageIsAnnouncedWithItsSubjectAndFileOnceComplete()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmora-outbox-").FullName;
+        var told = new List<(string Subject, string Path, bool Complete)>();
+        var sender = new OutboxMailSender(folder, MailOptions.DefaultFrom,
+            (subject, path) => told.Add((subject, path, File.Exists(path) && File.ReadAllText(path).Contains("code is: 123456"))));
+
+        await sender.SendAsync(new OutgoingMail("someone@example.com", "Your code", "Your code is: 123456"));
+        await sender.SendAsync(new OutgoingMail("someone@example.com", "Another", "Body"));
+
+        var files = Directory.GetFiles(folder, "*.eml").Order(StringComparer.Ordinal).ToList();
+        Assert.Equal([("Your code", files[0], true), ("Another", files[1], false)], told);
+        Directory.Delete(folder, recursive: true);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task WithAnSmtpHostMailGoesThroughMailKitAndNotToTheOutbox(Backend backend)
     {
