@@ -16,4 +16,7 @@ public static class SettingNames
 
     public const string StoreLink = "Link_Juego_GoolePlay";
     public const string VoteReward = "Litecoin_VotarApp";
+
+    /// <summary>The block explorer the invoices link to: its address + "ltc/tx/" + the transaction id.</summary>
+    public const string ExplorerBaseUrl = "Explorer.BaseUrl";
 }

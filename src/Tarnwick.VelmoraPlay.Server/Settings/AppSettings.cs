@@ -17,8 +17,10 @@ internal static class AppSettings
     public const string LitecoinPriceUsd = "Litecoin.PriceUsd";
     public const string FaqLabelHeight = "Faq.LabelHeight";
 
-    /// <summary>The block explorer the invoices link to: its address + "ltc/tx/" + the transaction id.</summary>
-    public const string ExplorerBaseUrl = "Explorer.BaseUrl";
+    public const string ExplorerBaseUrl = SettingNames.ExplorerBaseUrl;
+
+    /// <summary>A public Litecoin explorer whose pages are "ltc/tx/" + the transaction id.</summary>
+    public const string DefaultExplorer = "https://live.blockcypher.com/";
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
@@ -33,6 +35,6 @@ internal static class AppSettings
         new(LitecoinPriceUsd, "85.00"),
         // 0: the height is worked out from the sections' text.
         new(FaqLabelHeight, "0"),
-        new(ExplorerBaseUrl, "https://live.blockcypher.com/", IsPublic: true),
+        new(ExplorerBaseUrl, DefaultExplorer, IsPublic: true),
     ];
 }

@@ -7,6 +7,7 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Wallet;
 
@@ -17,8 +18,6 @@ namespace Tarnwick.VelmoraPlay.Wallet;
 /// </summary>
 public sealed class CodeWithdraw_Controller : Component
 {
-    public const string Automatic = "retiroAutomatico", HeldHighBalance = "sospechosoBalanceAlto", Held = "sospechoso";
-
     public GameObject contEventSystem = null!, contLoading = null!;
     public GameObject contMessageWithdraw = null!;
     public Text textMessageWithdraw = null!;
@@ -73,7 +72,7 @@ public sealed class CodeWithdraw_Controller : Component
     {
         yield return PressFeedback.Run(transButtonConfirm, 0.95f, 0.08f, contEventSystem, unlock: false);
         if (inputCode.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterCode);
-        else if (requests.Link.EmailOnly(Endpoint.Updates, 10, ("cw", inputCode.Text)) is { } url)
+        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.ConfirmWithdrawal, ("cw", inputCode.Text)) is { } url)
         {
             var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;
@@ -91,9 +90,9 @@ public sealed class CodeWithdraw_Controller : Component
         // Refusals that leave the code usable keep the panel open, as typed.
         var stays = reply switch
         {
-            WalletTexts.WrongCode => WalletTexts.IncorrectCode,
-            WalletTexts.BadCredentials => WalletTexts.NotAuthenticated,
-            WalletTexts.TooMany => WalletTexts.TooManyRequests,
+            StatusWords.WithdrawalCodeWrong => WalletTexts.IncorrectCode,
+            StatusWords.BadCredentials => WalletTexts.NotAuthenticated,
+            StatusWords.TooManyRequests => WalletTexts.TooManyRequests,
             "" => Accounts.AccountForm.Unreachable,
             _ => null,
         };
@@ -111,11 +110,11 @@ public sealed class CodeWithdraw_Controller : Component
         contMessageWithdraw.SetActive(true);
         var (color, text) = strCaso switch
         {
-            Automatic => (colorCorrect, "Your withdrawal was successful"),
-            HeldHighBalance => (colorIncorrect, "We detect a very high balance in your account, your withdrawal will be made manually within 48 hours."),
-            Held => (colorIncorrect, "Your withdrawal request was made successfully, it will be available in your wallet within 48 hours."),
+            StatusWords.WithdrawalPaid => (colorCorrect, "Your withdrawal was successful"),
+            StatusWords.WithdrawalHeldHighBalance => (colorIncorrect, "We detect a very high balance in your account, your withdrawal will be made manually within 48 hours."),
+            StatusWords.WithdrawalHeld => (colorIncorrect, "Your withdrawal request was made successfully, it will be available in your wallet within 48 hours."),
             // The code is used up by these: the panel says why nothing was paid.
-            WalletTexts.BalanceInsufficient => (colorRefused, WalletTexts.Insufficient),
+            StatusWords.InsufficientBalance => (colorRefused, WalletTexts.Insufficient),
             _ when WalletTexts.WaitHours(strCaso) is { } hours => (colorRefused, WalletTexts.Wait(hours)),
             _ => (colorNeutral, strNeutral),
         };

@@ -1,3 +1,5 @@
+using Tarnwick.VelmoraPlay.Protocol;
+
 namespace Tarnwick.VelmoraPlay.Wallet;
 
 /// <summary>What the wallet screens tell the player, and the server words they read.</summary>
@@ -14,15 +16,6 @@ public static class WalletTexts
 
     /// <summary>Shown where a figure should be when the server's reply did not hold it.</summary>
     public const string Missing = "-";
-
-    public const string EmailSent = "emailEnviado";
-    public const string BalanceInsufficient = "balanceInsuficiente";
-    public const string WalletInvalid = "errorWalletInvalida";
-    public const string EmailFailed = "errorEnvioEmail";
-    public const string BadCredentials = "errorAutenticacion";
-    public const string TooMany = "errorDemasiadasSolicitudes";
-    public const string WrongCode = "codigoIncorrecto";
-    public const string NothingToList = "errorNingunRetiro";
 
     public static string Wait(string hours) => "You must wait " + hours + " hours to make your next withdrawal";
 

@@ -6,6 +6,7 @@ using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Wallet;
 
@@ -56,7 +57,7 @@ public sealed class WithdrawController : Component
         textAmount.Value = WalletTexts.Missing;
         textMinWithdraw.Value = "";
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 17);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.BalanceAndMinimum);
         yield return exchange.Fetch(strConsulta);
         ShowBalance(exchange.Reply);
         exchange.End();
@@ -88,7 +89,7 @@ public sealed class WithdrawController : Component
         yield return PressFeedback.Run(transButtonWithdraw, 0.95f, 0.08f, contEventSystem, unlock: false);
         if (fltBalance < fltMinWithdraw) scrEscenaMenuController.FuncionError(WalletTexts.Insufficient);
         else if (inputWallet.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterWallet);
-        else if (requests.Link.EmailOnly(Endpoint.Updates, 9, ("wp", inputWallet.Text)) is { } url)
+        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, ("wp", inputWallet.Text)) is { } url)
         {
             var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;
@@ -101,19 +102,19 @@ public sealed class WithdrawController : Component
 
     void ReadRequestReply(string reply)
     {
-        if (reply == WalletTexts.EmailSent)
+        if (reply == StatusWords.WithdrawalCodeSent)
         {
             contMenuCodeWithdraw.SetActive(true);
             return;
         }
         var message = reply switch
         {
-            WalletTexts.BalanceInsufficient => WalletTexts.Insufficient,
+            StatusWords.InsufficientBalance => WalletTexts.Insufficient,
             _ when WalletTexts.WaitHours(reply) is { } hours => WalletTexts.Wait(hours),
-            WalletTexts.WalletInvalid => WalletTexts.InvalidWallet,
-            WalletTexts.EmailFailed => WalletTexts.MailFailed,
-            WalletTexts.BadCredentials => WalletTexts.NotAuthenticated,
-            WalletTexts.TooMany => WalletTexts.TooManyRequests,
+            StatusWords.InvalidWallet => WalletTexts.InvalidWallet,
+            StatusWords.MailFailed => WalletTexts.MailFailed,
+            StatusWords.BadCredentials => WalletTexts.NotAuthenticated,
+            StatusWords.TooManyRequests => WalletTexts.TooManyRequests,
             "" => Accounts.AccountForm.Unreachable,
             _ => null,
         };
