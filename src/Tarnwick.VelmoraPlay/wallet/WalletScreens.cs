@@ -8,7 +8,16 @@ namespace Tarnwick.VelmoraPlay.Wallet;
 /// </summary>
 public static class WalletScreens
 {
-    public sealed record Parts(WithdrawController Withdraw, CodeWithdraw_Controller Code, MessageWithdraw_Controller Result);
+    public const string Invoices = "_Invoices", Payments = "_Payments", History = "_History";
+
+    public sealed record Parts(
+        WithdrawController Withdraw,
+        CodeWithdraw_Controller Code,
+        MessageWithdraw_Controller Result,
+        InvoicesController Invoices,
+        InvoicesController Payments,
+        InvoicesController History,
+        Menu_Estadisticas Statistics);
 
     public static Parts Build(MenuScreen.Layout menu)
     {
@@ -44,6 +53,22 @@ public static class WalletScreens
 
         menu.Menus.array_ContMenuSecundario.Add(code.GameObject);
         menu.Menus.array_ContMenuSecundario.Add(result.Panel);
-        return new Parts(withdraw.Controller, code, message);
+
+        var invoices = List(menu, frame, subs[MenuSettings_Controller.Invoices].Body, payments: false, Invoices, "Withdrawal");
+        var paymentsBody = subs[MenuSettings_Controller.Payments].Body;
+        var payments = List(menu, frame, paymentsBody, payments: true, Payments, "Payment");
+        paymentsBody.GameObject.AddComponent(new Payments_Controller());
+        // The user panel's history section lists the player's own withdrawals; its close button goes back to the section buttons.
+        var history = List(menu, frame, menu.UserPanel.History.Body, payments: false, History, "Withdrawal");
+        var statistics = StatisticsScreen.Build(subs[MenuSettings_Controller.Statics].Body, frame);
+        return new Parts(withdraw.Controller, code, message, invoices, payments, history, statistics);
+    }
+
+    static InvoicesController List(MenuScreen.Layout menu, WalletFrame frame, Engine.UI.RectTransform body, bool payments, string where, string title)
+    {
+        var detail = InfoInvoiceScreen.Build(menu.Panels, frame, where, title);
+        detail.Transform.SetAsLastSibling();
+        menu.Menus.array_ContMenuSecundario.Add(detail.GameObject);
+        return InvoicesScreen.Build(body, frame, detail, payments, where);
     }
 }

@@ -27,6 +27,10 @@ sealed class RealServer : IAsyncDisposable
     public string Outbox => folder.File("outbox");
     public string ScriptBase => Running.ScriptBase.ToString();
 
+    /// <summary>An operator command on this server's database, as "admin" WORDS on the command line; its exit code.</summary>
+    public Task<int> AdminAsync(params string[] words) =>
+        ServerCommandLine.RunAsync(["--Database", folder.File("velmora.db"), "admin", .. words]);
+
     /// <summary>The game seconds the server's clock keeps up with (the world's unscaled time).</summary>
     public Func<double> GameSeconds { set => clock.GameSeconds = value; }
 
