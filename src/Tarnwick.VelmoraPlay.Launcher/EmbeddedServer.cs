@@ -50,7 +50,9 @@ public sealed class EmbeddedServer : IAsyncDisposable
     /// <summary>Checks the port, loads or makes the certificate, and starts the server in the background.</summary>
     /// <exception cref="PortInUseException">Another program listens on the port.</exception>
     /// <param name="mailWritten">Told each mail's subject and outbox file (the console by default).</param>
-    public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null, Action<string, string>? mailWritten = null)
+    /// <param name="settings">Written over the stored settings at start.</param>
+    public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null, Action<string, string>? mailWritten = null,
+        IReadOnlyDictionary<string, string>? settings = null)
     {
         EnsurePortFree(port);
         var certificate = LoopbackCertificate.LoadOrCreate(dataDir, log);
@@ -64,6 +66,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // No mail host here: the player reads the code from the file.
             OutboxWritten = mailWritten ?? PrintMail,
         };
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
         return new EmbeddedServer(Task.Run(() => StartAsync(options, port)), certificate, port);
     }
 

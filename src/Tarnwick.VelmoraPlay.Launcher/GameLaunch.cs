@@ -47,7 +47,7 @@ public sealed class GameLaunch : IAsyncDisposable
             store.SetString(PreferenceKeys.Url, configured);
             return new GameLaunch(dataDir, store, ServerHttp.Create(null), configured, null);
         }
-        var server = EmbeddedServer.Begin(dataDir, options.Port, log);
+        var server = EmbeddedServer.Begin(dataDir, options.Port, log, settings: options.ServerSettings);
         var http = ServerHttp.Create(server.Pin, inner => new AwaitServerHandler(server.Started, inner));
         var preferences = openStore(dataDir);
         var stored = preferences.GetString(PreferenceKeys.Url);

@@ -35,6 +35,12 @@ public sealed record LaunchOptions
 
     public const float DefaultTourWait = 45f;
 
+    /// <summary>Settings the embedded server writes over its stored ones at start (the tour's, in its scratch folder).</summary>
+    public IReadOnlyDictionary<string, string> ServerSettings { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The tour runs the embedded server on a database of its own, made for it.</summary>
+    public bool TourOwnsServer { get; init; }
+
     /// <summary>Print the time from process start to the first menu frame, then quit.</summary>
     public bool MeasureStartup { get; init; }
 

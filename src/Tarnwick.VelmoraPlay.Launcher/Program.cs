@@ -33,7 +33,7 @@ public static class VelmoraLauncher
         try
         {
             var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title };
-            if (options.TourDir != null) return TourRun.Run(args, window, options, world => Open(world, launch, options));
+            if (options.TourDir != null) return TourRun.Run(args, window, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, world => Open(world, launch, options));
             return DesktopHost.Run(args, window, world => Open(world, launch, options));
         }
         finally

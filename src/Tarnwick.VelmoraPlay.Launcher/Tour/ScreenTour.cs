@@ -29,7 +29,8 @@ public sealed class ScreenTour : Component
 
     /// <summary>Puts the tour in the world; it survives every scene the player goes through.</summary>
     /// <param name="patience">Real seconds a step may wait for what it expects.</param>
-    public static ScreenTour Begin(World world, DesktopHost host, string folder, float patience, TextWriter output, TextWriter errors)
+    /// <param name="dataDir">The embedded server's data folder, whose outbox and database the wallet's stops read; null for a configured server.</param>
+    public static ScreenTour Begin(World world, DesktopHost host, string folder, float patience, TextWriter output, TextWriter errors, string? dataDir = null)
     {
         var go = world.CreateObject("ScreenTour");
         world.DontDestroyOnLoad(go);
@@ -38,7 +39,7 @@ public sealed class ScreenTour : Component
         {
             host = host,
             player = new TourPlayer(host, patience),
-            steps = TourSteps.All(seat),
+            steps = TourSteps.All(seat, dataDir),
             folder = Path.GetFullPath(folder),
             output = output,
             errors = errors,

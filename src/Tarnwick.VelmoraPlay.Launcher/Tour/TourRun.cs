@@ -19,6 +19,10 @@ public static class TourRun
             scratch = Directory.CreateTempSubdirectory("velmora-tour-").FullName;
             options = options with { DataDir = scratch };
         }
+        // A server the tour starts on a new database is its own: it may lower the minimum withdrawal
+        // there. A player's existing database keeps its settings, and the wallet's member stops are left out.
+        if (options.ServerUrl == null && !File.Exists(EmbeddedServer.DatabasePath(Prefs.DataFolder.Resolve(options.DataDir))))
+            options = options with { TourOwnsServer = true, ServerSettings = WalletTour.ServerSettings };
         if (!options.PortGiven && options.ServerUrl == null) options = options with { Port = FreePort() };
         return options;
     }
@@ -39,7 +43,8 @@ public static class TourRun
     }
 
     /// <summary>Runs the window with the tour in it; the exit code is the tour's.</summary>
-    public static int Run(string[] args, DesktopOptions window, LaunchOptions options, Action<World> open)
+    /// <param name="dataDir">The embedded server's data folder (its outbox and database), or null for a configured server.</param>
+    public static int Run(string[] args, DesktopOptions window, LaunchOptions options, string? dataDir, Action<World> open)
     {
         try { DesktopOptions.Parse(args, window); }
         catch (ArgumentException e)
@@ -53,7 +58,7 @@ public static class TourRun
             host.Run(world =>
             {
                 open(world);
-                tour = ScreenTour.Begin(world, host, options.TourDir!, options.TourWait, Console.Out, Console.Error);
+                tour = ScreenTour.Begin(world, host, options.TourDir!, options.TourWait, Console.Out, Console.Error, dataDir);
             });
         }
         if (tour is not { Ended: true }) Console.Error.WriteLine("Tour: the window closed before the tour ended");

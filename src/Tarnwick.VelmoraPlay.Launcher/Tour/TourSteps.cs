@@ -16,7 +16,8 @@ namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 /// </summary>
 public static class TourSteps
 {
-    public static IReadOnlyList<TourStep> All(PilotSeat seat)
+    /// <param name="dataDir">The embedded server's data folder, or null against a configured server (the wallet's member stops are left out).</param>
+    public static IReadOnlyList<TourStep> All(PilotSeat seat, string? dataDir = null)
     {
         var cubeJump = GameTable.Find(GameIds.CubeJump)!;
         List<TourStep> steps =
@@ -41,6 +42,8 @@ public static class TourSteps
         ]);
         foreach (var row in GameTable.Rows)
             if (row.Playable && row.Id != GameIds.CubeJump) steps.Add(GameTour.PlayStep(row, seat));
+        // After the games, so the player has earned something to withdraw.
+        steps.AddRange(WalletTour.Steps(dataDir));
         return steps;
     }
 

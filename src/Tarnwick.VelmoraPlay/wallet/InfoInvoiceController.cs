@@ -18,7 +18,7 @@ public sealed class InfoInvoiceController : Component
     public const string DefaultExplorer = "https://live.blockcypher.com/";
 
     public const string Success = "<color=green>Success</color>", Pending = "<color=orange>Pending</color>",
-        Refunded = "<color=#A9B3DD>Refunded</color>";
+        Refunded = "<color=#4A5280>Refunded</color>";
 
     public GameObject contEventSystem = null!;
     public Transform transButtonClose = null!;
@@ -66,7 +66,7 @@ public sealed class InfoInvoiceController : Component
                 break;
             default:
                 // A word this panel does not know is shown as sent, never as the last row's state.
-                input_Status.Value = "<color=#A9B3DD>" + RichTextEscape(slot.str_Estado) + "</color>";
+                input_Status.Value = "<color=#4A5280>" + RichTextEscape(slot.str_Estado) + "</color>";
                 contBloque.SetActive(slot.str_TXID.Length > 0);
                 break;
         }

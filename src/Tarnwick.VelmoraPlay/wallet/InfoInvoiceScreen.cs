@@ -10,6 +10,8 @@ public static class InfoInvoiceScreen
 {
     public const string PanelPrefix = "contInfoInvoice", ClosePrefix = "ButtonClose_InfoInvoice", BloquePrefix = "ButtonBloque";
 
+    static readonly Color StatusPill = Color.Hex("#EEF1FF");
+
     public static string PanelName(string where) => PanelPrefix + where;
     public static string CloseName(string where) => ClosePrefix + where;
     public static string BloqueName(string where) => BloquePrefix + where;
@@ -18,7 +20,7 @@ public static class InfoInvoiceScreen
     {
         var root = Ui.Node(parent, PanelName(where), Place.Fill());
         Widgets.Scrim(root);
-        var card = Widgets.Card(root, "Card", Place.Center(410, 560, 0, -30), Palette.Surface, 24);
+        var card = Widgets.Card(root, "Card", Place.Center(410, 480, 0, -30), Palette.Surface, 24);
         card.OutlineColor = Palette.Outline;
         var close = Widgets.Header(card, title, CloseName(where), 16);
         var content = Ui.Node(card, "Content", Place.Fill(20, 80, 20, 20));
@@ -29,8 +31,10 @@ public static class InfoInvoiceScreen
         var amount = Ui.Label(top, "input_Amount", Place.At(76, 12, 200, 34), "", 26, Palette.Coin, HorizontalAlign.Left);
         amount.Bold = true;
         var price = Ui.Label(top, "input_Price", Place.At(76, 46, 200, 24), "", Palette.BodySize, Palette.TextMuted, HorizontalAlign.Left);
-        var status = Ui.Label(top, "input_Status", new Place(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-14, 0), new(110, 30)), "",
-            Palette.BodySize, Palette.Text, HorizontalAlign.Right);
+        // A light pill, so the state's own colour reads on the dark card.
+        var pill = Ui.Panel(top, "StatusPill", new Place(new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-14, 0), new(104, 32)), StatusPill, 16);
+        pill.RaycastTarget = false;
+        var status = Ui.Label(pill, "input_Status", Place.Fill(), "", Palette.BodySize - 1, Palette.Text);
         status.Bold = true;
 
         var date = Line(content, "input_Date", 100, "DATE", 24);

@@ -32,7 +32,8 @@ public static class InvoicesScreen
         Ui.Label(columns, "Amount", Place.Fill(60, 0, 0, 0), "AMOUNT AND DATE", Palette.SmallSize - 2, Palette.TextDim, HorizontalAlign.Left).Bold = true;
         Ui.Label(columns, "Value", Place.Fill(0, 0, 34, 0), "VALUE", Palette.SmallSize - 2, Palette.TextDim, HorizontalAlign.Right).Bold = true;
 
-        var scroll = Ui.ScrollView(body, ScrollName(where), Place.Fill(0, top + 28, 0, 0), spacing: 8);
+        // Dragged or wheeled; a bar would only fill its own track for the few rows a list usually has.
+        var scroll = Ui.ScrollView(body, ScrollName(where), Place.Fill(0, top + 28, 0, 0), scrollbar: false, spacing: 8);
         var empty = AccountWidgets.Page(body, NullName(where));
         empty.Apply(Place.Fill(0, top + 28, 0, 0));
         var card = Widgets.Card(empty, "Card", Place.TopStrip(170, 10), Palette.SurfaceRaised, 18);
