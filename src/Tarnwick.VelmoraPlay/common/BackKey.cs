@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarnwick.Engine;
 
 namespace Tarnwick.VelmoraPlay.Common;
@@ -9,4 +10,14 @@ public static class BackKey
         => input.BackPressed
            && (eventSystem == null || eventSystem.ActiveInHierarchy)
            && (loading == null || !loading.ActiveInHierarchy);
+
+    /// <summary>The wait before a panel closes on the back key: a later frame, so one press closes one level.</summary>
+    public const float CloseDelay = 0.001f;
+
+    /// <summary>Hides <paramref name="panel"/> after <see cref="CloseDelay"/> of real time.</summary>
+    public static IEnumerator CloseLater(GameObject panel)
+    {
+        yield return new WaitForSecondsRealtime(CloseDelay);
+        panel.SetActive(false);
+    }
 }

@@ -135,12 +135,6 @@ public sealed class CodeWithdraw_Controller : Component
 
     public override void Update()
     {
-        if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackRoutine());
-    }
-
-    IEnumerator BackRoutine()
-    {
-        yield return new WaitForSecondsRealtime(0.001f);
-        GameObject.SetActive(false);
+        if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackKey.CloseLater(GameObject));
     }
 }

@@ -118,12 +118,6 @@ public sealed class InfoInvoiceController : Component
 
     public override void Update()
     {
-        if (BackKey.Pressed(Input, contEventSystem, null)) StartCoroutine(BackRoutine());
-    }
-
-    IEnumerator BackRoutine()
-    {
-        yield return new WaitForSecondsRealtime(0.001f);
-        GameObject.SetActive(false);
+        if (BackKey.Pressed(Input, contEventSystem, null)) StartCoroutine(BackKey.CloseLater(GameObject));
     }
 }

@@ -32,12 +32,6 @@ public sealed class MessageWithdraw_Controller : Component
     // The back key is the OK button without its press: the player is never held on the panel.
     public override void Update()
     {
-        if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackRoutine());
-    }
-
-    IEnumerator BackRoutine()
-    {
-        yield return new WaitForSecondsRealtime(0.001f);
-        GameObject.SetActive(false);
+        if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackKey.CloseLater(GameObject));
     }
 }
