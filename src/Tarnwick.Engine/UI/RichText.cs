@@ -19,6 +19,7 @@ public readonly record struct TextRun(string Source, int Start, int Length, floa
 /// Reads the rich-text tags <c>&lt;size=N&gt;</c>, <c>&lt;color=name|#RRGGBB[AA]&gt;</c>,
 /// <c>&lt;b&gt;</c> and <c>&lt;i&gt;</c> into runs. Tags nest; a tag left open applies to the end;
 /// anything that is not a well-formed known tag, and a closing tag with nothing open, stays text.
+/// Invisible characters (<see cref="IsInvisible"/>) belong to no run.
 /// Reuse one parser to keep its stacks.
 /// </summary>
 public sealed class RichTextParser
@@ -47,7 +48,7 @@ public sealed class RichTextParser
         while (i < text.Length)
         {
             var c = text[i];
-            if (c == '\n' || c == '\r')
+            if (c == '\n' || IsInvisible(c))
             {
                 Emit(text, runStart, i, size, style, into);
                 if (c == '\n') Emit(text, i, i + 1, size, style, into);
@@ -143,6 +144,19 @@ public sealed class RichTextParser
             case TagKind.EndSize: sizes.RemoveAt(sizes.Count - 1); break;
             case TagKind.EndColor: colors.RemoveAt(colors.Count - 1); break;
         }
+    }
+
+    /// <summary>
+    /// Control and format characters (a carriage return, a byte-order mark, right-to-left marks
+    /// and overrides, zero-width joiners...) and line or paragraph separators: the layout has no
+    /// use for them and a font draws them as boxes, so they are left out of every run.
+    /// </summary>
+    public static bool IsInvisible(char c)
+    {
+        if (c is >= ' ' and < '\u007F') return false;
+        if (c == '\n') return false;
+        return char.IsControl(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format
+            or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
     }
 
     static bool Is(ReadOnlySpan<char> a, string b) => a.Equals(b, StringComparison.OrdinalIgnoreCase);

@@ -32,6 +32,13 @@ public sealed class TextLayout
 {
     const float Epsilon = 0.01f;
 
+    /// <summary>
+    /// Characters laid out at most; the rest of a longer text is left out. Far more than any
+    /// screen shows, and it keeps a runaway text (a megabyte of digits from a server) from
+    /// costing seconds and spreading over the screen.
+    /// </summary>
+    public const int MaxCharacters = 4096;
+
     readonly record struct Pending(int Run, int Start, int Length, float Width);
 
     readonly RichTextParser parser = new();
@@ -68,7 +75,7 @@ public sealed class TextLayout
         lines.Clear();
         word.Clear();
         spaces.Clear();
-        parser.Parse(text, settings.Size, settings.Style, runs, settings.RichText);
+        parser.Parse(Cut(text), settings.Size, settings.Style, runs, settings.RichText);
 
         maxWidth = settings.Wrap ? MathF.Max(0, width) : float.PositiveInfinity;
         cursor = 0;
@@ -112,6 +119,14 @@ public sealed class TextLayout
         var endX = cursor + trailing;
         EndLine(lastSize);
         Position(settings, width, height, endX);
+    }
+
+    /// <summary>The text as laid out: the first <see cref="MaxCharacters"/>, never half a surrogate pair.</summary>
+    public static string Cut(string text)
+    {
+        if (text.Length <= MaxCharacters) return text;
+        var end = char.IsHighSurrogate(text[MaxCharacters - 1]) ? MaxCharacters - 1 : MaxCharacters;
+        return text[..end];
     }
 
     float Measure(in TextRun run, int start, int length)
@@ -174,7 +189,14 @@ public sealed class TextLayout
 
     int FittingPrefix(in TextRun run, int start, int length, float room)
     {
-        int lo = 0, hi = length;
+        // Doubling from one character first, so a word far wider than the line costs a few
+        // measures about a line long, not measures of the whole word, for each line.
+        int lo = 0, hi = 1;
+        while (hi < length && Measure(run, start, hi) <= room + Epsilon)
+        {
+            lo = hi;
+            hi = Math.Min(hi * 2, length);
+        }
         while (lo < hi)
         {
             var mid = (lo + hi + 1) / 2;
