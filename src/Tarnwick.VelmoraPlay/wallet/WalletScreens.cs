@@ -40,6 +40,7 @@ public static class WalletScreens
             contEnterCode = code.GameObject,
             contWithdraw = withdrawPage.Root,
             contMenu2 = menu.SubScreens.Container,
+            scrBalance = menu.Balance,
         });
         result.Ok.Click += message.ApretarConfirm;
 

@@ -69,6 +69,8 @@ public sealed class WithdrawScenarioTests
         Assert.Equal(code.colorIncorrect, code.imageMessageWithdraw.Color);
         rig.Press(MessageWithdrawScreen.OkName);
         Assert.False(rig.Find<MenuSettings_Controller>().contMenu2.ActiveSelf);
+        var topBar = rig.Find<DBController>().textC;
+        Assert.True(rig.RunUntil(() => topBar.Value == MoneyText.Of("0", MoneyText.MenuSize), 30), "the top bar kept the old balance: " + topBar.Value);
 
         // The invoice waits.
         var invoices = OpenList(rig, MenuSettings_Controller.Invoices);

@@ -182,9 +182,11 @@ public sealed class WithdrawTests
     [Fact]
     public void OkClosesTheWholeFlowBackToTheSettingsMenu()
     {
-        using var rig = WalletRig.OnCode(AccountRig.Server().On("q17", "25000[10000").On("u10", "retiroAutomatico"));
+        var server = AccountRig.Server().On("q17", "25000[10000").On("u10", "retiroAutomatico");
+        using var rig = WalletRig.OnCode(server);
         rig.Fill((CodeWithdrawScreen.CodeName, "482913"));
         rig.Press(CodeWithdrawScreen.ConfirmName);
+        server.On("q1", "0");
 
         rig.Press(MessageWithdrawScreen.OkName);
 
@@ -195,7 +197,9 @@ public sealed class WithdrawTests
         Assert.False(settings.contMenu2.ActiveSelf);
         Assert.True(settings.GameObject.ActiveInHierarchy);
         Assert.Equal("", rig.Field(WithdrawScreen.WalletName).Text);
-        Assert.True(rig.Idle());
+        // The top bar reads the balance again: the confirmation took it.
+        Assert.True(rig.RunUntil(() => rig.Idle() && rig.Server.Count("q1") == 2));
+        Assert.Equal(MoneyText.Of("0", MoneyText.MenuSize), rig.Find<DBController>().textC.Value);
     }
 
     [Fact]
