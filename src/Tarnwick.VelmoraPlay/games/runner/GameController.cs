@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games.Frame;
@@ -88,7 +87,7 @@ public sealed class GameController : Component
         strConsulta = requests.Link.Setting(CoinChance.Setting);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
         if (exchange.Retrying) yield break;
-        if (!float.TryParse(exchange.Reply, NumberStyles.Float, CultureInfo.CurrentCulture, out var percent)) yield break;
+        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
         fltPorcentajeCoins = percent / 100f;
         scrLevelGenerator.fltPorcentajeCoins = fltPorcentajeCoins;
     }
