@@ -222,17 +222,7 @@ public static class BallJumpLevel
     static void BuildBackdrop(Transform container)
     {
         var backdrop = new GameObject("Backdrop", container);
-        var top = Color.Hex("#0A2029");
-        var bottom = Color.Hex("#164452");
-        const int bands = 12;
-        var height = 10f / bands;
-        for (var i = 0; i < bands; i++)
-        {
-            var t = i / (bands - 1f);
-            var band = new GameObject("Sky", backdrop.Transform);
-            band.Transform.LocalPosition = new Vector3(0, 5 - height * (i + 0.5f), 0);
-            band.AddComponent(new SpriteRenderer { Size = new Vector2(6, height + 0.01f), Color = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t), SortingOrder = -20 });
-        }
+        SkyBands.Build(backdrop.Transform, "Sky", Color.Hex("#0A2029"), Color.Hex("#164452"), 12, new Vector2(6, 2 * OrthographicSize), 0.01f);
         Sprite(backdrop.Transform, "Moon", new Vector2(1.6f, 3.1f), new Vector2(0.7f), ShapeKind.Ellipse, Color.Hex("#E7F6F4").WithAlpha(0.9f), -18);
         Sprite(backdrop.Transform, "MoonCut", new Vector2(1.78f, 3.22f), new Vector2(0.62f), ShapeKind.Ellipse, Color.Hex("#0C2530"), -17);
         Sprite(backdrop.Transform, "Hill", new Vector2(-1.8f, -1.9f), new Vector2(4.2f, 2.2f), ShapeKind.Ellipse, Color.Hex("#123846"), -15);

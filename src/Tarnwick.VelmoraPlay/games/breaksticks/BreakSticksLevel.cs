@@ -187,17 +187,7 @@ public static class BreakSticksLevel
     static void BuildBackdrop(Transform parent)
     {
         var backdrop = new GameObject("Backdrop", parent);
-        var top = Color.Hex("#0F2A3A");
-        var bottom = Color.Hex("#1C4A3A");
-        const int bands = 12;
-        var h = 2 * OrthographicSize / bands;
-        for (var i = 0; i < bands; i++)
-        {
-            var t = i / (bands - 1f);
-            var band = new GameObject("Sky", backdrop.Transform);
-            band.Transform.LocalPosition = new Vector3(0, OrthographicSize - (i + 0.5f) * h, 0);
-            band.AddComponent(new SpriteRenderer { Size = new Vector2(7, h + 0.02f), Color = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t), SortingOrder = -20 });
-        }
+        SkyBands.Build(backdrop.Transform, "Sky", Color.Hex("#0F2A3A"), Color.Hex("#1C4A3A"), 12, new Vector2(7, 2 * OrthographicSize), 0.02f);
         Blob(backdrop.Transform, "SunGlow", new Vector2(-1.6f, 4.4f), new Vector2(1.5f, 1.5f), Palette.Games[4].WithAlpha(0.18f));
         Blob(backdrop.Transform, "Sun", new Vector2(-1.6f, 4.4f), new Vector2(0.9f, 0.9f), Color.Hex("#FFD66B"));
         Blob(backdrop.Transform, "Bush", new Vector2(-2.3f, GroundTop + 0.2f), new Vector2(2.2f, 1.2f), Color.Hex("#17382A"));

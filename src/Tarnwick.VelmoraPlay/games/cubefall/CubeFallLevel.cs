@@ -175,17 +175,7 @@ public static class CubeFallLevel
     static void BuildBackdrop(Transform parent)
     {
         var backdrop = new GameObject("Backdrop", parent);
-        var top = Color.Hex("#2E1A4A");
-        var bottom = Color.Hex("#120A20");
-        const int bands = 12;
-        var height = 2 * OrthographicSize / bands;
-        for (var i = 0; i < bands; i++)
-        {
-            var t = i / (bands - 1f);
-            var band = new GameObject("Band", backdrop.Transform);
-            band.Transform.LocalPosition = new Vector3(0, OrthographicSize - (i + 0.5f) * height, 0);
-            band.AddComponent(new SpriteRenderer { Size = new Vector2(2 * ShaftHalfWidth, height + 0.02f), Color = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t), SortingOrder = -20 });
-        }
+        SkyBands.Build(backdrop.Transform, "Band", Color.Hex("#2E1A4A"), Color.Hex("#120A20"), 12, new Vector2(2 * ShaftHalfWidth, 2 * OrthographicSize), 0.02f);
         var random = new Random(3);
         for (var i = 0; i < 14; i++)
         {

@@ -130,18 +130,7 @@ public static class FlappyCubeLevel
     {
         var sky = new GameObject("Sky", parent);
         sky.Transform.LocalPosition = new Vector3(0, BandCentre, 0);
-        var top = Color.Hex("#143A72");
-        var bottom = Color.Hex("#2A6DB5");
-        const int bands = 10;
-        var view = 2 * Personaje_FlappyCube.HalfHeightView;
-        var h = view / bands;
-        for (var i = 0; i < bands; i++)
-        {
-            var t = i / (bands - 1f);
-            var band = new GameObject("Band", sky.Transform);
-            band.Transform.LocalPosition = new Vector3(0, view / 2 - (i + 0.5f) * h, 0);
-            band.AddComponent(new SpriteRenderer { Size = new Vector2(6, h + 0.02f), Color = new Color(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t), SortingOrder = -20 });
-        }
+        SkyBands.Build(sky.Transform, "Band", Color.Hex("#143A72"), Color.Hex("#2A6DB5"), 10, new Vector2(6, 2 * Personaje_FlappyCube.HalfHeightView), 0.02f);
         var clouds = new Transform[4];
         for (var i = 0; i < clouds.Length; i++)
         {
