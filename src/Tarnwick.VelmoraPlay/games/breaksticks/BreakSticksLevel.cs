@@ -109,10 +109,8 @@ public static class BreakSticksLevel
         blade.Transform.LocalPosition = new Vector3(0.05f, 0.17f, 0);
         blade.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(0.16f, 0.12f), CornerRadius = 0.03f, Color = Color.Hex("#D8DDEA"), SortingOrder = 19 });
 
-        var particles = new GameObject("Particulas", character.Transform);
-        var burst = particles.AddComponent(new ParticleBurst { Count = 28, Speed = 4.5f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.14f, Color = accent, SortingOrder = 30 });
-        particles.AddComponent(new BurstOnShow { Burst = burst });
-        particles.SetActive(false);
+        var particles = BurstOnShow.Hidden(character.Transform, "Particulas",
+            new ParticleBurst { Count = 28, Speed = 4.5f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.14f, Color = accent, SortingOrder = 30 });
 
         return character.AddComponent(new PersonajeBreakStick
         {

@@ -123,10 +123,8 @@ public static class CubeFallLevel
         var sprite = look.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(CubeSize), CornerRadius = 0.1f, Color = accent, SortingOrder = 20 });
         Face(look.Transform);
 
-        var particles = new GameObject("Particulas", cube.Transform);
-        var burst = particles.AddComponent(new ParticleBurst { Count = 28, Speed = 4.5f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.13f, Color = accent, SortingOrder = 30 });
-        particles.AddComponent(new BurstOnShow { Burst = burst });
-        particles.SetActive(false);
+        var particles = BurstOnShow.Hidden(cube.Transform, "Particulas",
+            new ParticleBurst { Count = 28, Speed = 4.5f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.13f, Color = accent, SortingOrder = 30 });
 
         return cube.AddComponent(new Personaje_CubeFall
         {

@@ -100,10 +100,8 @@ public static class FlappyCubeLevel
             Look(cube.Transform, "Pupil", new Vector2(0.1f, 0.07f), new Vector2(0.055f, 0.055f), Color.Hex("#1B1633"), ShapeKind.Ellipse, 22),
         };
 
-        var particles = new GameObject("Particula", cube.Transform);
-        var burst = particles.AddComponent(new ParticleBurst { Count = 28, Speed = 4f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.12f, Color = accent, SortingOrder = 30 });
-        particles.AddComponent(new BurstOnShow { Burst = burst });
-        particles.SetActive(false);
+        var particles = BurstOnShow.Hidden(cube.Transform, "Particula",
+            new ParticleBurst { Count = 28, Speed = 4f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.12f, Color = accent, SortingOrder = 30 });
 
         return cube.AddComponent(new Personaje_FlappyCube
         {

@@ -205,10 +205,8 @@ public static class CubeJumpLevel
         coin.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         BuildCoinPickup(coin);
 
-        var particles = new GameObject("BreakParticles", go.Transform);
-        var burst = particles.AddComponent(new ParticleBurst { Count = 10, Speed = 2.5f, Lifetime = 0.5f, Gravity = 10f, ParticleSize = 0.1f, Color = Color.Hex("#FFC58F"), SortingOrder = 6 });
-        particles.AddComponent(new BurstOnShow { Burst = burst });
-        particles.SetActive(false);
+        var particles = BurstOnShow.Hidden(go.Transform, "BreakParticles",
+            new ParticleBurst { Count = 10, Speed = 2.5f, Lifetime = 0.5f, Gravity = 10f, ParticleSize = 0.1f, Color = Color.Hex("#FFC58F"), SortingOrder = 6 });
 
         AddController(go, sprite, edge, coin, particles, animator);
     }

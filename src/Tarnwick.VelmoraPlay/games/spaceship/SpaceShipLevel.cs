@@ -233,12 +233,9 @@ public static class SpaceShipLevel
         var collider = go.AddComponent(new PolygonCollider2D { Points = Blob(Vector2.Zero, radius * 0.85f, 1, 1, 1, 1, 1, 1, 1, 1) });
         go.AddComponent(new ColliderMuerte());
 
-        var particles = new GameObject("BreakParticles", go.Transform);
-        var chips = particles.AddComponent(new ParticleBurst { Count = 14, Speed = 3.2f, Lifetime = 0.7f, Gravity = 0, ParticleSize = 0.11f, Color = Color.Hex("#B7B0DA"), SortingOrder = 9 });
-        var sparks = particles.AddComponent(new ParticleBurst { Count = 8, Speed = 4.5f, Lifetime = 0.35f, Gravity = 0, ParticleSize = 0.07f, Color = Palette.Coin, SortingOrder = 10 });
-        particles.AddComponent(new BurstOnShow { Burst = chips });
-        particles.AddComponent(new BurstOnShow { Burst = sparks });
-        particles.SetActive(false);
+        var particles = BurstOnShow.Hidden(go.Transform, "BreakParticles",
+            new ParticleBurst { Count = 14, Speed = 3.2f, Lifetime = 0.7f, Gravity = 0, ParticleSize = 0.11f, Color = Color.Hex("#B7B0DA"), SortingOrder = 9 },
+            new ParticleBurst { Count = 8, Speed = 4.5f, Lifetime = 0.35f, Gravity = 0, ParticleSize = 0.07f, Color = Palette.Coin, SortingOrder = 10 });
 
         go.AddComponent(new ShipGame_Asteroide
         {
