@@ -127,26 +127,12 @@ public static class BallJumpLevel
         var band = new GameObject("Band", look.Transform);
         band.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = new Vector2(0.5f, 0.06f), CornerRadius = 0.03f, Color = Color.Hex("#1F9C91"), SortingOrder = 21 });
 
-        var a = look.AddComponent(new Animator());
-        a.Bind(ApagarAnimacion.Rebote, (t, time) => Squash(a, t, time), t => t.LocalScale = Vector3.One);
-        look.AddComponent(new ApagarAnimacion { thisAnimator = a });
-        animator = a;
+        animator = BounceSquash.Add(look, SquashSeconds, SquashAmount);
         return ball;
     }
 
-    // A quick squash on each bounce; the clip clears its own parameter at its end.
-    const float SquashSeconds = 0.16f;
-
-    static void Squash(Animator animator, Transform sprite, float time)
-    {
-        if (time >= SquashSeconds)
-        {
-            animator.SetBool(ApagarAnimacion.Rebote, false);
-            return;
-        }
-        var k = MathF.Sin(time / SquashSeconds * MathF.PI) * 0.25f;
-        sprite.LocalScale = new Vector3(1 + k, 1 - k, 1);
-    }
+    // A quick squash on each bounce.
+    const float SquashSeconds = 0.16f, SquashAmount = 0.25f;
 
     /// <summary>One obstacle: a block standing on its base, deadly to touch, with the score zone above it.</summary>
     static void BuildObstacle(GameObject go)

@@ -152,9 +152,7 @@ public static class CubeJumpLevel
             Color = Color.Hex("#FFF4E6"),
             SortingOrder = 20,
         });
-        var animator = sprite.AddComponent(new Animator());
-        animator.Bind(ApagarAnimacion.Rebote, (t, time) => Squash(animator, t, time), t => t.LocalScale = Vector3.One);
-        sprite.AddComponent(new ApagarAnimacion { thisAnimator = animator });
+        BounceSquash.Add(sprite, SquashSeconds, SquashAmount);
 
         Eye(sprite.Transform, -0.1f);
         Eye(sprite.Transform, 0.1f);
@@ -171,19 +169,8 @@ public static class CubeJumpLevel
         eye.AddComponent(new SpriteRenderer { Shape = ShapeKind.Ellipse, Size = new Vector2(0.08f, 0.1f), Color = Palette.Background, SortingOrder = 21 });
     }
 
-    // A quick squash and stretch on each bounce; the clip clears its own parameter at its end.
-    const float SquashSeconds = 0.18f;
-
-    static void Squash(Animator animator, Transform sprite, float time)
-    {
-        if (time >= SquashSeconds)
-        {
-            animator.SetBool(ApagarAnimacion.Rebote, false);
-            return;
-        }
-        var k = MathF.Sin(time / SquashSeconds * MathF.PI) * 0.22f;
-        sprite.LocalScale = new Vector3(1 + k, 1 - k, 1);
-    }
+    // A quick squash and stretch on each bounce.
+    const float SquashSeconds = 0.18f, SquashAmount = 0.22f;
 
     static void BuildPlatform(GameObject go, Animator animator, Transform character)
     {
