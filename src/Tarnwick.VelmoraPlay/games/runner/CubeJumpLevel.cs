@@ -101,7 +101,7 @@ public static class CubeJumpLevel
         });
 
         var platformTemplate = new Prefab(PlatformTemplateName, go => BuildPlatform(go, animator, character.Transform));
-        var coinTemplate = new Prefab(CoinTemplateName, BuildPooledCoin);
+        var coinTemplate = new Prefab(CoinTemplateName, BuildCoinPickup);
         var generator = generatorObject.AddComponent(new LevelGenerator
         {
             scrGameController = game,
@@ -234,8 +234,6 @@ public static class CubeJumpLevel
         coin.AddComponent(new CircleCollider2D { Radius = 0.22f, IsTrigger = true });
         coin.AddComponent(new CoinController { thisTransform = coin.Transform, thisGameObject = coin });
     }
-
-    static void BuildPooledCoin(GameObject coin) => BuildCoinPickup(coin);
 
     static void BuildMarker(Transform container, Transform character)
     {
