@@ -1,4 +1,3 @@
-using System.Net;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Hosting;
@@ -34,7 +33,7 @@ public sealed class GameSession : IDisposable
         prefs.SetString(PreferenceKeys.GameSelect, gameId);
 
         Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
-        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer())));
+        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer("100"))));
         Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
         Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         if (!Host.RunUntilReal(() => Host.World.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 }, 20))
@@ -90,17 +89,5 @@ public sealed class GameSession : IDisposable
         public override int ExecutionOrder => 99;
 
         public override void Update() => Game.bolMuerte = false;
-    }
-
-    sealed class StandInServer : HttpMessageHandler
-    {
-        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
-        {
-            var query = request.RequestUri!.Query;
-            var reply = query.Contains("Porcentaje_AparecerCoins", StringComparison.Ordinal) ? "100"
-                : query.Contains("GetCoin_Reward", StringComparison.Ordinal) ? "25"
-                : "ok";
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent(reply) });
-        }
     }
 }
