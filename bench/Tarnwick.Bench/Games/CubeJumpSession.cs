@@ -1,10 +1,6 @@
 using Tarnwick.Engine;
-using Tarnwick.Engine.Hosting;
-using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Protocol;
-using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;
 
@@ -12,31 +8,15 @@ namespace Tarnwick.Bench.Games;
 /// CubeJump in a headless world on a stand-in server that puts a coin on every platform, steered
 /// by <see cref="CubeJumpAutopilot"/>.
 /// </summary>
-public sealed class CubeJumpSession : IDisposable
+public sealed class CubeJumpSession : GameSceneSession
 {
-    const string BaseUrl = "https://bench.test/PhpServer/Velmora_Play/";
-
-    readonly string folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
-
-    public CubeJumpSession(int seed = 11, string coinChance = "100")
+    public CubeJumpSession(int seed = 11, string coinChance = "100") : base(GameIds.CubeJump, seed, coinChance)
     {
-        var prefs = PreferenceStore.Open(folder, _ => { });
-        prefs.SetString(PreferenceKeys.Url, BaseUrl);
-        prefs.SetString(PreferenceKeys.UserName, "bench");
-        prefs.Password = "pw";
-        prefs.SetString(PreferenceKeys.GameSelect, GameIds.CubeJump);
-
-        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
-        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer(coinChance))));
-        Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
-        Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         if (!Host.RunUntilReal(() => Scene.CubeJump.LevelGenerator.fltPorcentajeCoins > 0 || coinChance == "0", 20))
             throw new InvalidOperationException("CubeJump did not open.");
         Pilot = new CubeJumpAutopilot(Host.World, Scene);
     }
 
-    public HeadlessHost Host { get; }
-    public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
     public CubeJumpAutopilot Pilot { get; }
     public bool Dead => Scene.CubeJump.GameController.bolMuerte;
 
@@ -65,10 +45,4 @@ public sealed class CubeJumpSession : IDisposable
 
     /// <summary>Keeps a long run from ending (see <see cref="CubeJumpAutopilot.KeepAlive"/>).</summary>
     public void KeepAlive() => Pilot.KeepAlive();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
 }

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
-using Tarnwick.Engine.Hosting;
-using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.Runner;
 using Tarnwick.VelmoraPlay.Launcher.Pilots;
-using Tarnwick.VelmoraPlay.Prefs;
-using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.Bench.Games;
 
@@ -14,28 +10,15 @@ namespace Tarnwick.Bench.Games;
 /// coin to every piece, played by the game's scripted player at full speed and kept going for as
 /// long as a benchmark runs.
 /// </summary>
-public sealed class GameSession : IDisposable
+public sealed class GameSession : GameSceneSession
 {
-    const string BaseUrl = "https://bench.test/PhpServer/Velmora_Play/";
     // BallJump's level slides right for ever: past this it is wound back, pieces and coins alike.
     const float WindBack = 1000;
-
-    readonly string folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
     readonly GamePilot pilot;
     readonly GameController game;
 
-    public GameSession(string gameId, int seed = 11)
+    public GameSession(string gameId, int seed = 11) : base(gameId, seed, coinChance: "100")
     {
-        var prefs = PreferenceStore.Open(folder, _ => { });
-        prefs.SetString(PreferenceKeys.Url, BaseUrl);
-        prefs.SetString(PreferenceKeys.UserName, "bench");
-        prefs.Password = "pw";
-        prefs.SetString(PreferenceKeys.GameSelect, gameId);
-
-        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
-        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer("100"))));
-        Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
-        Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         if (!Host.RunUntilReal(() => Host.World.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 }, 20))
             throw new InvalidOperationException($"{gameId} did not open.");
         Generator = Host.World.FindComponent<LevelGenerator>()!;
@@ -45,8 +28,6 @@ public sealed class GameSession : IDisposable
         Host.World.CreateObject("KeepPlaying").AddComponent(new KeepPlaying { Game = game });
     }
 
-    public HeadlessHost Host { get; }
-    public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
     public LevelGenerator Generator { get; }
 
     /// <summary>Presses the start key for a frame, then holds the game at its top speed.</summary>
@@ -74,12 +55,6 @@ public sealed class GameSession : IDisposable
         var shift = new Vector3(WindBack, 0, 0);
         level.LocalPosition -= shift;
         foreach (var coin in Generator.CoinPool) coin.Transform.Position -= shift;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
     }
 
     /// <summary>Runs just before the game controller: clears a death, so a long run never ends.</summary>

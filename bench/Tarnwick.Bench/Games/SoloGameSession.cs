@@ -1,14 +1,10 @@
 using Tarnwick.Engine;
-using Tarnwick.Engine.Hosting;
-using Tarnwick.VelmoraPlay;
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
 using Tarnwick.VelmoraPlay.Games.CubeFall;
 using Tarnwick.VelmoraPlay.Games.FlappyCube;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Launcher.Pilots;
-using Tarnwick.VelmoraPlay.Prefs;
-using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.Bench.Games;
 
@@ -16,34 +12,19 @@ namespace Tarnwick.Bench.Games;
 /// CubeFall, BreakSticks or FlappyCube in a headless world on a stand-in server that puts a coin
 /// wherever the game may place one, played by the game's pilot.
 /// </summary>
-public sealed class SoloGameSession : IDisposable
+public sealed class SoloGameSession : GameSceneSession
 {
-    const string BaseUrl = "https://bench.test/PhpServer/Velmora_Play/";
-
-    readonly string folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
     readonly string gameId;
 
-    public SoloGameSession(string gameId, int seed = 11, string coinChance = "100")
+    public SoloGameSession(string gameId, int seed = 11, string coinChance = "100") : base(gameId, seed, coinChance)
     {
         this.gameId = gameId;
-        var prefs = PreferenceStore.Open(folder, _ => { });
-        prefs.SetString(PreferenceKeys.Url, BaseUrl);
-        prefs.SetString(PreferenceKeys.UserName, "bench");
-        prefs.Password = "pw";
-        prefs.SetString(PreferenceKeys.GameSelect, gameId);
-
-        Host = new HeadlessHost(AppScreen.CanvasSize, seed: seed) { DrawFrames = true };
-        VelmoraApp.Install(Host.World, new VelmoraApp(prefs, new HttpClient(new StandInServer(coinChance))));
-        Host.World.Scenes.Register(SceneNames.EscenaGameSceneDuplicado, w => Scene = EscenaGameSceneDuplicado.Compose(w));
-        Host.LoadScene(SceneNames.EscenaGameSceneDuplicado);
         if (!Host.RunUntilReal(() => Ready(Host.World, gameId), 20))
             throw new InvalidOperationException($"{gameId} did not open.");
         Pilot = GamePilots.For(Host.World, gameId) ?? throw new InvalidOperationException($"No pilot plays {gameId}.");
         Revival = new GameRevival(Host.World, gameId);
     }
 
-    public HeadlessHost Host { get; }
-    public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
     public GamePilot Pilot { get; }
     public GameRevival Revival { get; }
 
@@ -92,11 +73,5 @@ public sealed class SoloGameSession : IDisposable
             frame.intCSp -= 1000;
         }
         return Revival.KeepAlive();
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
     }
 }
