@@ -55,9 +55,8 @@ public static class ButtonSeccionesPanel
         account.Click += controller.Apretar_Account;
         referrals.Click += controller.Apretar_Referidos;
         history.Click += controller.Apretar_Historial;
-        // The account section's close is its controller's own.
-        foreach (var section in new[] { referralsSection, historySection })
-            Widgets.Swap(section.Close, section.Root, buttons.GameObject);
+        // The account and referrals sections' closes are their controllers' own.
+        Widgets.Swap(historySection.Close, historySection.Root, buttons.GameObject);
 
         root.GameObject.SetActive(false);
         return new Parts(root.GameObject, controller, accountSection, referralsSection, historySection);

@@ -45,7 +45,9 @@ public static class MenuScreen
 
         var overlay = Ui.Canvas(world, "CanvasOverlay", OverlayOrder);
         var internet = InternetMessage.Build(overlay, eventSystem, boolLock: false);
-        var loading = ContLoadingOverlay.Build(overlay, eventSystem, blocksTouches: false).GameObject;
+        // Nothing under a pending request can be pressed: the overlay takes the touches and locks input.
+        var loading = ContLoadingOverlay.Build(overlay, eventSystem).GameObject;
+        loading.AddComponent(new OpenSetting { contEventSystem = eventSystem });
         var spawn = Ui.Node(overlay, "SpawnMessages", Place.TopStrip(MessageErrorPopup.Height, 100));
 
         var panels = Ui.Canvas(world, "CanvasPanels", PanelsOrder);

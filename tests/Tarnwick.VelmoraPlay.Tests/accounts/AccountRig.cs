@@ -23,7 +23,9 @@ static class AccountRig
     static AppRig Settled(AppRig rig)
     {
         var bar = rig.Find<ButtonsPanelSuperiorController>();
-        Assert.True(rig.RunUntil(() => rig.Idle() && bar.boolVerPrice && rig.Server.Count("q19") == 1), "the menu's reads did not finish");
+        // The referral question is settled in the menu's first frames, whatever else finished before them.
+        Assert.True(rig.RunUntil(() => rig.Idle() && bar.boolVerPrice && rig.Server.Count("q19") == 1
+            && rig.Prefs.GetString(VelmoraPlay.Prefs.PreferenceKeys.ReferralAsked).Length > 0), "the menu's reads did not finish");
         return rig;
     }
 

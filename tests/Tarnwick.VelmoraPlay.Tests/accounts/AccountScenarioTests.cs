@@ -3,6 +3,7 @@ using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Menu;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -148,6 +149,7 @@ public sealed class AccountScenarioTests
     {
         if (afterAccountChange) Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaLogin, 30), "the start-up did not run");
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
+        rig.Settle();
         var bar = rig.Find<ButtonsPanelSuperiorController>();
         Assert.True(rig.RunUntil(() => rig.Idle() && bar.boolVerPrice, 30), "the menu's reads did not finish");
     }

@@ -16,7 +16,7 @@ public sealed class MenuReadsTests
     [InlineData("17.5", "true\n", "17.5<size=8>Ł</size>", "false")]
     public void TheBalanceLabelAndTheEarnMoreState(string balance, string earnMore, string label, string stored)
     {
-        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q1", balance).On("q19", earnMore));
+        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q1", balance).On("q19", earnMore), referralAsked: true);
         var db = rig.Find<DBController>();
         Assert.True(rig.RunUntil(() => rig.Server.Count("q19") == 1 && !db.contLoading.ActiveSelf));
 
@@ -29,26 +29,29 @@ public sealed class MenuReadsTests
     }
 
     [Fact]
-    public void TheBalanceOverlayShowsWhileTheReadIsPendingWithoutLockingInput()
+    public void TheBalanceOverlayCoversTheMenuWhileTheReadIsPending()
     {
-        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"));
+        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"), referralAsked: true);
         var db = rig.Find<DBController>();
         rig.Host.Step(3);
 
         Assert.True(db.contLoading.ActiveSelf);
-        Assert.True(rig.Object("EventSystem").ActiveSelf);
+        Assert.False(rig.Object("EventSystem").ActiveSelf);
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
+        rig.Host.RunSeconds(0.2f);
+        Assert.False(rig.Find<MenuSettings_Controller>().GameObject.ActiveSelf);
+
+        rig.Server.Release("q1");
+        Assert.True(rig.RunUntil(() => !db.contLoading.ActiveSelf && rig.Object("EventSystem").ActiveSelf));
         rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
         rig.Host.RunSeconds(0.2f);
         Assert.True(rig.Find<MenuSettings_Controller>().GameObject.ActiveSelf);
-
-        rig.Server.Release("q1");
-        Assert.True(rig.RunUntil(() => !db.contLoading.ActiveSelf));
     }
 
     [Fact]
     public void AChallengeOnTheBalanceRestartsTheReadWithTheOverlayStillUp()
     {
-        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q1", "<!DOCTYPE html>", "55"));
+        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q1", "<!DOCTYPE html>", "55"), referralAsked: true);
         var db = rig.Find<DBController>();
         Assert.True(rig.RunUntil(() => rig.Log.Contains(ChallengeRetry.LogLine)));
 
@@ -79,7 +82,7 @@ public sealed class MenuReadsTests
     [Fact]
     public void ACancelButtonComesAfterFifteenSecondsAndStartsTheAppAfresh()
     {
-        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"));
+        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"), referralAsked: true);
         var loading = rig.Find<ContLoadingController>();
         var eventSystem = rig.Object("EventSystem");
         rig.Host.Step();
@@ -101,7 +104,7 @@ public sealed class MenuReadsTests
     [Fact]
     public void TheCancelTimerStartsAgainEachTimeTheOverlayIsShownOrHidden()
     {
-        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"));
+        using var rig = MenuRig.Open(ScriptedServer.Happy().Hold("q1"), referralAsked: true);
         var loading = rig.Find<ContLoadingController>();
         rig.Host.RunSeconds(10);
         loading.GameObject.SetActive(false);

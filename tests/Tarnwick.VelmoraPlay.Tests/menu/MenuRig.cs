@@ -1,5 +1,6 @@
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Referrals;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
@@ -9,12 +10,14 @@ namespace Tarnwick.VelmoraPlay.Tests.Menu;
 static class MenuRig
 {
     /// <param name="menu">Builds the menu instead of the app's own menu scene.</param>
-    public static AppRig Open(ScriptedServer? server = null, string email = "", Action<Tarnwick.Engine.World>? menu = null)
+    /// <param name="referralAsked">The device has settled the referral question before, so the menu does not ask it.</param>
+    public static AppRig Open(ScriptedServer? server = null, string email = "", Action<Tarnwick.Engine.World>? menu = null, bool referralAsked = false)
     {
         var rig = new AppRig(server, p =>
         {
             p.SetString(PreferenceKeys.Url, AppRig.Base);
             StartupSequenceTests.Seed(p, email, "guest", "pw");
+            if (referralAsked) p.SetString(PreferenceKeys.ReferralAsked, ConsultaMessageReferido.Asked);
         });
         if (menu == null) rig.Open(SceneNames.EscenaMenu);
         else
@@ -25,6 +28,21 @@ static class MenuRig
             rig.Host.LoadScene(SceneNames.EscenaMenu);
         }
         return rig;
+    }
+
+    /// <summary>
+    /// Waits until the menu takes touches (its reads done and the referral question settled) and,
+    /// when it asks a new player for a referrer's code, answers "Not now".
+    /// </summary>
+    public static void Settle(this AppRig rig, float seconds = 30)
+    {
+        var loading = rig.Object("contLoading");
+        var input = rig.Object("EventSystem");
+        Assert.True(rig.RunUntil(() => rig.Prefs.GetString(PreferenceKeys.ReferralAsked).Length > 0 && !loading.ActiveSelf && input.ActiveSelf, seconds),
+            "the menu did not settle");
+        if (!rig.Object(ConsultaMessageReferidoScreen.PanelName).ActiveSelf) return;
+        rig.Host.Tap(ConsultaMessageReferidoScreen.NotNowButtonName);
+        Assert.False(rig.Object(ConsultaMessageReferidoScreen.PanelName).ActiveSelf);
     }
 
     /// <summary>Steps until the price has been read, so the money button reacts.</summary>

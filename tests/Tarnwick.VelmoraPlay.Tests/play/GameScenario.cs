@@ -5,6 +5,7 @@ using Tarnwick.VelmoraPlay.Menu.Info;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Menu;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Play;
@@ -21,6 +22,7 @@ static class GameScenario
         server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
         rig.Start();
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
+        rig.Settle();
 
         rig.Host.Tap(SelectGameList.SlotPrefix + gameId);
         var info = rig.Find<InfoGame_Controller>();

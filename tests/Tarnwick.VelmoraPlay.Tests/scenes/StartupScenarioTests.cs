@@ -25,7 +25,8 @@ public sealed class StartupScenarioTests
 
         var db = rig.Find<DBController>();
         var bar = rig.Find<ButtonsPanelSuperiorController>();
-        Assert.True(rig.RunUntil(() => !db.contLoading.ActiveSelf && bar.boolVerPrice, 30));
+        // The referral question may settle first and lift the overlay; the balance read ends with the earn-more state.
+        Assert.True(rig.RunUntil(() => !db.contLoading.ActiveSelf && bar.boolVerPrice && prefs.GetString(PreferenceKeys.EarnMore).Length > 0, 30));
         Assert.Equal("0<size=8>Ł</size>", db.textC.Value);
         Assert.Equal("false", prefs.GetString(PreferenceKeys.EarnMore));
         Assert.StartsWith("$", bar.textPrice.Value);

@@ -1,0 +1,91 @@
+using System.Collections;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Prefs;
+
+namespace Tarnwick.VelmoraPlay.Menu;
+
+/// <summary>
+/// The earn-more option: its state as one of two buttons, the explanation with the server's
+/// percentage (or the alternative message when the server hides it), and the toggle that tells
+/// the server. The local state flips at once and is put right by the server's at the next showing.
+/// </summary>
+public sealed class EarnMore_Controller : Component
+{
+    public const string On = "on", Off = "off";
+
+    public GameObject contButton_On = null!, contButton_Off = null!;
+    public GameObject contLoading = null!, contEventSystem = null!;
+    public GameObject contMessage = null!, contMessageGoogle = null!;
+    public Text textMessage = null!;
+    public string strUrl = "", strConsulta = "";
+
+    ServerRequests requests = null!;
+
+    public static string Explanation(string percentage) =>
+        "Activating this option you can <color=orange>earn " + percentage +
+        "%</color> \n When activating this option you will get more advertising than usual";
+
+    public override void Awake()
+    {
+        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
+        requests = ServerRequests.For(this, strUrl);
+    }
+
+    public override void OnEnable()
+    {
+        StartCoroutine(ShowRoutine());
+        FuncionActivarBoton(VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == "true" ? On : Off);
+    }
+
+    /// <summary>Shows the state "on" or "off" and stores it; any other word does nothing.</summary>
+    public void FuncionActivarBoton(string word)
+    {
+        if (word != On && word != Off) return;
+        var on = word == On;
+        contButton_On.SetActive(on);
+        contButton_Off.SetActive(!on);
+        VelmoraApp.Prefs(this).SetString(PreferenceKeys.EarnMore, on ? "true" : "false");
+    }
+
+    public void ApretarOnOff()
+    {
+        var value = VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == "true" ? "false" : "true";
+        VelmoraApp.Prefs(this).SetString(PreferenceKeys.EarnMore, value);
+        FuncionActivarBoton(value == "true" ? On : Off);
+        StartCoroutine(UpdateRoutine(value));
+    }
+
+    IEnumerator ShowRoutine()
+    {
+        var exchange = requests.Begin(contLoading, contEventSystem);
+        strConsulta = requests.Link.HideGoogleSetting();
+        yield return exchange.Fetch(strConsulta);
+        var hidden = exchange.Reply == "true";
+        contMessage.SetActive(!hidden);
+        contMessageGoogle.SetActive(hidden);
+        if (hidden)
+        {
+            exchange.End();
+            yield break;
+        }
+
+        strConsulta = requests.Link.Stored(Endpoint.Queries, 19);
+        yield return exchange.Fetch(strConsulta);
+        FuncionActivarBoton(exchange.Reply == "true" ? On : Off);
+
+        strConsulta = requests.Link.Setting("Porcentaje_EarnMore");
+        yield return exchange.Fetch(strConsulta);
+        textMessage.Value = Explanation(exchange.Reply);
+        exchange.End();
+    }
+
+    IEnumerator UpdateRoutine(string value)
+    {
+        var exchange = requests.Begin(contLoading, contEventSystem);
+        strConsulta = requests.Link.Stored(Endpoint.Updates, 3, ("earnMore", value));
+        yield return exchange.Fetch(strConsulta);
+        exchange.End();
+    }
+}
