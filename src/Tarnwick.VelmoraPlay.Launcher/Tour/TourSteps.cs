@@ -22,6 +22,9 @@ public static class TourSteps
         var cubeJump = GameTable.Find(GameIds.CubeJump)!;
         List<TourStep> steps =
         [
+            // A new player is asked for a referrer's code over the menu first.
+            new("referral-prompt", p => Nothing(), w => GameTour.MenuReady(w) && Shown(w, Referrals.ConsultaMessageReferidoScreen.PanelName),
+                p => Close(p, Referrals.ConsultaMessageReferidoScreen.NotNowButtonName, Referrals.ConsultaMessageReferidoScreen.PanelName)),
             new("menu", p => Nothing(), GameTour.MenuReady, Settle: 1f),
             new("shop", p => p.Tap(ButtonsPanelSuperiorBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w),
                 p => Close(p, MenuShop.BackButtonName, MenuShop.RootName)),

@@ -72,7 +72,7 @@ public sealed class LauncherWindowTests
         var (exit, output) = RunGame(TimeSpan.FromSeconds(90), "--data-dir", data.Path, "--server", dead, "--tour", data.File("tour"), "--tour-wait", "2");
 
         Assert.Equal(ScreenTour.FailedExit, exit);
-        Assert.Contains("Tour: the screen 'menu' could not be reached", output);
+        Assert.Contains("Tour: the screen 'referral-prompt' could not be reached", output);
         Assert.Empty(Directory.GetFiles(data.File("tour"), "*.png"));
     }
 
