@@ -81,6 +81,9 @@ public static partial class WalletTour
         yield return player.Tap(RegisterScreen.ButtonName(where));
         // Signed up: the app starts over and comes back to the menu as the member.
         yield return player.Until(() => !Shown(world, MenuSettingsScreen.RootName) && GameTour.MenuReady(world), "menu as a member");
+        // A new preference set: the menu asks for a referrer's code again.
+        if (Shown(world, Referrals.ConsultaMessageReferidoScreen.PanelName))
+            yield return player.Tap(Referrals.ConsultaMessageReferidoScreen.NotNowButtonName);
         yield return OpenEntry(player, MenuSettings_Controller.Withdraw);
     }
 

@@ -5,6 +5,7 @@ using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Accounts;
+using Tarnwick.VelmoraPlay.Tests.Menu;
 using Tarnwick.VelmoraPlay.Tests.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 using Tarnwick.VelmoraPlay.Wallet;
@@ -129,6 +130,7 @@ public sealed class WithdrawScenarioTests
     static void ReachIdleMenu(AppRig rig)
     {
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
+        rig.Settle();
         var bar = rig.Find<ButtonsPanelSuperiorController>();
         Assert.True(rig.RunUntil(() => rig.Idle() && bar.boolVerPrice, 30), "the menu's reads did not finish");
     }

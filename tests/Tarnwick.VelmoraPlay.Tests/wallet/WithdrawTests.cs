@@ -102,7 +102,7 @@ public sealed class WithdrawTests
 
         rig.Press(WithdrawScreen.ButtonName);
 
-        Assert.Equal("ActualizarUsuario.php?e=ana%40example.org&p=pw&caso=9&wp=ltc1%20q%26x%3Dy", rig.Tails.Single(t => t.Contains("caso=9")));
+        Assert.Equal("ActualizarUsuario.php?e=ana%40example.org&p=pw&caso=9&wp=ltc1%20q%26x%3Dy", rig.Tails.Single(t => t.StartsWith("ActualizarUsuario.php", StringComparison.Ordinal) && t.Contains("caso=9")));
         Assert.Equal(popup == null ? [] : [(popup, true)], rig.Popups());
         Assert.Equal(codePanel, rig.Object(CodeWithdrawScreen.PanelName).ActiveSelf);
         Assert.Equal("ltc1 q&x=y", rig.Field(WithdrawScreen.WalletName).Text);
@@ -155,7 +155,7 @@ public sealed class WithdrawTests
 
         rig.Press(CodeWithdrawScreen.ConfirmName);
 
-        Assert.Equal("ActualizarUsuario.php?e=ana%40example.org&p=pw&caso=10&cw=482913", rig.Tails.Single(t => t.Contains("caso=10")));
+        Assert.Equal("ActualizarUsuario.php?e=ana%40example.org&p=pw&caso=10&cw=482913", rig.Tails.Single(t => t.StartsWith("ActualizarUsuario.php", StringComparison.Ordinal) && t.Contains("caso=10")));
         Assert.Contains(reply, rig.Log.Lines);
         Assert.Equal(popup == null ? [] : [(popup, true)], rig.Popups());
         Assert.True(rig.Idle(), "the overlay or the input lock stayed on");
