@@ -180,19 +180,7 @@ public static class BallJumpLevel
         }
         stripes.AddComponent(new GroundStripes { Level = level });
 
-        var nothing = new GameObject("NoCoin", go.Transform);
-        nothing.SetActive(false);
-        return go.AddComponent(new PlataformasController
-        {
-            thisTransform = go.Transform,
-            thisGameObjet = go,
-            objContCoin = nothing,
-            objPerticula = nothing,
-            thisCollider = edge,
-            aniPersonaje = animator,
-            thisSpriteRenderer = sprite,
-            fltJumpForce = JumpForce,
-        });
+        return CubeJumpLevel.AddFloorController(go, sprite, edge, animator, JumpForce);
     }
 
     // Just outside the screen's sides (the portrait canvas is 450 × 800), so the ball stays in view.

@@ -195,7 +195,7 @@ public static class CubeJumpLevel
         var particles = BurstOnShow.Hidden(go.Transform, "BreakParticles",
             new ParticleBurst { Count = 10, Speed = 2.5f, Lifetime = 0.5f, Gravity = 10f, ParticleSize = 0.1f, Color = Color.Hex("#FFC58F"), SortingOrder = 6 });
 
-        AddController(go, sprite, edge, coin, particles, animator);
+        AddController(go, sprite, edge, coin, particles, animator, JumpForce);
     }
 
     static PlataformasController BuildFloor(GameObject go, Animator animator)
@@ -203,12 +203,18 @@ public static class CubeJumpLevel
         var size = new Vector2(6.4f, 0.25f);
         var sprite = go.AddComponent(new SpriteRenderer { Shape = ShapeKind.RoundedRectangle, Size = size, CornerRadius = 0.1f, Color = Palette.SurfaceRaised, SortingOrder = 4 });
         var edge = go.AddComponent(new EdgeCollider2D { Points = [new(-size.X / 2, size.Y / 2), new(size.X / 2, size.Y / 2)], Friction = 0 });
-        var nothing = new GameObject("NoCoin", go.Transform);
-        nothing.SetActive(false);
-        return AddController(go, sprite, edge, nothing, nothing, animator);
+        return AddFloorController(go, sprite, edge, animator, JumpForce);
     }
 
-    static PlataformasController AddController(GameObject go, SpriteRenderer sprite, EdgeCollider2D edge, GameObject coin, GameObject particles, Animator animator) =>
+    /// <summary>The bounce of a floor that is never taken back: no coin and no burst, so both are one hidden stand-in.</summary>
+    public static PlataformasController AddFloorController(GameObject go, SpriteRenderer sprite, EdgeCollider2D edge, Animator animator, float jumpForce)
+    {
+        var nothing = new GameObject("NoCoin", go.Transform);
+        nothing.SetActive(false);
+        return AddController(go, sprite, edge, nothing, nothing, animator, jumpForce);
+    }
+
+    static PlataformasController AddController(GameObject go, SpriteRenderer sprite, EdgeCollider2D edge, GameObject coin, GameObject particles, Animator animator, float jumpForce) =>
         go.AddComponent(new PlataformasController
         {
             thisTransform = go.Transform,
@@ -218,7 +224,7 @@ public static class CubeJumpLevel
             thisCollider = edge,
             aniPersonaje = animator,
             thisSpriteRenderer = sprite,
-            fltJumpForce = JumpForce,
+            fltJumpForce = jumpForce,
         });
 
     /// <summary>A coin's look and trigger, with its own body so it moves with its parent.</summary>
