@@ -76,7 +76,7 @@ public static class AccountTour
     }
 
     // A guest's settings menu has no log-out tile; the sub-screen opens as its button would open it.
-    static IEnumerator OpenSetting(TourPlayer player, int index)
+    internal static IEnumerator OpenSetting(TourPlayer player, int index)
     {
         yield return player.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
         yield return player.Until(() => Shown(player.World, MenuSettingsScreen.RootName) && Calm(player.World), "settings menu");
@@ -84,10 +84,10 @@ public static class AccountTour
         else player.World.FindComponent<MenuSettings_Controller>()!.ButtonOperation(index)();
     }
 
-    static bool SettingShown(World world, int index) =>
+    internal static bool SettingShown(World world, int index) =>
         world.FindComponent<MenuSettings_Controller>() is { } settings && settings.array_contMenus[index] is { ActiveInHierarchy: true };
 
-    static IEnumerator CloseSetting(TourPlayer player, int index)
+    internal static IEnumerator CloseSetting(TourPlayer player, int index)
     {
         yield return player.Tap(MenusInicioSubScreens.CloseButtonName(MenusInicioSubScreens.CloseIndexOf(index)));
         yield return player.Tap(MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close));

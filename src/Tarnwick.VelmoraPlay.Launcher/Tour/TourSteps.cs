@@ -34,6 +34,7 @@ public static class TourSteps
                 p => Close(p, MenuSettingsScreen.ButtonName(MenuSettings_Controller.Close), MenuSettingsScreen.RootName)),
         ];
         steps.AddRange(AccountTour.Steps());
+        steps.AddRange(ReferralTour.Steps());
         steps.AddRange(
         [
             new("game-info", p => p.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump), w => Shown(w, InfoGameScreen.PanelName) && Calm(w)),

@@ -19,7 +19,7 @@ public static class ConsultaMessageVotarAppScreen
         var card = Widgets.Card(prompt, "Card", Place.Center(400, 400, 0, -20), Palette.Surface, 24);
         card.OutlineColor = Palette.Coin;
         Stars(card);
-        var text = Ui.Label(card, "textMessage", Place.TopStrip(150, 110, 24), "", Palette.BodySize + 1, Palette.Text);
+        var text = Ui.Label(card, "textMessage", Place.TopStrip(140, 100, 24), "", Palette.BodySize + 1, Palette.Text);
         text.Wrap = true;
         var confirm = Widgets.Button(card, ConfirmButtonName, Place.TopStrip(56, 270, 28), "Vote now", Palette.Coin, Palette.BodySize, Palette.TextOnCoin);
         var cancel = Ui.Button(card, CancelButtonName, Place.TopStrip(40, 336, 120), Engine.Drawing.Color.Clear, "Not now", 10, Palette.BodySize, Palette.TextMuted);

@@ -22,7 +22,7 @@ public static class AffiliateScreen
         var copy = Widgets.Button(code, CopyButtonName, Place.At(262, 50, 116, 48), "Copy", Palette.Coin, Palette.BodySize, Palette.TextOnCoin);
 
         var count = ReferralWidgets.FigureField(body, CountName, Place.At(0, 136, 191, 92), "AFFILIATES", Palette.Primary);
-        var earnings = ReferralWidgets.FigureField(body, EarningsName, Place.At(207, 136, 191, 92), "EARNED FROM THEM", Palette.Success);
+        var earnings = ReferralWidgets.FigureField(body, EarningsName, Place.At(207, 136, 191, 92), "EARNED", Palette.Success);
 
         var share = Widgets.Card(body, "ShareCard", Place.TopStrip(110, 244), Palette.Surface, 18);
         share.OutlineColor = Palette.Outline;
