@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
 
 namespace Tarnwick.VelmoraPlay.Net;
 
@@ -49,12 +50,14 @@ public sealed class ServerRequests
 
     /// <summary>
     /// Starts one run of a routine: shows <paramref name="loading"/> and locks input by hiding
-    /// <paramref name="inputLock"/>; either may be left out by a routine that uses none.
+    /// <paramref name="inputLock"/>; either may be left out by a routine that uses none. An
+    /// overlay that already offers its cancel button keeps input free, so a run that starts
+    /// again (after a challenge page, say) never locks the player out of the way out.
     /// </summary>
     public ServerExchange Begin(GameObject? loading = null, GameObject? inputLock = null)
     {
         loading?.SetActive(true);
-        inputLock?.SetActive(false);
+        if (loading?.GetComponent<ContLoadingController>() is not { contButtonCancel.ActiveSelf: true }) inputLock?.SetActive(false);
         return new ServerExchange(screen, Link, retry, loading, inputLock);
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Startup;
 
@@ -15,8 +16,11 @@ namespace Tarnwick.VelmoraPlay.Tests.Hostile;
 /// </summary>
 static class HostileHarness
 {
-    /// <summary>Longer than the 15 s after which a loading overlay offers its way out.</summary>
-    const float GameSeconds = ContLoadingController.CancelAfterSeconds + 1.5f;
+    /// <summary>
+    /// Past the 15 s after which a loading overlay offers its way out, and past the challenge
+    /// retry that comes after that, which must leave the way out usable.
+    /// </summary>
+    const float GameSeconds = ContLoadingController.CancelAfterSeconds + ChallengeRetry.StandardWait + 2;
     const float Frame = 1f / 60f;
 
     /// <summary>How long the app gets, in real time, to read a reply before the screen is looked at.</summary>
@@ -69,7 +73,7 @@ static class HostileHarness
 
                     var settled = (answered > 0 || reply.Silent) && !stuck && unlocked && DateTime.UtcNow - lastAnswer > ReadTime;
                     settledFor = settled ? settledFor + Frame : 0;
-                    if (settledFor >= 1f) break;
+                    if (settledFor >= 1f && !reply.Lingers) break;
                 }
             }
             catch (Exception e)

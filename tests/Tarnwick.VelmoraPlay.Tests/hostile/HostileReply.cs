@@ -18,6 +18,14 @@ public sealed class HostileReply
     /// <summary>The request is never answered, so only a way out the screen offers ends the wait.</summary>
     public bool Silent => ReferenceEquals(this, NeverAnswers);
 
+    /// <summary>
+    /// The screen may go on waiting or retrying after it looks settled (a challenge page brings
+    /// the request back after its wait), so the whole run is watched.
+    /// </summary>
+    public bool Lingers => Silent || Name == ChallengeName;
+
+    const string ChallengeName = "challenge page";
+
     public override string ToString() => Name;
 
     public const string ChallengePage = "<!DOCTYPE html><title>Just a moment...</title>";
@@ -33,7 +41,7 @@ public sealed class HostileReply
     [
         Text("empty", ""),
         Bytes("garbage", [0x00, 0xFF, 0xFE, 0xC3, 0x28, 0x5B, 0x2F, 0x3F, 0x7B, 0x7D, 0x2D, 0x3A, 0xBF, 0x80, 0x0D, 0x0A, 0xF0, 0x9F]),
-        Text("challenge page", ChallengePage),
+        Text(ChallengeName, ChallengePage),
         Text("one short field", "1"),
         Text("separators only", "[[//??{{}}--::¿¿"),
         Text("1 MB of digits", new string('7', 1 << 20)),

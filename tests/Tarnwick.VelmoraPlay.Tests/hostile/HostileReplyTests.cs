@@ -61,6 +61,15 @@ public sealed class PlayHostileReplyTests : HostileReplyCases
     public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
 }
 
+public sealed class WalletHostileReplyTests : HostileReplyCases
+{
+    public static TheoryData<string, string, string> Routines => Cases("withdrawal", "invoices", "payments", "statistics");
+
+    [Theory]
+    [MemberData(nameof(Routines))]
+    public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
+}
+
 public sealed class GameHostileReplyTests : HostileReplyCases
 {
     public static TheoryData<string, string, string> Routines => Cases([.. Games.GameTableNames()]);
@@ -76,7 +85,8 @@ public sealed class HostileRoutineTableTests
     [Fact]
     public void EveryRoutineRunsInOneOfTheCaseClasses()
     {
-        string[] covered = ["start-up", "menu", "menu top bar", "game info", "account", "game frame", "end of game", "bonus", .. Games.GameTableNames()];
+        string[] covered = ["start-up", "menu", "menu top bar", "game info", "account", "game frame", "end of game", "bonus",
+            "withdrawal", "invoices", "payments", "statistics", .. Games.GameTableNames()];
         Assert.Empty(ScreenRoutine.All.Where(r => !covered.Contains(r.Screen)).Select(r => r.ToString()));
     }
 }

@@ -9,6 +9,8 @@ using Tarnwick.VelmoraPlay.Tests.Menu;
 using Tarnwick.VelmoraPlay.Tests.Menu.Info;
 using Tarnwick.VelmoraPlay.Tests.Play;
 using Tarnwick.VelmoraPlay.Tests.Startup;
+using Tarnwick.VelmoraPlay.Tests.Wallet;
+using Tarnwick.VelmoraPlay.Wallet;
 
 namespace Tarnwick.VelmoraPlay.Tests.Hostile;
 
@@ -67,6 +69,7 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
                 return Of(rig);
             }),
         };
+        rows.AddRange(Wallet());
         foreach (var (name, form) in ReplyTests.Routines)
             rows.Add(new("account", name, [form.Operation], s =>
             {
@@ -82,11 +85,58 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
         return rows;
     }
 
+    static IEnumerable<ScreenRoutine> Wallet()
+    {
+        const string explorer = "q13:" + SettingNames.ExplorerBaseUrl;
+        yield return new("withdrawal", "balance and minimum", ["q17"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Withdraw)));
+        yield return new("withdrawal", "withdrawal request", ["u9"], s =>
+        {
+            var rig = WalletRig.OnWithdraw(s);
+            rig.Fill((WithdrawScreen.WalletName, WalletRig.Address));
+            rig.Host.Tap(WithdrawScreen.ButtonName);
+            return Of(rig);
+        });
+        yield return new("withdrawal", "withdrawal code", ["u10"], s =>
+        {
+            var rig = WalletRig.OnCode(s);
+            rig.Fill((CodeWithdrawScreen.CodeName, "7K3M9Q"));
+            rig.Host.Tap(CodeWithdrawScreen.ConfirmName);
+            return Of(rig);
+        });
+        yield return new("invoices", "own invoices", ["q4"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Invoices)));
+        yield return new("payments", "hide-google setting", ["q13:" + SettingNames.HideGoogle],
+            s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Payments)));
+        yield return new("invoices", "explorer address", [explorer], s =>
+        {
+            var rig = Setting(AccountRig.Member(s), MenuSettings_Controller.Invoices);
+            Assert.True(rig.RunUntil(() => rig.Idle()), "the list stayed behind its overlay");
+            var list = rig.Find<MenuSettings_Controller>().array_contMenus[MenuSettings_Controller.Invoices]!
+                .GetComponentInChildren<InvoicesController>(includeInactive: true)!;
+            rig.Host.Tap(list.array_SlotHistory[0].GameObject);
+            rig.Host.RunSeconds(0.2f);
+            rig.Host.Tap(InfoInvoiceScreen.BloqueName(WalletScreens.Invoices));
+            return Of(rig);
+        });
+        yield return new("payments", "payments list", ["q11"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Payments)));
+        yield return new("statistics", "statistics", ["q10"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Statics)));
+    }
+
+    static AppRig Setting(AppRig rig, int entry)
+    {
+        rig.OpenSetting(entry);
+        return rig;
+    }
+
     /// <summary>The happy server of the screens, for the operations a row does not make hostile.</summary>
     public static ScriptedServer HappyServer() => ScriptedServer.Happy()
         .On("q2", "12/1520/1520").On("q18", "1[2[3[4[5[6")
         .On("u11", "partidaIniciada").On("q13", "100").On(GameRig.CoinReward, "25").On(GameRig.CoinChance, "50")
-        .On("u1", "12[3456[4").On("u12", "5000[120");
+        .On("u1", "12[3456[4").On("u12", "5000[120")
+        .On("q17", "25000[10000").On("u9", "emailEnviado").On("q4", "?1?" + PaidInvoice).On("q11", "?1?" + PaidInvoice)
+        .On("q13:" + SettingNames.HideGoogle, "false").On("q13:" + SettingNames.ExplorerBaseUrl, "https://explorer.example/")
+        .On("q10", "2026-11-02¿48210¿120¿37");
+
+    const string PaidInvoice = "[7[2.13[250000[ltc1qaaa[2026-12-20 10:00[Completado[abc123{";
 
     static ScreenRoutine Startup(string routine, string operation, bool store) =>
         new("start-up", routine, [operation], s => Of(new AppRig(s, p =>
