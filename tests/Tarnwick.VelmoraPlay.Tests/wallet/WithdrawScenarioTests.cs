@@ -52,8 +52,10 @@ public sealed class WithdrawScenarioTests
 
         // The withdrawal screen shows the balance; the address goes in and the code comes by mail.
         rig.OpenSetting(MenuSettings_Controller.Withdraw);
-        Assert.True(rig.RunUntil(() => rig.Idle(), 30));
         var withdraw = rig.Withdraw();
+        // The menu's own balance read may still end after the screen opens and lift the shared
+        // overlay early, so the screen's read is waited for by what it shows.
+        Assert.True(rig.RunUntil(() => rig.Idle() && withdraw.textAmount.Value != WalletTexts.Missing, 30), "the balance never arrived");
         Assert.Equal(MoneyText.Of(earned, 10), withdraw.textAmount.Value);
         Assert.Equal("Minimun withdrawal: " + MoneyText.Of("20", 8), withdraw.textMinWithdraw.Value);
         rig.Fill((WithdrawScreen.WalletName, Address));
