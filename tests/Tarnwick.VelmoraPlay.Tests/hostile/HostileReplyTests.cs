@@ -70,6 +70,15 @@ public sealed class WalletHostileReplyTests : HostileReplyCases
     public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
 }
 
+public sealed class OfferHostileReplyTests : HostileReplyCases
+{
+    public static TheoryData<string, string, string> Routines => Cases("earn-more", "help", "vote offer", "referrals", "referral prompt");
+
+    [Theory]
+    [MemberData(nameof(Routines))]
+    public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
+}
+
 public sealed class GameHostileReplyTests : HostileReplyCases
 {
     public static TheoryData<string, string, string> Routines => Cases([.. Games.GameTableNames()]);
@@ -86,7 +95,8 @@ public sealed class HostileRoutineTableTests
     public void EveryRoutineRunsInOneOfTheCaseClasses()
     {
         string[] covered = ["start-up", "menu", "menu top bar", "game info", "account", "game frame", "end of game", "bonus",
-            "withdrawal", "invoices", "payments", "statistics", .. Games.GameTableNames()];
+            "withdrawal", "invoices", "payments", "statistics",
+            "earn-more", "help", "vote offer", "referrals", "referral prompt", .. Games.GameTableNames()];
         Assert.Empty(ScreenRoutine.All.Where(r => !covered.Contains(r.Screen)).Select(r => r.ToString()));
     }
 }

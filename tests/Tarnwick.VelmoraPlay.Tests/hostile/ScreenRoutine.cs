@@ -3,6 +3,8 @@ using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Referrals;
+using Tarnwick.VelmoraPlay.Scenes;
 using Tarnwick.VelmoraPlay.Tests.Accounts;
 using Tarnwick.VelmoraPlay.Tests.Games;
 using Tarnwick.VelmoraPlay.Tests.Menu;
@@ -70,6 +72,8 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
             }),
         };
         rows.AddRange(Wallet());
+        rows.AddRange(MenuOffers());
+        rows.AddRange(Referrals());
         foreach (var (name, form) in ReplyTests.Routines)
             rows.Add(new("account", name, [form.Operation], s =>
             {
@@ -121,6 +125,59 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
         yield return new("statistics", "statistics", ["q10"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Statics)));
     }
 
+    static IEnumerable<ScreenRoutine> MenuOffers()
+    {
+        foreach (var (routine, op) in new[] { ("hide-google setting", "q13:" + SettingNames.HideGoogle), ("earn-more state", "q19"), ("percentage", "q13:Porcentaje_EarnMore") })
+            yield return new("earn-more", routine, [op], s => Of(Setting(MenuRig.Open(s), MenuSettings_Controller.EarnMore)));
+        yield return new("help", "FAQ sections", ["q12"], s => Of(Setting(MenuRig.Open(s), MenuSettings_Controller.FAQ)));
+        foreach (var (routine, op) in new[] { ("has voted", "q22"), ("store link", "q13:Link_Juego_GoolePlay"), ("gift amount", "q13:Litecoin_VotarApp") })
+            yield return new("vote offer", routine, [op], s => Of(VoteMenu(s)));
+        yield return new("vote offer", "gift", ["u12"], s =>
+        {
+            var rig = VoteMenu(s);
+            Assert.True(rig.RunUntil(() => rig.Idle() && rig.Object(ConsultaMessageVotarAppScreen.PromptName).ActiveInHierarchy), "the vote offer did not show");
+            rig.Host.Tap(ConsultaMessageVotarAppScreen.ConfirmButtonName);
+            return Of(rig);
+        });
+    }
+
+    // The vote offer comes with the menu once 50 games have been played.
+    static AppRig VoteMenu(ScriptedServer server)
+    {
+        var rig = MenuRig.Open(server, referralAsked: true);
+        rig.Prefs.SetInt(PreferenceKeys.GamesPlayed, 50);
+        rig.World.Scenes.LoadScene(SceneNames.EscenaMenu);
+        rig.Host.Step();
+        return rig;
+    }
+
+    static IEnumerable<ScreenRoutine> Referrals()
+    {
+        yield return new("referrals", "code and figures", ["q5"], s => Of(Setting(AccountRig.Guest(s), MenuSettings_Controller.Affiliate)));
+        yield return new("referrals", "reward amounts", ["q8"], s =>
+        {
+            var rig = AccountRig.Guest(s);
+            rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+            rig.Host.Tap(ButtonSeccionesPanel.ReferralsButtonName);
+            return Of(rig);
+        });
+        yield return new("referrals", "affiliate list", ["q14"], s =>
+        {
+            var rig = Setting(AccountRig.Guest(s), MenuSettings_Controller.Affiliate);
+            Assert.True(rig.RunUntil(() => rig.Idle()), "the referral screen stayed behind its overlay");
+            rig.Host.Tap(AffiliateScreen.ListButtonName);
+            return Of(rig);
+        });
+        yield return new("referral prompt", "has a referrer", ["q9"], s => Of(MenuRig.Open(s)));
+        yield return new("referral prompt", "referral code", ["u5"], s =>
+        {
+            var rig = AccountRig.Guest(s.On("q9", "0"));
+            rig.Fill((ConsultaMessageReferidoScreen.FieldName, "ABC123"));
+            rig.Host.Tap(ConsultaMessageReferidoScreen.ConfirmButtonName);
+            return Of(rig);
+        });
+    }
+
     static AppRig Setting(AppRig rig, int entry)
     {
         rig.OpenSetting(entry);
@@ -134,7 +191,10 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
         .On("u1", "12[3456[4").On("u12", "5000[120")
         .On("q17", "25000[10000").On("u9", "emailEnviado").On("q4", "?1?" + PaidInvoice).On("q11", "?1?" + PaidInvoice)
         .On("q13:" + SettingNames.HideGoogle, "false").On("q13:" + SettingNames.ExplorerBaseUrl, "https://explorer.example/")
-        .On("q10", "2026-11-02¿48210¿120¿37");
+        .On("q10", "2026-11-02¿48210¿120¿37")
+        .On("q13:Porcentaje_EarnMore", "20").On("q12", "[Why?[Because.{")
+        .On("q22", "NO").On("q13:Link_Juego_GoolePlay", "https://store.example/app").On("q13:Litecoin_VotarApp", "300")
+        .On("q5", "ABC123/4/250/?10?").On("q8", "100-50").On("q14", "?1?[a***@example.org[120{");
 
     const string PaidInvoice = "[7[2.13[250000[ltc1qaaa[2026-12-20 10:00[Completado[abc123{";
 
