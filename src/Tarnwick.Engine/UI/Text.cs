@@ -89,13 +89,34 @@ public sealed class Text : Graphic
         LayoutCount++;
     }
 
+    /// <summary>Lines past which a text far taller than its box is drawn only where it meets the box.</summary>
+    public const int OverflowLines = 8;
+
+    // A text many times taller than its box (a runaway reply) would cover the screen: only the
+    // lines that meet the box are drawn then. A text slightly taller than its box still overflows.
+    (int First, int End) DrawnPieces(float height)
+    {
+        var lines = layout.Lines;
+        var count = layout.PieceList.Count;
+        if (lines.Count <= OverflowLines || layout.ContentHeight <= 2 * height) return (0, count);
+        int first = -1, end = 0;
+        foreach (var line in lines)
+        {
+            if (line.Baseline + line.Descent < 0 || line.Top > height) continue;
+            if (first < 0) first = line.FirstPiece;
+            end = line.FirstPiece + line.PieceCount;
+        }
+        return first < 0 ? (0, 0) : (first, end);
+    }
+
     protected override void Draw(IRenderer renderer, in Matrix3x2 toCanvas, RectF rect)
     {
         EnsureLayout();
         if (value.Length == 0) return;
         var labelColor = EffectiveColor(Color);
         var pieces = layout.PieceList;
-        for (var i = 0; i < pieces.Count; i++)
+        var (first, end) = DrawnPieces(rect.Height);
+        for (var i = first; i < end; i++)
         {
             var p = pieces[i];
             var color = p.Color is { } c ? EffectiveColor(c with { A = c.A * Color.A }) : labelColor;

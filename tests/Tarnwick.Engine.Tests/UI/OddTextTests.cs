@@ -81,3 +81,22 @@ public class OddTextTests
         Assert.Equal("12\n😀34", Shown(layout));
     }
 }
+
+public class OverflowTests
+{
+    [Fact]
+    public void ARunawayTextIsDrawnOnlyWhereItMeetsItsBoxAndAShortOverflowStillShows()
+    {
+        var s = new UiScene();
+        var huge = Ui.Label(s.Canvas, "Huge", Place.At(0, 300, 200, 40), new string('7', 1 << 20), 20);
+        var two = Ui.Label(s.Canvas, "Two", Place.At(0, 600, 100, 20), "aaaa bbbb cccc dddd", 20);
+        var texts = s.Draw().Texts;
+
+        Assert.True(huge.Layout.Lines.Count > Text.OverflowLines);
+        var hugeRuns = texts.Where(t => t.Text.StartsWith('7')).ToList();
+        Assert.NotEmpty(hugeRuns);
+        Assert.All(hugeRuns, t => Assert.InRange(t.Baseline.Y, 300 - 20, 340 + 40));
+        // A label a line or two too small keeps drawing all of it.
+        Assert.Equal(two.Layout.Lines.Count, texts.Count(t => !t.Text.StartsWith('7')));
+    }
+}
