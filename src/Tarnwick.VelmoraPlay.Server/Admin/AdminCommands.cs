@@ -20,9 +20,8 @@ internal static class AdminCommands
         The Database option (--Database, VELMORA_Database or appsettings.json) selects the store.
         """;
 
-    public static async Task<int> RunAsync(IReadOnlyList<string> words, IReadOnlyList<string> switches, ServerOptions options, IConfiguration configuration)
+    public static async Task<int> RunAsync(IReadOnlyList<string> words, ServerOptions options, IConfiguration configuration, TextWriter output, TextWriter errors)
     {
-        _ = switches;
         options.LogToConsole = false;
         await using var app = ServerHost.Build(options, configuration);
         await StorageStartup.PrepareAsync(app.Services);
@@ -35,29 +34,42 @@ internal static class AdminCommands
             switch (args)
             {
                 case ["settings", "list"]:
-                    foreach (var row in await settings.ListAsync())
-                        Console.WriteLine($"{row.Name} = {row.Value}{(row.IsPublic != 0 ? "   (public)" : "")}");
+                    foreach (var row in await settings.ListAsync()) await output.WriteLineAsync(ListLine(row, settings.Find(row.Name)));
                     return 0;
                 case ["settings", "set", var name, var value]:
+                    if (settings.Refusal(name, value) is { } refusal)
+                    {
+                        await errors.WriteLineAsync(refusal);
+                        return 2;
+                    }
                     await settings.SetAsync(name, value, isPublic ? true : null);
-                    Console.WriteLine($"{name} = {value}");
+                    await output.WriteLineAsync($"{name} = {value.Trim()}");
                     return 0;
                 case ["faq", "import", var file]:
                     var entries = FaqStore.Parse(await File.ReadAllTextAsync(file));
                     await faq.ReplaceAsync(entries);
-                    Console.WriteLine($"Imported {entries.Count} entries in {entries.Select(e => e.Section).Distinct().Count()} sections.");
+                    await output.WriteLineAsync($"Imported {entries.Count} entries in {entries.Select(e => e.Section).Distinct().Count()} sections.");
                     return 0;
                 case ["withdrawals", .. var rest]:
-                    return await WithdrawalCommands.RunAsync(rest, app.Services, Console.Out, Console.Error);
+                    return await WithdrawalCommands.RunAsync(rest, app.Services, output, errors);
                 default:
-                    await Console.Error.WriteLineAsync(Usage);
+                    await errors.WriteLineAsync(Usage);
                     return 2;
             }
         }
         catch (Exception error) when (error is FormatException or IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
         {
-            await Console.Error.WriteLineAsync(error.Message);
+            await errors.WriteLineAsync(error.Message);
             return 1;
         }
+    }
+
+    /// <summary>A stored setting with its type and range, and a note when its value is not one it takes.</summary>
+    static string ListLine(SettingRow row, SettingDefinition? definition)
+    {
+        if (definition is null) return $"{row.Name} = {row.Value}   (no such setting: nothing reads it)";
+        var notes = definition.Described + (row.IsPublic != 0 ? "; public" : "");
+        if (definition.Refusal(row.Value.Trim()) is not null) notes += $"; not one it takes, so it reads as {definition.Default}";
+        return $"{row.Name} = {row.Value}   ({notes})";
     }
 }

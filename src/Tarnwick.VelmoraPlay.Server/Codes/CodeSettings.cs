@@ -22,12 +22,12 @@ internal static class CodeSettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(LifetimeMinutes, "10"),
-        new(MaxTriesPerCode, "5"),
-        new(MaxFailuresPerAccount, "10"),
-        new(FailureWindowMinutes, "1440"),
-        new(RecoveryMaxTriesPerCode, "3"),
-        new(RecoveryMaxCodesPerHour, "3"),
+        new(LifetimeMinutes, "10", SettingType.Whole(1, 1_440)),
+        new(MaxTriesPerCode, "5", SettingType.Whole(1, 1_000)),
+        new(MaxFailuresPerAccount, "10", SettingType.Whole(1, 1_000_000)),
+        new(FailureWindowMinutes, "1440", SettingType.Whole(1, 43_200)),
+        new(RecoveryMaxTriesPerCode, "3", SettingType.Whole(1, 100)),
+        new(RecoveryMaxCodesPerHour, "3", SettingType.Whole(1, 100)),
     ];
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Games;
@@ -17,16 +18,16 @@ internal static class GameSettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(LitoshisPerCoin, "1"),
-        new(LitoshisPerPoint, "0.5"),
-        new(MaxLitoshisPerMinute, "120"),
-        new(ReferralSharePercent, "10"),
-        new(ClockSlackSeconds, "10"),
+        new(LitoshisPerCoin, "1", SettingType.Decimal(0, 1_000_000)),
+        new(LitoshisPerPoint, "0.5", SettingType.Decimal(0, 1_000_000)),
+        new(MaxLitoshisPerMinute, "120", SettingType.Whole(0, Litoshis.OneLitecoin)),
+        new(ReferralSharePercent, "10", SettingType.Decimal(0, 100)),
+        new(ClockSlackSeconds, "10", SettingType.Whole(0, 3_600)),
         .. GameIds.All.SelectMany(game => new SettingDefinition[]
         {
-            new(MaxCoinsPerSecond(game), "5"),
-            new(MaxScorePerSecond(game), "25"),
-            new(MaxPressesPerSecond(game), "15"),
+            new(MaxCoinsPerSecond(game), "5", SettingType.Decimal(0, 10_000)),
+            new(MaxScorePerSecond(game), "25", SettingType.Decimal(0, 10_000)),
+            new(MaxPressesPerSecond(game), "15", SettingType.Decimal(0, 10_000)),
         }),
     ];
 }

@@ -10,7 +10,10 @@ namespace Tarnwick.VelmoraPlay.Server.Hosting;
 /// </summary>
 public static class ServerCommandLine
 {
-    public static async Task<int> RunAsync(string[] args)
+    public static Task<int> RunAsync(string[] args) => RunAsync(args, Console.Out, Console.Error);
+
+    /// <summary>The same, with what it prints going to <paramref name="output"/> and <paramref name="errors"/>.</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
         var (words, switches) = Split(args);
         IConfiguration configuration;
@@ -22,14 +25,14 @@ public static class ServerCommandLine
         }
         catch (Exception error) when (error is InvalidOperationException or FormatException or IOException or System.Security.Cryptography.CryptographicException)
         {
-            await Console.Error.WriteLineAsync(error.Message);
+            await errors.WriteLineAsync(error.Message);
             return 2;
         }
 
-        if (words.Count > 0 && words[0] == "admin") return await AdminCommands.RunAsync(words.Skip(1).ToList(), switches, options, configuration);
+        if (words.Count > 0 && words[0] == "admin") return await AdminCommands.RunAsync(words.Skip(1).ToList(), options, configuration, output, errors);
         if (words.Count > 0)
         {
-            await Console.Error.WriteLineAsync($"Unknown command: {string.Join(' ', words)}. Commands: admin settings list | admin settings set NAME VALUE [--public] | admin faq import FILE | admin withdrawals list|paid|refund|release|reconcile");
+            await errors.WriteLineAsync($"Unknown command: {string.Join(' ', words)}. Commands: admin settings list | admin settings set NAME VALUE [--public] | admin faq import FILE | admin withdrawals list|paid|refund|release|reconcile");
             return 2;
         }
 
@@ -42,14 +45,14 @@ public static class ServerCommandLine
         catch (Exception error) when (error is InvalidOperationException or IOException or SocketException)
         {
             // An address in use or one the system cannot bind is a bad start like any other: one line, exit 2.
-            await Console.Error.WriteLineAsync(error is SocketException
+            await errors.WriteLineAsync(error is SocketException
                 ? $"Cannot listen on {string.Join(", ", options.Urls)}: {error.Message}."
                 : error.Message);
             if (app is not null) await app.DisposeAsync();
             return 2;
         }
         var running = new RunningServer(app);
-        Console.WriteLine($"Velmora Play server listening on {string.Join(", ", running.Addresses)}; scripts under {ScriptCatalogPath(running)}");
+        await output.WriteLineAsync($"Velmora Play server listening on {string.Join(", ", running.Addresses)}; scripts under {ScriptCatalogPath(running)}");
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;

@@ -23,11 +23,11 @@ internal static class PayoutSettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(RpcTimeoutSeconds, "30"),
-        new(RetryAfterSeconds, "600"),
-        new(ReconcileSeconds, "300"),
-        new(LookupDepth, "1000"),
-        new(CommentPrefix, "velmora-withdrawal-"),
-        new(SubtractFee, "false"),
+        new(RpcTimeoutSeconds, "30", SettingType.Whole(1, 600)),
+        new(RetryAfterSeconds, "600", SettingType.Whole(0, 604_800)),
+        new(ReconcileSeconds, "300", SettingType.Whole(0, 86_400)),
+        new(LookupDepth, "1000", SettingType.Whole(10, 100_000)),
+        new(CommentPrefix, "velmora-withdrawal-", SettingType.Text(1, 64)),
+        new(SubtractFee, "false", SettingType.Flag),
     ];
 }

@@ -15,8 +15,8 @@ internal static class ReferralSettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(OwnerRewardCoins, "100"),
-        new(AffiliateRewardCoins, "50"),
-        new(ListLimit, "500"),
+        new(OwnerRewardCoins, "100", SettingType.Whole(0, 1_000_000)),
+        new(AffiliateRewardCoins, "50", SettingType.Whole(0, 1_000_000)),
+        new(ListLimit, "500", SettingType.Whole(1, 10_000)),
     ];
 }

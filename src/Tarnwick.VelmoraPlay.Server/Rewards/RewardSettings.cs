@@ -7,5 +7,5 @@ internal static class RewardSettings
     /// <summary>How long after a report its double ("dc") may still be claimed.</summary>
     public const string DoubleWindowSeconds = "Reward.DoubleWindowSeconds";
 
-    public static IEnumerable<SettingDefinition> Definitions => [new(DoubleWindowSeconds, "900")];
+    public static IEnumerable<SettingDefinition> Definitions => [new(DoubleWindowSeconds, "900", SettingType.Whole(0, 86_400))];
 }

@@ -22,7 +22,7 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
     AttemptWindow[] Windows(RateLimitKind kind, string? accountKey, string clientAddress)
     {
         var current = settings.Current;
-        var windowMs = Math.Clamp(current.Long(kind.WindowSetting), 1, 86_400) * 1000;
+        var windowMs = Math.Clamp(current.Long(kind.WindowSetting), 1, SecuritySettings.MaxWindowSeconds) * 1000;
         var address = new AttemptWindow(LimitKeys.Address(kind, clientAddress), Permits(current.Long(kind.PerAddressSetting)), windowMs);
         if (accountKey is null) return [address];
         return [address, new AttemptWindow(LimitKeys.Account(kind, accountKey), Permits(current.Long(kind.PerAccountSetting)), windowMs)];

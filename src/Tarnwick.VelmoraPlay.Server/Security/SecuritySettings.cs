@@ -8,11 +8,14 @@ namespace Tarnwick.VelmoraPlay.Server.Security;
 /// </summary>
 internal static class SecuritySettings
 {
+    /// <summary>The longest window a limit counts over: a day.</summary>
+    public const long MaxWindowSeconds = 86_400;
+
     public static IEnumerable<SettingDefinition> Limits(RateLimitKind kind, long perAccount, long perAddress, long windowSeconds) =>
     [
-        new(kind.PerAccountSetting, perAccount.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new(kind.PerAddressSetting, perAddress.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new(kind.WindowSetting, windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new(kind.PerAccountSetting, perAccount.ToString(System.Globalization.CultureInfo.InvariantCulture), SettingType.Whole(1, int.MaxValue)),
+        new(kind.PerAddressSetting, perAddress.ToString(System.Globalization.CultureInfo.InvariantCulture), SettingType.Whole(1, int.MaxValue)),
+        new(kind.WindowSetting, windowSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), SettingType.Whole(1, MaxWindowSeconds)),
     ];
 
     public static IEnumerable<SettingDefinition> Definitions =>

@@ -1,4 +1,5 @@
 using Tarnwick.VelmoraPlay.Protocol;
+using Tarnwick.VelmoraPlay.Server.Money;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
@@ -24,17 +25,17 @@ internal static class AppSettings
 
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(CoinChance, "30", IsPublic: true),
-        new(CoinReward, "100", IsPublic: true),
-        new(EarnMorePercent, "20", IsPublic: true),
-        new(HideGoogle, "false", IsPublic: true),
-        new(StoreLink, "https://play.google.com/store/apps/details?id=com.tarnwick.velmoraplay", IsPublic: true),
-        new(VoteReward, "300", IsPublic: true),
-        new(AdNetworkPrimary, "true"),
-        new(AdNetworkSecondary, "false"),
-        new(LitecoinPriceUsd, "85.00"),
+        new(CoinChance, "30", SettingType.Whole(0, 100), IsPublic: true),
+        new(CoinReward, "100", SettingType.Whole(0, 1_000_000), IsPublic: true),
+        new(EarnMorePercent, "20", SettingType.Whole(0, 100), IsPublic: true),
+        new(HideGoogle, "false", SettingType.Flag, IsPublic: true),
+        new(StoreLink, "https://play.google.com/store/apps/details?id=com.tarnwick.velmoraplay", SettingType.WebAddress(), IsPublic: true),
+        new(VoteReward, "300", SettingType.Whole(0, Litoshis.OneLitecoin), IsPublic: true),
+        new(AdNetworkPrimary, "true", SettingType.Flag),
+        new(AdNetworkSecondary, "false", SettingType.Flag),
+        new(LitecoinPriceUsd, "85.00", SettingType.Decimal(0.01m, 1_000_000m)),
         // 0: the height is worked out from the sections' text.
-        new(FaqLabelHeight, "0"),
-        new(ExplorerBaseUrl, DefaultExplorer, IsPublic: true),
+        new(FaqLabelHeight, "0", SettingType.Whole(0, 1_000_000)),
+        new(ExplorerBaseUrl, DefaultExplorer, SettingType.WebAddress(isBase: true), IsPublic: true),
     ];
 }

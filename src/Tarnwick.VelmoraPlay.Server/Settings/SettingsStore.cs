@@ -88,10 +88,24 @@ internal sealed class SettingsStore
         return 0;
     });
 
-    /// <summary>Stores a value. A new name is private unless <paramref name="isPublic"/> says otherwise.</summary>
+    /// <summary>The setting of that name, or null when no feature declares one.</summary>
+    public SettingDefinition? Find(string name) => definitions.GetValueOrDefault(name);
+
+    /// <summary>Why <paramref name="value"/> cannot be stored as <paramref name="name"/>, in one line; null when it can.</summary>
+    public string? Refusal(string name, string value) => Find(name) is { } definition
+        ? definition.Refusal(value.Trim())
+        : $"There is no setting {name}; \"admin settings list\" shows them all.";
+
+    /// <summary>
+    /// Stores a value of a declared setting, trimmed. <paramref name="isPublic"/> true also answers
+    /// it to the app; null keeps what the setting declares.
+    /// </summary>
+    /// <exception cref="SettingRefusedException">The name is unknown or the value is not one the setting takes.</exception>
     public async Task SetAsync(string name, string value, bool? isPublic = null)
     {
-        var publicFlag = isPublic ?? (definitions.TryGetValue(name, out var known) && known.IsPublic);
+        if (Refusal(name, value) is { } refusal) throw new SettingRefusedException(refusal);
+        value = value.Trim();
+        var publicFlag = isPublic ?? definitions[name].IsPublic;
         await database.WriteAsync(session => session.ExecuteAsync(isPublic is null
             ? """
               INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
@@ -22,17 +23,19 @@ internal static class WithdrawalSettings
     public const string OwnListLimit = "Withdraw.OwnListLimit";
     public const string PaymentsListLimit = "Withdraw.PaymentsListLimit";
 
+    const long HoursInAYear = 8_760;
+
     public static IEnumerable<SettingDefinition> Definitions =>
     [
-        new(Minimum, "10000"),
-        new(WaitHours, "24"),
-        new(HighBalance, "1000000"),
-        new(AllowTestnet, "false"),
-        new(MinAccountAgeHours, "72"),
-        new(MaxHeldReports, "0"),
-        new(MaxAffiliatesPerAddress, "3"),
-        new(MaxAccountsPerWallet, "1"),
-        new(OwnListLimit, "100"),
-        new(PaymentsListLimit, "50"),
+        new(Minimum, "10000", SettingType.Whole(1, Litoshis.Supply)),
+        new(WaitHours, "24", SettingType.Whole(0, HoursInAYear)),
+        new(HighBalance, "1000000", SettingType.Whole(0, Litoshis.Supply)),
+        new(AllowTestnet, "false", SettingType.Flag),
+        new(MinAccountAgeHours, "72", SettingType.Whole(0, HoursInAYear)),
+        new(MaxHeldReports, "0", SettingType.Whole(0)),
+        new(MaxAffiliatesPerAddress, "3", SettingType.Whole(0)),
+        new(MaxAccountsPerWallet, "1", SettingType.Whole(1)),
+        new(OwnListLimit, "100", SettingType.Whole(1, 10_000)),
+        new(PaymentsListLimit, "50", SettingType.Whole(1, 1_000)),
     ];
 }
