@@ -47,7 +47,9 @@ public static class StatusWords
     public const string StatePending = "Sospechoso";
     public const string StateRefunded = "Reembolsado";
 
-    // Referrals: query caso 14, update caso 5.
+    // Referrals: query casos 9 and 14, update caso 5.
+    public const string NoReferrer = "0";
+    public const string HasReferrer = "1";
     public const string NoAffiliates = "noTieneReferidos";
     public const string NoSuchReferralCode = "errorCodigoInexistente";
     public const string ReferrerLinked = "successReferido";

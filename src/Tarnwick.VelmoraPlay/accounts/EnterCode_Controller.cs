@@ -42,7 +42,7 @@ public sealed class EnterCode_Controller : Component
         var panel = scrRecoverPassword;
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.CheckRecoveryCode, ("erp", inputEmailRecoverPass.Text), ("coderp", inputCode.Text)));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.CheckRecoveryCode, (QueryNames.RecoveryEmail, inputEmailRecoverPass.Text), (QueryNames.RecoveryCode, inputCode.Text)));
         switch (exchange.Reply)
         {
             case StatusWords.CodeWrong:

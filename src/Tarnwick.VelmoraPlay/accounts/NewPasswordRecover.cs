@@ -37,7 +37,7 @@ public sealed class NewPasswordRecover : Component
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return RecoverPassword_Controller.Press(transButtonConfirm);
         var email = inputEmailRecoverPass.Text;
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, UpdateCaso.NewPassword, ("erp", email), ("coderp", inputCode.Text), ("np", password)));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, UpdateCaso.NewPassword, (QueryNames.RecoveryEmail, email), (QueryNames.RecoveryCode, inputCode.Text), (QueryNames.NewPassword, password)));
         if (exchange.Reply == StatusWords.PasswordChanged)
         {
             Log("Contraseña cambiada");

@@ -32,7 +32,7 @@ public sealed class RecoverPassword_Controller : AccountForm
     {
         var exchange = BeginLocked();
         yield return Press(transButtonConfirm);
-        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.SendRecoveryCode, ("erp", inputEmail.Text)));
+        yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.SendRecoveryCode, (QueryNames.RecoveryEmail, inputEmail.Text)));
         switch (exchange.Reply)
         {
             case StatusWords.EmailUnknown:

@@ -11,9 +11,6 @@ namespace Tarnwick.VelmoraPlay.Accounts;
 /// </summary>
 public sealed class RegisterController : AccountForm
 {
-    /// <summary>The server's word for an address it cannot use; our own, so it gets the device's message.</summary>
-    public const string InvalidEmailReply = StatusWords.InvalidEmail;
-
     public Transform transButtonSignup = null!;
     public InputField inputEmail = null!, inputPassword = null!, inputFullName = null!;
 
@@ -46,7 +43,8 @@ public sealed class RegisterController : AccountForm
             case StatusWords.EmailTaken:
                 FuncionError("Email is already in use");
                 break;
-            case InvalidEmailReply:
+            // Our own word for an address the server cannot use, so it gets the device's message.
+            case StatusWords.InvalidEmail:
                 FuncionError("Enter a valid email");
                 break;
             default:

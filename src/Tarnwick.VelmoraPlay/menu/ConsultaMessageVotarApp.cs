@@ -51,9 +51,9 @@ public sealed class ConsultaMessageVotarApp : Component
     IEnumerator VoteCheck()
     {
         var exchange = Requests().Begin();
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 22);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.HasVoted);
         yield return exchange.Fetch(strConsulta);
-        if (exchange.Reply != "NO") yield break;
+        if (exchange.Reply != StatusWords.NotVoted) yield break;
         Prefs.SetString(PreferenceKeys.VoteMessageShown, "true");
         StartCoroutine(PromptRoutine());
     }
@@ -61,11 +61,11 @@ public sealed class ConsultaMessageVotarApp : Component
     IEnumerator PromptRoutine()
     {
         var exchange = Requests().Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Setting("Link_Juego_GoolePlay");
+        strConsulta = requests.Link.Setting(SettingNames.StoreLink);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: PromptRoutine);
         if (exchange.Retrying) yield break;
         str_LinkGooglePlay = exchange.Reply;
-        strConsulta = requests.Link.Setting("Litecoin_VotarApp");
+        strConsulta = requests.Link.Setting(SettingNames.VoteReward);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: PromptRoutine);
         if (exchange.Retrying) yield break;
         textMessage.Value = Offer(exchange.Reply);
@@ -92,7 +92,7 @@ public sealed class ConsultaMessageVotarApp : Component
         yield return new WaitForSecondsRealtime(1f);
         contMessage_Gift.SetActive(true);
         cont_MessageVotarApp.SetActive(false);
-        strConsulta = requests.Link.Stored(Endpoint.Updates, 12, ("rw", "vapp"));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.Reward, (QueryNames.Reward, RewardKinds.Vote));
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GiftRoutine);
         if (exchange.Retrying) yield break;
         Log("¿Recompenza dada ? " + exchange.Reply);

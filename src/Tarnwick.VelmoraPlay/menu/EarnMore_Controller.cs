@@ -71,11 +71,11 @@ public sealed class EarnMore_Controller : Component
             yield break;
         }
 
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 19);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.EarnMoreState);
         yield return exchange.Fetch(strConsulta);
         FuncionActivarBoton(exchange.Reply == "true" ? On : Off);
 
-        strConsulta = requests.Link.Setting("Porcentaje_EarnMore");
+        strConsulta = requests.Link.Setting(SettingNames.EarnMorePercent);
         yield return exchange.Fetch(strConsulta);
         textMessage.Value = Explanation(exchange.Reply);
         exchange.End();
@@ -84,7 +84,7 @@ public sealed class EarnMore_Controller : Component
     IEnumerator UpdateRoutine(string value)
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Updates, 3, ("earnMore", value));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.SetEarnMore, (QueryNames.EarnMore, value));
         yield return exchange.Fetch(strConsulta);
         exchange.End();
     }

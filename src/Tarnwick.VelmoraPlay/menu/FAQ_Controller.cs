@@ -43,7 +43,7 @@ public sealed class FAQ_Controller : Component
     IEnumerator LoadRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Setting("OcultarGoogle");
+        strConsulta = requests.Link.Setting(SettingNames.HideGoogle);
         yield return exchange.Fetch(strConsulta);
         if (exchange.Reply == "true")
         {
@@ -53,7 +53,7 @@ public sealed class FAQ_Controller : Component
         textFAQ.Value = "";
         foreach (var section in Sections)
         {
-            strConsulta = requests.Link.Stored(Endpoint.Queries, 12, ("FAQ_Seccion", section));
+            strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.FaqSection, (QueryNames.FaqSection, section));
             yield return exchange.Fetch(strConsulta);
             var read = HelpSection.Read(exchange.Reply);
             if (read != null) transTextFAQ.SizeDelta = new Vector2(HelpSection.LabelWidth, read.Height);

@@ -45,17 +45,17 @@ public sealed class ServerLink
     /// "&amp;caso=" and the extra parameters in order.
     /// </summary>
     public string Stored(string endpoint, int caso, params (string Name, string Value)[] extra) =>
-        StoredCredentials(endpoint).Add("caso", caso).Add(extra).ToString();
+        StoredCredentials(endpoint).Add(QueryNames.Caso, caso).Add(extra).ToString();
 
     /// <summary>The e-mail form only (withdrawals); null when no e-mail is stored, and then nothing is sent.</summary>
     public string? EmailOnly(string endpoint, int caso, params (string Name, string Value)[] extra) =>
         HasEmail
-            ? new QueryBuilder(BaseUrl, endpoint, "e", credentials.Email)
-                .Add("p", credentials.Password).Add("caso", caso).Add(extra).ToString()
+            ? new QueryBuilder(BaseUrl, endpoint, QueryNames.Email, credentials.Email)
+                .Add(QueryNames.Password, credentials.Password).Add(QueryNames.Caso, caso).Add(extra).ToString()
             : null;
 
     /// <summary>A server setting, ConsultasUsuarios caso 13 with "&amp;variable=".</summary>
-    public string Setting(string name) => Stored(Endpoint.Queries, QueryCaso.Setting, ("variable", name));
+    public string Setting(string name) => Stored(Endpoint.Queries, QueryCaso.Setting, (QueryNames.Setting, name));
 
     /// <summary>
     /// The "OcultarGoogle" read of the earn-more option and the invoice list: in the e-mail form
@@ -64,43 +64,46 @@ public sealed class ServerLink
     /// </summary>
     public string HideGoogleSetting()
     {
-        var query = StoredCredentials(Endpoint.Queries).Add("caso", QueryCaso.Setting);
+        var query = StoredCredentials(Endpoint.Queries).Add(QueryNames.Caso, QueryCaso.Setting);
         if (HasEmail) query.Raw("&");
-        return query.Add("variable", SettingNames.HideGoogle).ToString();
+        return query.Add(QueryNames.Setting, SettingNames.HideGoogle).ToString();
     }
 
     /// <summary>Start-up user check: "boolNewUser=false" with "email" or, for a guest, "usuario", then "password".</summary>
     public string UserCheck()
     {
-        var query = new QueryBuilder(BaseUrl, Endpoint.UserCheck, "boolNewUser", "false");
-        query = HasEmail ? query.Add("email", credentials.Email) : query.Add("usuario", credentials.UserName);
-        return query.Add("password", credentials.Password).ToString();
+        var query = new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, "false");
+        query = HasEmail ? query.Add(QueryNames.CheckEmail, credentials.Email) : query.Add(QueryNames.CheckUserName, credentials.UserName);
+        return query.Add(QueryNames.CheckPassword, credentials.Password).ToString();
     }
 
     /// <summary>Guest creation: no credentials, no caso.</summary>
-    public string GuestCreation() => new QueryBuilder(BaseUrl, Endpoint.UserCheck, "boolNewUser", "true").ToString();
+    public string GuestCreation() => new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, "true").ToString();
 
     /// <summary>Log-in, ConsultasUsuarios caso 3, with the typed e-mail and password.</summary>
     public string LogIn(string typedEmail, string typedPassword) =>
-        new QueryBuilder(BaseUrl, Endpoint.Queries, "e", typedEmail).Add("p", typedPassword).Add("caso", QueryCaso.LogIn).ToString();
+        new QueryBuilder(BaseUrl, Endpoint.Queries, QueryNames.Email, typedEmail)
+            .Add(QueryNames.Password, typedPassword).Add(QueryNames.Caso, QueryCaso.LogIn).ToString();
 
     /// <summary>Registration, ActualizarUsuario caso 2: always the user-name form, even with an e-mail stored.</summary>
     public string Register(string typedEmail, string typedPassword) =>
-        new QueryBuilder(BaseUrl, Endpoint.Updates, "u", credentials.UserName)
-            .Add("p", credentials.Password).Add("caso", UpdateCaso.Register).Add("e", typedEmail).Add("np", typedPassword).ToString();
+        new QueryBuilder(BaseUrl, Endpoint.Updates, QueryNames.UserName, credentials.UserName)
+            .Add(QueryNames.Password, credentials.Password).Add(QueryNames.Caso, UpdateCaso.Register)
+            .Add(QueryNames.Email, typedEmail).Add(QueryNames.NewPassword, typedPassword).ToString();
 
     /// <summary>Password change, ActualizarUsuario caso 7: typed current password, new password, then the caso.</summary>
     public string ChangePassword(string typedCurrentPassword, string typedNewPassword) =>
-        new QueryBuilder(BaseUrl, Endpoint.Updates, "e", credentials.Email)
-            .Add("p", typedCurrentPassword).Add("np", typedNewPassword).Add("caso", UpdateCaso.ChangePassword).ToString();
+        new QueryBuilder(BaseUrl, Endpoint.Updates, QueryNames.Email, credentials.Email)
+            .Add(QueryNames.Password, typedCurrentPassword).Add(QueryNames.NewPassword, typedNewPassword)
+            .Add(QueryNames.Caso, UpdateCaso.ChangePassword).ToString();
 
     /// <summary>Referral code, ActualizarUsuario caso 5: "&amp;cr=" stands before the caso.</summary>
     public string ReferralCode(string typedCode) =>
-        StoredCredentials(Endpoint.Updates).Add("cr", typedCode).Add("caso", UpdateCaso.ReferralCode).ToString();
+        StoredCredentials(Endpoint.Updates).Add(QueryNames.ReferralCode, typedCode).Add(QueryNames.Caso, UpdateCaso.ReferralCode).ToString();
 
     /// <summary>The password-recovery e-mail: the typed address only.</summary>
     public string RecoveryEmail(string typedEmail) =>
-        new QueryBuilder(BaseUrl, Endpoint.RecoveryEmail, "e", typedEmail).ToString();
+        new QueryBuilder(BaseUrl, Endpoint.RecoveryEmail, QueryNames.Email, typedEmail).ToString();
 
     /// <summary>
     /// Starts the GET; the task completes with the reply text, the empty text when the transfer
@@ -118,8 +121,8 @@ public sealed class ServerLink
     QueryBuilder StoredCredentials(string endpoint)
     {
         var query = HasEmail
-            ? new QueryBuilder(BaseUrl, endpoint, "e", credentials.Email)
-            : new QueryBuilder(BaseUrl, endpoint, "u", credentials.UserName);
-        return query.Add("p", credentials.Password);
+            ? new QueryBuilder(BaseUrl, endpoint, QueryNames.Email, credentials.Email)
+            : new QueryBuilder(BaseUrl, endpoint, QueryNames.UserName, credentials.UserName);
+        return query.Add(QueryNames.Password, credentials.Password);
     }
 }

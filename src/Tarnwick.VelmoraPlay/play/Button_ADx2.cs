@@ -17,7 +17,6 @@ public sealed class Button_ADx2 : Component
 {
     public const int DoubleIndex = 0, CoinsIndex = 1;
     public const int CoinOfferAfter = 10;
-    public const string DoubleKind = "dc", CoinsKind = "gc";
 
     public GameObject contEventSystem = null!;
     public Text textCoins = null!, textMessageCoins = null!;
@@ -63,9 +62,9 @@ public sealed class Button_ADx2 : Component
         textMessageCoins.Value = "Get " + amount + " coins";
     }
 
-    public void Press_VerAd_X2() => StartCoroutine(PressOffer(DoubleIndex, DoubleKind));
+    public void Press_VerAd_X2() => StartCoroutine(PressOffer(DoubleIndex, RewardKinds.Double));
 
-    public void Press_VerAd_100Coins() => StartCoroutine(PressOffer(CoinsIndex, CoinsKind));
+    public void Press_VerAd_100Coins() => StartCoroutine(PressOffer(CoinsIndex, RewardKinds.Coins));
 
     IEnumerator PressOffer(int index, string kind)
     {

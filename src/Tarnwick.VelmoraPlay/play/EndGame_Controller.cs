@@ -78,7 +78,7 @@ public sealed class EndGame_Controller : Component
         if (frame.MoreCoinsTakenThanPlaced) yield break;
 
         var score = frame.ScoreText;
-        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameReport, [("minigame", prefs.GetString(PreferenceKeys.GameSelect)), .. frame.ReportValues()]);
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameReport, [(QueryNames.Game, prefs.GetString(PreferenceKeys.GameSelect)), .. frame.ReportValues()]);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: ReportRoutine);
         if (exchange.Retrying) yield break;
 

@@ -66,7 +66,7 @@ public sealed class Reward_Finalizado : Component
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
 
-        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.Reward, ("rw", prefs.GetString(PreferenceKeys.AdReward)));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.Reward, (QueryNames.Reward, prefs.GetString(PreferenceKeys.AdReward)));
         yield return exchange.Fetch(strConsulta, restartOnChallenge: RewardRoutine);
         if (exchange.Retrying) yield break;
 

@@ -8,8 +8,6 @@ namespace Tarnwick.VelmoraPlay.Referrals;
 /// </summary>
 public static class AffiliateList
 {
-    public const string NoAffiliates = "noTieneReferidos";
-
     public sealed record Row(string Email, string Earn);
 
     /// <summary>

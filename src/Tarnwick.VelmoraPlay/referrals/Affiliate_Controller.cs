@@ -42,7 +42,7 @@ public sealed class Affiliate_Controller : Component
     IEnumerator ShowRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 5);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralFigures);
         yield return exchange.Fetch(strConsulta);
         var figures = ReferralReplies.ReadFigures(exchange.Reply);
         inputCodeRef.Text = figures.Code;

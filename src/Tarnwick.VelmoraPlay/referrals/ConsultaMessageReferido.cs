@@ -48,9 +48,9 @@ public sealed class ConsultaMessageReferido : Component
     {
         if (Prefs.GetString(PreferenceKeys.ReferralAsked).Length > 0) yield break;
         var exchange = requests.Begin();
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 9);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.HasReferrer);
         yield return exchange.Fetch(strConsulta);
-        if (exchange.Reply == "0") contPreguntaReferido.SetActive(true);
+        if (exchange.Reply == StatusWords.NoReferrer) contPreguntaReferido.SetActive(true);
         Prefs.SetString(PreferenceKeys.ReferralAsked, Asked);
         contLoading.SetActive(false);
     }
@@ -94,9 +94,9 @@ public sealed class ConsultaMessageReferido : Component
     /// </summary>
     public static string? Refusal(string reply) => reply switch
     {
-        "errorCodigoInexistente" => IncorrectCode,
-        "errorYaTieneReferente" => AlreadyReferred,
-        "errorAutenticacion" => NotVerified,
+        StatusWords.NoSuchReferralCode => IncorrectCode,
+        StatusWords.ReferrerAlreadyLinked => AlreadyReferred,
+        StatusWords.BadCredentials => NotVerified,
         _ when reply.Length == 0 || ServerLink.IsChallenge(reply) => Accounts.AccountForm.Unreachable,
         _ => null,
     };

@@ -54,9 +54,9 @@ public sealed class ListaAfiliados : Component
     IEnumerator ListRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 14);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.Affiliates);
         yield return exchange.Fetch(strConsulta);
-        if (exchange.Reply == AffiliateList.NoAffiliates) contNull.SetActive(true);
+        if (exchange.Reply == StatusWords.NoAffiliates) contNull.SetActive(true);
         else
         {
             foreach (var row in AffiliateList.Read(exchange.Reply))

@@ -36,14 +36,14 @@ public sealed class ReferidosController : Component
     IEnumerator ShowRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 5);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralFigures);
         yield return exchange.Fetch(strConsulta);
         var figures = ReferralReplies.ReadFigures(exchange.Reply);
         textCodigoRef.Value = figures.Code;
         textNumRef.Value = figures.Affiliates;
         textGananciasRef.Value = figures.Earnings;
 
-        strConsulta = requests.Link.Stored(Endpoint.Queries, 8);
+        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralRewards);
         yield return exchange.Fetch(strConsulta);
         var rewards = ReferralReplies.ReadRewards(exchange.Reply);
         Log(rewards.Principal + "- xxxxxxxxxxx - " + rewards.Referred);

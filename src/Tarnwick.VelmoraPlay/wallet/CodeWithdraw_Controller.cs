@@ -72,7 +72,7 @@ public sealed class CodeWithdraw_Controller : Component
     {
         yield return PressFeedback.Run(transButtonConfirm, 0.95f, 0.08f, contEventSystem, unlock: false);
         if (inputCode.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterCode);
-        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.ConfirmWithdrawal, ("cw", inputCode.Text)) is { } url)
+        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.ConfirmWithdrawal, (QueryNames.WithdrawalCode, inputCode.Text)) is { } url)
         {
             var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;

@@ -89,7 +89,7 @@ public sealed class WithdrawController : Component
         yield return PressFeedback.Run(transButtonWithdraw, 0.95f, 0.08f, contEventSystem, unlock: false);
         if (fltBalance < fltMinWithdraw) scrEscenaMenuController.FuncionError(WalletTexts.Insufficient);
         else if (inputWallet.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterWallet);
-        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, ("wp", inputWallet.Text)) is { } url)
+        else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, (QueryNames.Wallet, inputWallet.Text)) is { } url)
         {
             var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;

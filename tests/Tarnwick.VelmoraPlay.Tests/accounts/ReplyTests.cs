@@ -53,7 +53,7 @@ public sealed class ReplyTests
         { "login", "", Unreachable, true, Outcome.Stays },
         { "register", "successEmailRegistrado", null, false, Outcome.SignedIn },
         { "register", "errorEmailRegistrado", "Email is already in use", true, Outcome.Stays },
-        { "register", RegisterController.InvalidEmailReply, "Enter a valid email", true, Outcome.Stays },
+        { "register", StatusWords.InvalidEmail, "Enter a valid email", true, Outcome.Stays },
         { "register", "errorAutenticacion", null, false, Outcome.Stays },
         { "register", "", Unreachable, true, Outcome.Stays },
         { "forgot", "correvoEnviado", "Check your mailbox", false, Outcome.Stays },

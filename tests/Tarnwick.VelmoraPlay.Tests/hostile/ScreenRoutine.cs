@@ -129,6 +129,13 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
     {
         foreach (var (routine, op) in new[] { ("hide-google setting", "q13:" + SettingNames.HideGoogle), ("earn-more state", "q19"), ("percentage", "q13:Porcentaje_EarnMore") })
             yield return new("earn-more", routine, [op], s => Of(Setting(MenuRig.Open(s), MenuSettings_Controller.EarnMore)));
+        yield return new("earn-more", "switch", ["u3"], s =>
+        {
+            var rig = Setting(MenuRig.Open(s), MenuSettings_Controller.EarnMore);
+            Assert.True(rig.RunUntil(() => rig.Idle()), "the earn-more option stayed behind its overlay");
+            rig.Host.Tap(EarnMoreScreen.OffButtonName);
+            return Of(rig);
+        });
         yield return new("help", "FAQ sections", ["q12"], s => Of(Setting(MenuRig.Open(s), MenuSettings_Controller.FAQ)));
         foreach (var (routine, op) in new[] { ("has voted", "q22"), ("store link", "q13:Link_Juego_GoolePlay"), ("gift amount", "q13:Litecoin_VotarApp") })
             yield return new("vote offer", routine, [op], s => Of(VoteMenu(s)));

@@ -17,23 +17,23 @@ public sealed class ServerLinkCompositionTests
         { "stored, guest", Guest, l => l.Stored(Endpoint.Queries, 1),
             "ConsultasUsuarios.php?u=guest7&p=pw&caso=1" },
         { "stored, extras after caso in order", Guest,
-            l => l.Stored(Endpoint.Updates, 1, ("minigame", "CubeJump"), ("cwon", "3"), ("sg", "12"), ("pp", "40")),
+            l => l.Stored(Endpoint.Updates, UpdateCaso.GameReport, (QueryNames.Game, GameIds.CubeJump), (QueryNames.CoinsTaken, "3"), (QueryNames.Seconds, "12"), (QueryNames.Presses, "40")),
             "ActualizarUsuario.php?u=guest7&p=pw&caso=1&minigame=CubeJump&cwon=3&sg=12&pp=40" },
-        { "stored, FAQ section", Registered, l => l.Stored(Endpoint.Queries, 12, ("FAQ_Seccion", "Withdraw")),
+        { "stored, FAQ section", Registered, l => l.Stored(Endpoint.Queries, QueryCaso.FaqSection, (QueryNames.FaqSection, "Withdraw")),
             "ConsultasUsuarios.php?e=a%40b.example&p=pw&caso=12&FAQ_Seccion=Withdraw" },
-        { "setting, e-mail form", Registered, l => l.Setting("Porcentaje_AparecerCoins"),
+        { "setting, e-mail form", Registered, l => l.Setting(SettingNames.CoinChance),
             "ConsultasUsuarios.php?e=a%40b.example&p=pw&caso=13&variable=Porcentaje_AparecerCoins" },
-        { "setting, user-name form", Guest, l => l.Setting("GetCoin_Reward"),
+        { "setting, user-name form", Guest, l => l.Setting(SettingNames.CoinReward),
             "ConsultasUsuarios.php?u=guest7&p=pw&caso=13&variable=GetCoin_Reward" },
         { "OcultarGoogle, e-mail form has the empty parameter", Registered, l => l.HideGoogleSetting(),
             "ConsultasUsuarios.php?e=a%40b.example&p=pw&caso=13&&variable=OcultarGoogle" },
         { "OcultarGoogle, user-name form has none", Guest, l => l.HideGoogleSetting(),
             "ConsultasUsuarios.php?u=guest7&p=pw&caso=13&variable=OcultarGoogle" },
-        { "withdrawal request, e-mail only", Registered, l => l.EmailOnly(Endpoint.Updates, 9, ("wp", "LTC1 addr")),
+        { "withdrawal request, e-mail only", Registered, l => l.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, (QueryNames.Wallet, "LTC1 addr")),
             "ActualizarUsuario.php?e=a%40b.example&p=pw&caso=9&wp=LTC1%20addr" },
-        { "withdrawal confirm, e-mail only", Registered, l => l.EmailOnly(Endpoint.Updates, 10, ("cw", "123456")),
+        { "withdrawal confirm, e-mail only", Registered, l => l.EmailOnly(Endpoint.Updates, UpdateCaso.ConfirmWithdrawal, (QueryNames.WithdrawalCode, "123456")),
             "ActualizarUsuario.php?e=a%40b.example&p=pw&caso=10&cw=123456" },
-        { "withdrawal as guest sends nothing", Guest, l => l.EmailOnly(Endpoint.Updates, 9, ("wp", "x")), null },
+        { "withdrawal as guest sends nothing", Guest, l => l.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, (QueryNames.Wallet, "x")), null },
         { "user check, e-mail", Registered, l => l.UserCheck(),
             "ConsultarUsuario.php?boolNewUser=false&email=a%40b.example&password=pw" },
         { "user check, guest", Guest, l => l.UserCheck(),
@@ -76,7 +76,7 @@ public sealed class ServerLinkCompositionTests
         var stored = Link(new FixedCredentials("", "u" + raw, "p" + raw));
         Assert.Equal($"{Base}ConsultasUsuarios.php?u=u{encoded}&p=p{encoded}&caso=1", stored.Stored(Endpoint.Queries, 1));
         Assert.Equal($"{Base}ConsultasUsuarios.php?u=u{encoded}&p=p{encoded}&caso=12&FAQ_Seccion=s{encoded}",
-            stored.Stored(Endpoint.Queries, 12, ("FAQ_Seccion", "s" + raw)));
+            stored.Stored(Endpoint.Queries, QueryCaso.FaqSection, (QueryNames.FaqSection, "s" + raw)));
         Assert.Equal($"{Base}ConsultasUsuarios.php?e=e{encoded}&p=t{encoded}&caso=3", stored.LogIn("e" + raw, "t" + raw));
         Assert.Equal($"{Base}ActualizarUsuario.php?u=u{encoded}&p=p{encoded}&caso=2&e=e{encoded}&np=n{encoded}",
             stored.Register("e" + raw, "n" + raw));

@@ -23,7 +23,8 @@ sealed class ScriptedServer : HttpMessageHandler
     /// <summary>The operation of every request, in order.</summary>
     public List<string> Operations => requests.Select(r => Operation(new Uri(r))).ToList();
 
-    public int Count(string operation) => requests.Count(r => Operation(new Uri(r)) == operation);
+    /// <summary>Requests of an operation; a setting read counts both as "q13" and as "q13:" + its name.</summary>
+    public int Count(string operation) => requests.Count(r => Operation(new Uri(r)) == operation || Setting(new Uri(r)) == operation);
 
     public ScriptedServer On(string operation, params string[] replies)
     {

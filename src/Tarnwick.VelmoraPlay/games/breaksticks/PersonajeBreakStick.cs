@@ -77,7 +77,7 @@ public sealed class PersonajeBreakStick : Component
     IEnumerator SetUpRoutine()
     {
         var exchange = requests.Begin(contLoading);
-        strConsulta = requests.Link.Setting(CoinChance.Setting);
+        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: SetUpRoutine);
         if (exchange.Retrying) yield break;
         if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;

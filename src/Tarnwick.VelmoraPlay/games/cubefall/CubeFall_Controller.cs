@@ -72,7 +72,7 @@ public sealed class CubeFall_Controller : Component
     IEnumerator CoinChanceRoutine()
     {
         var exchange = requests.Begin(contLoadingJuego);
-        strConsulta = requests.Link.Setting(CoinChance.Setting);
+        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
         if (exchange.Retrying) yield break;
         if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;

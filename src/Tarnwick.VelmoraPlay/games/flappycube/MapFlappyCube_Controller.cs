@@ -52,7 +52,7 @@ public sealed class MapFlappyCube_Controller : Component
     IEnumerator SetUpRoutine()
     {
         var exchange = requests.Begin(contLoadingJuego);
-        strConsulta = requests.Link.Setting(CoinChance.Setting);
+        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: SetUpRoutine);
         if (exchange.Retrying) yield break;
         if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;

@@ -72,13 +72,13 @@ public sealed class GeneralGameController : Component
     /// <summary>The counters and the play clock as the end-of-game report sends them, in its order.</summary>
     public (string Name, string Value)[] ReportValues() =>
     [
-        ("cwon", Digits(intC)),
-        ("sg", Seconds(fltS)),
-        ("mg", Seconds(fltM)),
-        ("pl", Digits(intL)),
-        ("pr", Digits(intR)),
-        ("scg", ScoreText),
-        ("pp", Digits(intPP)),
+        (QueryNames.CoinsTaken, Digits(intC)),
+        (QueryNames.Seconds, Seconds(fltS)),
+        (QueryNames.Minutes, Seconds(fltM)),
+        (QueryNames.LeftPresses, Digits(intL)),
+        (QueryNames.RightPresses, Digits(intR)),
+        (QueryNames.Score, ScoreText),
+        (QueryNames.Presses, Digits(intPP)),
     ];
 
     static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
@@ -102,7 +102,7 @@ public sealed class GeneralGameController : Component
         // The overlay covers the screen; input is not locked.
         var exchange = requests.Begin(contLoading);
 
-        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameStart, ("minigame", prefs.GetString(PreferenceKeys.GameSelect)));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameStart, (QueryNames.Game, prefs.GetString(PreferenceKeys.GameSelect)));
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
         if (exchange.Retrying) yield break;
 

@@ -84,7 +84,7 @@ public sealed class GameController : Component
     {
         // No overlay: the game can start while the request is pending.
         var exchange = requests.Begin();
-        strConsulta = requests.Link.Setting(CoinChance.Setting);
+        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
         if (exchange.Retrying) yield break;
         if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;

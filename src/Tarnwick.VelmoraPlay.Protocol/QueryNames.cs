@@ -1,0 +1,60 @@
+namespace Tarnwick.VelmoraPlay.Protocol;
+
+/// <summary>
+/// The names of the query parameters, as the app writes them and the server reads them. Values
+/// are percent-encoded; these names stand in a URL as written.
+/// </summary>
+public static class QueryNames
+{
+    // Credentials of the common form: "e" with a stored e-mail, else "u"; then "p".
+    public const string Email = "e";
+    public const string UserName = "u";
+    public const string Password = "p";
+
+    /// <summary>The operation within <see cref="Endpoint.Queries"/> or <see cref="Endpoint.Updates"/>.</summary>
+    public const string Caso = "caso";
+
+    // The start-up user check and guest creation name theirs in full.
+    public const string NewUser = "boolNewUser";
+    public const string CheckEmail = "email";
+    public const string CheckUserName = "usuario";
+    public const string CheckPassword = "password";
+
+    /// <summary>A server setting's name (<see cref="SettingNames"/>), read with <see cref="QueryCaso.Setting"/>.</summary>
+    public const string Setting = "variable";
+
+    /// <summary>A help section: "General", "Withdraw" or "Affiliate".</summary>
+    public const string FaqSection = "FAQ_Seccion";
+
+    /// <summary>The typed new password: registration, password change, recovery.</summary>
+    public const string NewPassword = "np";
+
+    // Password recovery: the typed address and the mailed code.
+    public const string RecoveryEmail = "erp";
+    public const string RecoveryCode = "coderp";
+
+    /// <summary>A referrer's code typed into the referral prompt.</summary>
+    public const string ReferralCode = "cr";
+
+    /// <summary>"true" or "false": the earn-more switch.</summary>
+    public const string EarnMore = "earnMore";
+
+    // Withdrawals: the wallet address, then the mailed code.
+    public const string Wallet = "wp";
+    public const string WithdrawalCode = "cw";
+
+    /// <summary>A game id (<see cref="GameIds"/>): a game starts or is reported.</summary>
+    public const string Game = "minigame";
+
+    // A finished game's counters and clock, in the order the report sends them.
+    public const string CoinsTaken = "cwon";
+    public const string Seconds = "sg";
+    public const string Minutes = "mg";
+    public const string LeftPresses = "pl";
+    public const string RightPresses = "pr";
+    public const string Score = "scg";
+    public const string Presses = "pp";
+
+    /// <summary>The kind of a reward (<see cref="RewardKinds"/>).</summary>
+    public const string Reward = "rw";
+}
