@@ -41,7 +41,7 @@ public sealed class EnterCode_Controller : Component
     {
         var panel = scrRecoverPassword;
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
-        yield return RecoverPassword_Controller.Press(transButtonConfirm);
+        yield return exchange.Press(transButtonConfirm, RecoverPassword_Controller.StepPressScale, RecoverPassword_Controller.StepPressSeconds);
         yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.CheckRecoveryCode, (QueryNames.RecoveryEmail, inputEmailRecoverPass.Text), (QueryNames.RecoveryCode, inputCode.Text)));
         switch (exchange.Reply)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
@@ -29,7 +28,6 @@ public sealed class LoginController : AccountForm
         }
         var exchange = BeginLocked();
         yield return exchange.Fetch(requests.Link.LogIn(email, password));
-        contLoading.SetActive(false);
         switch (exchange.Reply)
         {
             case StatusWords.LoggedIn:
@@ -50,11 +48,7 @@ public sealed class LoginController : AccountForm
 
     IEnumerator ForgotRoutine()
     {
-        contEventSystem.SetActive(false);
-        transTextOlvidePass.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        yield return new WaitForSecondsRealtime(0.05f);
-        transTextOlvidePass.LocalScale = Vector3.One;
+        yield return PressFeedback.Run(transTextOlvidePass, 0.9f, 0.05f, contEventSystem);
         contRecoverPassword.SetActive(true);
-        contEventSystem.SetActive(true);
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Scenes;
 
 namespace Tarnwick.VelmoraPlay.Accounts;
@@ -14,9 +14,7 @@ public sealed class Logout : Component
 
     IEnumerator LogoutRoutine()
     {
-        transButtonLogout.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        yield return new WaitForSecondsRealtime(0.08f);
-        transButtonLogout.LocalScale = Vector3.One;
+        yield return PressFeedback.Run(transButtonLogout, 0.9f, 0.08f, lockObject: null);
         VelmoraApp.Prefs(this).ClearAll();
         World.Scenes.LoadScene(SceneNames.EscenaLogin);
     }

@@ -35,7 +35,7 @@ public sealed class NewPasswordRecover : Component
             yield break;
         }
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
-        yield return RecoverPassword_Controller.Press(transButtonConfirm);
+        yield return exchange.Press(transButtonConfirm, RecoverPassword_Controller.StepPressScale, RecoverPassword_Controller.StepPressSeconds);
         var email = inputEmailRecoverPass.Text;
         yield return exchange.Fetch(requests.Link.Stored(Endpoint.Updates, UpdateCaso.NewPassword, (QueryNames.RecoveryEmail, email), (QueryNames.RecoveryCode, inputCode.Text), (QueryNames.NewPassword, password)));
         if (exchange.Reply == StatusWords.PasswordChanged)

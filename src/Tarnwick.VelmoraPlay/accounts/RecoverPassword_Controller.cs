@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
@@ -31,7 +30,7 @@ public sealed class RecoverPassword_Controller : AccountForm
     IEnumerator ConfirmRoutine()
     {
         var exchange = BeginLocked();
-        yield return Press(transButtonConfirm);
+        yield return exchange.Press(transButtonConfirm, StepPressScale, StepPressSeconds);
         yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.SendRecoveryCode, (QueryNames.RecoveryEmail, inputEmail.Text)));
         switch (exchange.Reply)
         {
@@ -48,13 +47,8 @@ public sealed class RecoverPassword_Controller : AccountForm
         exchange.End();
     }
 
-    /// <summary>The step screens' press: the confirm button shrinks for 0.08 s of real time.</summary>
-    internal static IEnumerator Press(Transform button)
-    {
-        button.LocalScale = new Vector3(0.93f, 0.93f, 1);
-        yield return new WaitForSecondsRealtime(0.08f);
-        button.LocalScale = Vector3.One;
-    }
+    /// <summary>The step screens' press: the confirm button shrinks to 0.93 for 0.08 s of real time.</summary>
+    internal const float StepPressScale = 0.93f, StepPressSeconds = 0.08f;
 
     public override void Update()
     {

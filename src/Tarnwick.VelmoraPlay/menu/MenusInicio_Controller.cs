@@ -59,7 +59,10 @@ public sealed class MenusInicio_Controller : Component
         FuncionCerrar();
     }
 
-    /// <summary>Closes every settings sub-menu and their container; the settings menu stays open.</summary>
+    /// <summary>
+    /// Closes every settings sub-menu and their container; the settings menu stays open. A request
+    /// of a sub-menu cut short by the closing takes its overlay and input lock down with it.
+    /// </summary>
     public void FuncionCerrar()
     {
         foreach (var menu in scrMenuSettings.array_contMenus)
@@ -68,8 +71,6 @@ public sealed class MenusInicio_Controller : Component
             menu.SetActive(false);
             scrMenuSettings.contMenu2.SetActive(false);
         }
-        contLoading.SetActive(false);
-        contEventSystem.SetActive(true);
     }
 
     public override void Update()

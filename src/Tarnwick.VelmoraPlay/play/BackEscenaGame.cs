@@ -35,16 +35,10 @@ public sealed class BackEscenaGame : Component
     // Real-time feedback: it ends while game time stands still.
     IEnumerator PressButton(int index)
     {
-        yield return PressFeedback.Run(array_TransButtons[index], 0.95f, 0.08f, contEventSystem, unlock: false);
+        // Home leaves input locked: the scene is going.
+        yield return PressFeedback.Run(array_TransButtons[index], 0.95f, 0.08f, contEventSystem, unlock: index == ReturnIndex);
         Time.TimeScale = fltTimeScale;
-        if (index == ReturnIndex)
-        {
-            contEventSystem.SetActive(true);
-            contMenuGamePause.SetActive(false);
-        }
-        else
-        {
-            World.Scenes.LoadScene(SceneNames.EscenaLogin);
-        }
+        if (index == ReturnIndex) contMenuGamePause.SetActive(false);
+        else World.Scenes.LoadScene(SceneNames.EscenaLogin);
     }
 }

@@ -69,9 +69,8 @@ public sealed class Button_ADx2 : Component
     IEnumerator PressOffer(int index, string kind)
     {
         prefs.SetString(PreferenceKeys.AdReward, kind);
-        yield return PressFeedback.Run(array_TransButtons[index], 0.9f, 0.08f, contEventSystem, unlock: false);
+        yield return PressFeedback.Run(array_TransButtons[index], 0.9f, 0.08f, contEventSystem);
         ShowButtons(false);
-        contEventSystem.SetActive(true);
         bool_ButtonApretado = true;
         Ads.ShowRewarded();
     }

@@ -66,10 +66,9 @@ public sealed class Affiliate_Controller : Component
 
     IEnumerator CopyRoutine()
     {
-        yield return PressFeedback.Run(trans_ButtonCopyCode, 0.95f, 0.05f, contEventSystem, unlock: false);
+        yield return PressFeedback.Run(trans_ButtonCopyCode, 0.95f, 0.05f, contEventSystem);
         CopyToClipboard(inputCodeRef.Text);
         FuncionError(Copied);
-        contEventSystem.SetActive(true);
     }
 
     // Input stays locked: the list's own routine frees it when its reply is shown.

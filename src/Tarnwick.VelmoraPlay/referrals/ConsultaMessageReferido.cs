@@ -47,20 +47,16 @@ public sealed class ConsultaMessageReferido : Component
     IEnumerator CheckRoutine()
     {
         if (Prefs.GetString(PreferenceKeys.ReferralAsked).Length > 0) yield break;
-        var exchange = requests.Begin();
+        var exchange = requests.Begin(contLoading);
         strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.HasReferrer);
         yield return exchange.Fetch(strConsulta);
         if (exchange.Reply == StatusWords.NoReferrer) contPreguntaReferido.SetActive(true);
         Prefs.SetString(PreferenceKeys.ReferralAsked, Asked);
-        contLoading.SetActive(false);
+        exchange.End();
     }
 
-    public void ApretarCancelar()
-    {
-        contEventSystem.SetActive(false);
-        contPreguntaReferido.SetActive(false);
-        contEventSystem.SetActive(true);
-    }
+    // No press feedback: the prompt just goes.
+    public void ApretarCancelar() => contPreguntaReferido.SetActive(false);
 
     public void ApretarClose() => StartCoroutine(CloseRoutine());
 
@@ -68,23 +64,21 @@ public sealed class ConsultaMessageReferido : Component
 
     IEnumerator CloseRoutine()
     {
-        yield return PressFeedback.Run(transButtonCancel, 0.95f, 0.08f, contEventSystem, unlock: false);
+        yield return PressFeedback.Run(transButtonCancel, 0.95f, 0.08f, contEventSystem);
         contPreguntaReferido.SetActive(false);
-        contEventSystem.SetActive(true);
     }
 
     IEnumerator ConfirmRoutine()
     {
-        yield return PressFeedback.Run(transButtonConfirm, 0.95f, 0.08f, contEventSystem, unlock: false);
-        var exchange = requests.Begin(contLoading);
+        var exchange = requests.Lock(contLoading, contEventSystem);
+        yield return exchange.Press(transButtonConfirm, 0.95f, 0.08f);
         strConsulta = requests.Link.ReferralCode(inputCodeRef.Text);
         yield return exchange.Fetch(strConsulta);
         var refusal = Refusal(exchange.Reply);
         if (refusal != null) scrEscenaController.FuncionError(refusal);
         else scrEscenaController.FuncionError_Correct(Accepted);
-        exchange.End();
         if (refusal == null) contPreguntaReferido.SetActive(false);
-        contEventSystem.SetActive(true);
+        exchange.End();
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
@@ -70,19 +69,18 @@ public sealed class CodeWithdraw_Controller : Component
 
     IEnumerator ConfirmRoutine()
     {
-        yield return PressFeedback.Run(transButtonConfirm, 0.95f, 0.08f, contEventSystem, unlock: false);
+        var exchange = requests.Lock(contLoading, contEventSystem);
+        yield return exchange.Press(transButtonConfirm, 0.95f, 0.08f);
         if (inputCode.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterCode);
         else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.ConfirmWithdrawal, (QueryNames.WithdrawalCode, inputCode.Text)) is { } url)
         {
-            var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;
             yield return exchange.Fetch(url);
             var reply = exchange.Reply;
             Log(reply);
             ReadConfirmReply(reply);
         }
-        contEventSystem.SetActive(true);
-        contLoading.SetActive(false);
+        exchange.End();
     }
 
     void ReadConfirmReply(string reply)
@@ -125,9 +123,8 @@ public sealed class CodeWithdraw_Controller : Component
 
     IEnumerator CloseRoutine()
     {
-        transButtonClose.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        yield return new WaitForSecondsRealtime(0.08f);
-        transButtonClose.LocalScale = Vector3.One;
+        // The one press without an input lock.
+        yield return PressFeedback.Run(transButtonClose, 0.9f, 0.08f, lockObject: null);
         inputCode.Text = "";
         inputWallet.Text = "";
         GameObject.SetActive(false);

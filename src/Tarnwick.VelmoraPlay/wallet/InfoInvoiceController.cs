@@ -78,20 +78,19 @@ public sealed class InfoInvoiceController : Component
 
     IEnumerator BloqueRoutine()
     {
-        yield return PressFeedback.Run(transBloque, 0.9f, 0.05f, contEventSystem, unlock: false);
+        var exchange = requests.Lock(contLoading, contEventSystem);
+        yield return exchange.Press(transBloque, 0.9f, 0.05f);
         if (strTXID.Length > 0)
         {
             if (strExplorer == null)
             {
-                var exchange = requests.Begin(contLoading, contEventSystem);
                 yield return exchange.Fetch(requests.Link.Setting(SettingNames.ExplorerBaseUrl));
                 strExplorer = ExplorerBase(exchange.Reply);
-                exchange.End();
             }
             // The id goes in as one path segment: a reply cannot point the link elsewhere.
             World.Services.Links.Open(strExplorer + "ltc/tx/" + Uri.EscapeDataString(strTXID));
         }
-        contEventSystem.SetActive(true);
+        exchange.End();
     }
 
     /// <summary>The server's explorer address, ending in "/", or the default when it is not an http(s) address.</summary>

@@ -31,7 +31,6 @@ public sealed class InvoicesController : Component
     public EscenaMenuController scrEscenaMenuController = null!;
 
     ServerRequests requests = null!;
-    ServerExchange? running;
 
     public override void Awake()
     {
@@ -43,9 +42,6 @@ public sealed class InvoicesController : Component
 
     public override void OnDisable()
     {
-        // A list hidden while its request runs must not leave the menu locked.
-        running?.End();
-        running = null;
         contNull.SetActive(false);
         foreach (var slot in array_SlotHistory) World.Destroy(slot.GameObject);
         array_SlotHistory.Clear();
@@ -55,14 +51,14 @@ public sealed class InvoicesController : Component
 
     IEnumerator ListRoutine()
     {
-        var exchange = running = requests.Begin(contLoading, contEventSystem);
+        var exchange = requests.Begin(contLoading, contEventSystem);
         if (boolPayments)
         {
             yield return exchange.Fetch(requests.Link.HideGoogleSetting());
             if (exchange.Reply == "true")
             {
                 contSubMessage?.SetActive(false);
-                Finish(exchange);
+                exchange.End();
                 yield break;
             }
             contSubMessage?.SetActive(true);
@@ -78,7 +74,7 @@ public sealed class InvoicesController : Component
             for (var i = 0; i < FillerRows; i++) list_NullFinal.Add(prefabNull.Instantiate(World, transContent));
             if (exchange.Reply.Length == 0) scrEscenaMenuController.FuncionError(Accounts.AccountForm.Unreachable);
         }
-        Finish(exchange);
+        exchange.End();
     }
 
     SlotInvoice MakeRow(InvoiceRow row)
@@ -90,11 +86,5 @@ public sealed class InvoicesController : Component
         slot.contEventSystem = contEventSystem;
         slot.scrInfoInvoice = scrInfoInvoice;
         return slot;
-    }
-
-    void Finish(ServerExchange exchange)
-    {
-        exchange.End();
-        running = null;
     }
 }

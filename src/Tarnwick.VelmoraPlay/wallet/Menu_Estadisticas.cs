@@ -24,7 +24,6 @@ public sealed class Menu_Estadisticas : Component
     public string strUrl = "", strConsulta = "";
 
     ServerRequests requests = null!;
-    ServerExchange? running;
 
     public override void Awake()
     {
@@ -34,16 +33,9 @@ public sealed class Menu_Estadisticas : Component
 
     public override void OnEnable() => StartCoroutine(StatsRoutine());
 
-    public override void OnDisable()
-    {
-        // Hidden during a read or a challenge wait: the routine stops, the menu is not left locked.
-        running?.End();
-        running = null;
-    }
-
     IEnumerator StatsRoutine()
     {
-        var exchange = running = requests.Begin(contLoading, contEventSystem);
+        var exchange = requests.Begin(contLoading, contEventSystem);
         strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.Statistics);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: StatsRoutine);
         if (exchange.Retrying) yield break;
@@ -63,7 +55,6 @@ public sealed class Menu_Estadisticas : Component
                 : WalletTexts.Missing;
         }
         exchange.End();
-        running = null;
     }
 
     /// <summary>"H h : MM min" from an hour on (hours padded to two digits), else "M min".</summary>

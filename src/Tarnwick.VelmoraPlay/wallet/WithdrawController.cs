@@ -42,13 +42,7 @@ public sealed class WithdrawController : Component
         if (registered) StartCoroutine(StartRoutine());
     }
 
-    public override void OnDisable()
-    {
-        inputWallet.Text = "";
-        // A read cut short by the hiding must not leave the menu locked.
-        contLoading.SetActive(false);
-        contEventSystem.SetActive(true);
-    }
+    public override void OnDisable() => inputWallet.Text = "";
 
     public void ApretarWithdraw() => StartCoroutine(WithdrawRoutine());
 
@@ -86,18 +80,18 @@ public sealed class WithdrawController : Component
 
     IEnumerator WithdrawRoutine()
     {
-        yield return PressFeedback.Run(transButtonWithdraw, 0.95f, 0.08f, contEventSystem, unlock: false);
+        // Input stays locked from the press to the verdict; nothing is sent for a refusal made here.
+        var exchange = requests.Lock(contLoading, contEventSystem);
+        yield return exchange.Press(transButtonWithdraw, 0.95f, 0.08f);
         if (fltBalance < fltMinWithdraw) scrEscenaMenuController.FuncionError(WalletTexts.Insufficient);
         else if (inputWallet.Text.Length == 0) scrEscenaMenuController.FuncionError(WalletTexts.EnterWallet);
         else if (requests.Link.EmailOnly(Endpoint.Updates, UpdateCaso.RequestWithdrawal, (QueryNames.Wallet, inputWallet.Text)) is { } url)
         {
-            var exchange = requests.Begin(contLoading, contEventSystem);
             strConsulta = url;
             yield return exchange.Fetch(url);
             ReadRequestReply(exchange.Reply);
         }
-        contEventSystem.SetActive(true);
-        contLoading.SetActive(false);
+        exchange.End();
     }
 
     void ReadRequestReply(string reply)

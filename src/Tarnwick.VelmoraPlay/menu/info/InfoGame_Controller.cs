@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
@@ -65,13 +64,9 @@ public sealed class InfoGame_Controller : Component
 
     IEnumerator CloseRoutine()
     {
-        contEventSystem.SetActive(false);
-        var pressed = new Vector3(0.9f, 0.9f, 1);
-        foreach (var button in array_TransButtonClose) button.LocalScale = pressed;
-        yield return new WaitForSecondsRealtime(0.08f);
-        foreach (var button in array_TransButtonClose) button.LocalScale = Vector3.One;
+        // Every page's close button feels the press at once.
+        yield return PressFeedback.Run(array_TransButtonClose, 0.9f, 0.08f, contEventSystem);
         scrSelectGame.HideInfoPages();
-        contEventSystem.SetActive(true);
         GameObject.SetActive(false);
     }
 
