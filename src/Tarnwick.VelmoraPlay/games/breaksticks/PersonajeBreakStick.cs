@@ -3,7 +3,6 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Games.BreakSticks;
@@ -63,27 +62,14 @@ public sealed class PersonajeBreakStick : Component
     /// <summary>The trunk is built and the game takes presses.</summary>
     public bool Ready => list_Palos.Count == StickCount;
 
-    ServerRequests requests = null!;
+    public override void Awake() => strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
 
-    public override void Awake()
+    // A reply that is no number leaves no trunk.
+    public override void Start() => CoinChance.Read(this, strUrl, contLoading, url => strConsulta = url, BuildTrunk);
+
+    void BuildTrunk(float percent)
     {
-        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        requests = ServerRequests.For(this, strUrl);
-    }
-
-    public override void Start() => StartCoroutine(SetUpRoutine());
-
-    // A reply that is no number leaves the overlay up, with its way home, and no trunk.
-    IEnumerator SetUpRoutine()
-    {
-        var exchange = requests.Begin(contLoading);
-        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
-        yield return exchange.Fetch(strConsulta, restartOnChallenge: SetUpRoutine);
-        if (exchange.Retrying) yield break;
-        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
         fltPC = percent * CoinShare;
-        exchange.End();
-
         Colour = new Color(Random.Range(0f, 1f), Random.Range(0f, 1f), Random.Range(0f, 1f), 1f);
         spriteParedLeft.Color = Colour;
         spriteParedRight.Color = Colour;

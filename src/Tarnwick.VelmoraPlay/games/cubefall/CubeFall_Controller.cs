@@ -1,8 +1,6 @@
-using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Games.CubeFall;
@@ -39,12 +37,9 @@ public sealed class CubeFall_Controller : Component
 
     public Color Colour { get; private set; }
 
-    ServerRequests requests = null!;
-
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        requests = ServerRequests.For(this, strUrl);
 
         Colour = new Color(Random.Range(0f, 1f), Random.Range(0f, 1f), Random.Range(0f, 1f), 1f);
         spriteParedLeft.Color = Colour;
@@ -66,19 +61,7 @@ public sealed class CubeFall_Controller : Component
         }
     }
 
-    public override void Start() => StartCoroutine(CoinChanceRoutine());
-
-    // A reply that is no number leaves the overlay up, with its way home.
-    IEnumerator CoinChanceRoutine()
-    {
-        var exchange = requests.Begin(contLoadingJuego);
-        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
-        yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
-        if (exchange.Retrying) yield break;
-        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
-        fltPC = percent;
-        exchange.End();
-    }
+    public override void Start() => CoinChance.Read(this, strUrl, contLoadingJuego, url => strConsulta = url, percent => fltPC = percent);
 
     public override void Update()
     {

@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Games.FlappyCube;
@@ -38,29 +36,15 @@ public sealed class MapFlappyCube_Controller : Component
     /// <summary>The walls from the one furthest behind to the one furthest ahead.</summary>
     public readonly Queue<Pared_FlappyCube> Walls = new(WallCount);
 
-    ServerRequests requests = null!;
+    public override void Awake() => strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
 
-    public override void Awake()
+    // A reply that is no number leaves no walls.
+    public override void Start() => CoinChance.Read(this, strUrl, contLoadingJuego, url => strConsulta = url, percent =>
     {
-        strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        requests = ServerRequests.For(this, strUrl);
-    }
-
-    public override void Start() => StartCoroutine(SetUpRoutine());
-
-    // A reply that is no number leaves the overlay up, with its way home, and no walls.
-    IEnumerator SetUpRoutine()
-    {
-        var exchange = requests.Begin(contLoadingJuego);
-        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
-        yield return exchange.Fetch(strConsulta, restartOnChallenge: SetUpRoutine);
-        if (exchange.Retrying) yield break;
-        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
         fltPC = percent * CoinFactor;
         colorBloque = new Color(Random.Range(0f, 1f), Random.Range(0f, 1f), Random.Range(0f, 1f), 1f);
         for (var i = 0; i < WallCount; i++) FuncionInstanciarPared();
-        exchange.End();
-    }
+    });
 
     /// <summary>The next wall at <see cref="fltX"/>: one of the first thirty, then the one furthest behind.</summary>
     public void FuncionInstanciarPared()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Games.Frame;
-using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Games.Runner;
@@ -42,7 +41,6 @@ public sealed class GameController : Component
 
     public string strUrl = "", strConsulta = "";
 
-    ServerRequests requests = null!;
     // SpaceShip's delayed spawn, read each frame rather than run as a routine: it comes round
     // about once a second for the whole game.
     Deadline spawnTimer;
@@ -56,7 +54,6 @@ public sealed class GameController : Component
     public override void Awake()
     {
         strUrl = VelmoraApp.Prefs(this).GetString(PreferenceKeys.Url);
-        requests = ServerRequests.For(this, strUrl);
         scrGeneralGameController = GeneralGameController.OnMainCamera(World)
             ?? throw new InvalidOperationException("The game frame must sit on the main camera.");
     }
@@ -66,7 +63,13 @@ public sealed class GameController : Component
         bolSumarVelocidad = true;
         scrCameraController = World.MainCamera!.GetComponent<CameraController>()!;
         fltSumTime = fltTimeToSpeedUp;
-        StartCoroutine(CoinChanceRoutine());
+        // No overlay: the game can start while the request is pending. A retried request only
+        // asks again: the speed steps already made are kept.
+        CoinChance.Read(this, strUrl, loading: null, url => strConsulta = url, percent =>
+        {
+            fltPorcentajeCoins = percent / 100f;
+            scrLevelGenerator.fltPorcentajeCoins = fltPorcentajeCoins;
+        });
     }
 
     /// <summary>Marks the character dead, for scene-bound actions.</summary>
@@ -77,19 +80,6 @@ public sealed class GameController : Component
     {
         scrLevelGenerator.RePosicionar();
         bolTimer = false;
-    }
-
-    // A retried request only asks again: the speed steps already made are kept.
-    IEnumerator CoinChanceRoutine()
-    {
-        // No overlay: the game can start while the request is pending.
-        var exchange = requests.Begin();
-        strConsulta = requests.Link.Setting(SettingNames.CoinChance);
-        yield return exchange.Fetch(strConsulta, restartOnChallenge: CoinChanceRoutine);
-        if (exchange.Retrying) yield break;
-        if (!CoinChance.TryParse(exchange.Reply, out var percent)) yield break;
-        fltPorcentajeCoins = percent / 100f;
-        scrLevelGenerator.fltPorcentajeCoins = fltPorcentajeCoins;
     }
 
     public override void Update()
