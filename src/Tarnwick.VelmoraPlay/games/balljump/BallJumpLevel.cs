@@ -15,17 +15,10 @@ namespace Tarnwick.VelmoraPlay.Games.BallJump;
 /// </summary>
 public static class BallJumpLevel
 {
-    // The view: the same camera as the other runner games, 10 units tall and 5.6 wide. The first
-    // obstacles stand just off its left edge (at x −4 and further left, in world units).
-    public static readonly Vector2 CameraPosition = CubeJumpLevel.CameraPosition;
-    public const float OrthographicSize = 5f;
+    // The runner's view and pace: the first obstacles stand just off the screen's left edge (at
+    // x −4 and further left, in world units) and come 2.4 units a second at first, up to 6.
     public static readonly Vector2 Gravity = new(0, -24f);
-    public static readonly GameStage Stage = new(CameraPosition, OrthographicSize, Gravity);
-
-    // Pace: the obstacles come 2.4 units a second at first (0.04 a frame) and 0.6 faster every
-    // 10 s, up to 6 units a second after a minute.
-    public const float StartSpeed = 0.04f;
-    public const float TimeToSpeedUp = 10f;
+    public static readonly GameStage Stage = RunnerLevel.Stage(Gravity);
 
     // Bounce: 16 units a second up under gravity 24 keeps the ball 1.33 s in the air and takes it
     // 5.3 above the floor, over the tallest obstacle (1.6) for 1.1 s of each bounce and up to the
@@ -62,9 +55,7 @@ public static class BallJumpLevel
 
     public static Parts Build(GameSetup setup)
     {
-        var (world, frame, _, eventSystem, endGamePanel) = setup;
-        var container = world.CreateObject(GameIds.BallJump);
-        container.Transform.Position = new Vector3(CameraPosition, 0);
+        var container = RunnerLevel.Container(setup, GameIds.BallJump);
 
         var level = new GameObject("Level", container.Transform);
         BuildBackdrop(container.Transform);
@@ -72,36 +63,13 @@ public static class BallJumpLevel
         var generatorObject = new GameObject("LevelGenerator", container.Transform);
         var ball = BuildBall(container.Transform, out var ballSprite, out var animator);
 
-        var game = gameObject.AddComponent(new GameController
+        var (game, mover) = RunnerLevel.Controllers(setup, GameModes.BallGame, gameObject, level.Transform, ball, ballSprite, BallSpeed);
+        var generator = RunnerLevel.Generator(setup, generatorObject, game, mover, level.Transform, new LevelGenerator
         {
-            objPersonaje = ball,
-            contEventSystem = eventSystem,
-            cont_MenuEndGame = endGamePanel,
-            strGameName = GameModes.BallGame,
-            traContenedor = level.Transform,
-            fltGameSpeed = StartSpeed,
-            fltTimeToSpeedUp = TimeToSpeedUp,
-        });
-
-        var mover = ball.AddComponent(new MovePersonaje
-        {
-            scrGameController = game,
-            thisRigidBody = ball.GetComponent<Rigidbody2D>()!,
-            thisSpriteRenderer = ballSprite,
-            thisTransfrom = ball.Transform,
-            fltSpeed = BallSpeed,
-        });
-
-        var generator = generatorObject.AddComponent(new LevelGenerator
-        {
-            scrGameController = game,
-            scrMovePersonaje = mover,
             PieceTemplate = new Prefab(BallGame_ObstaculoController.TemplateName, BuildObstacle),
             objCoin = new Prefab(CoinTemplateName, CubeJumpLevel.BuildCoinPickup),
-            traContenedor = level.Transform,
             fltMin = MinSpacing,
             fltMax = MaxSpacing,
-            scrGeneralGameController = frame,
         });
 
         var floor = BuildFloor(container.Transform, level.Transform, animator);
@@ -187,7 +155,7 @@ public static class BallJumpLevel
     static void BuildWall(Transform container, int side)
     {
         var wall = new GameObject(side < 0 ? "WallLeft" : "WallRight", container);
-        var half = OrthographicSize * 450f / 800f;
+        var half = RunnerLevel.OrthographicSize * 450f / 800f;
         wall.Transform.LocalPosition = new Vector3(side * (half + 0.3f), 0, 0);
         wall.AddComponent(new BoxCollider2D { Size = new Vector2(0.6f, 20), Friction = 0 });
     }
@@ -196,7 +164,7 @@ public static class BallJumpLevel
     static void BuildBackdrop(Transform container)
     {
         var backdrop = new GameObject("Backdrop", container);
-        SkyBands.Build(backdrop.Transform, "Sky", Color.Hex("#0A2029"), Color.Hex("#164452"), 12, new Vector2(6, 2 * OrthographicSize), 0.01f);
+        SkyBands.Build(backdrop.Transform, "Sky", Color.Hex("#0A2029"), Color.Hex("#164452"), 12, new Vector2(6, 2 * RunnerLevel.OrthographicSize), 0.01f);
         Sprite(backdrop.Transform, "Moon", new Vector2(1.6f, 3.1f), new Vector2(0.7f), ShapeKind.Ellipse, Color.Hex("#E7F6F4").WithAlpha(0.9f), -18);
         Sprite(backdrop.Transform, "MoonCut", new Vector2(1.78f, 3.22f), new Vector2(0.62f), ShapeKind.Ellipse, Color.Hex("#0C2530"), -17);
         Sprite(backdrop.Transform, "Hill", new Vector2(-1.8f, -1.9f), new Vector2(4.2f, 2.2f), ShapeKind.Ellipse, Color.Hex("#123846"), -15);

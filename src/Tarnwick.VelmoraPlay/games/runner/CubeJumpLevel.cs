@@ -13,20 +13,11 @@ namespace Tarnwick.VelmoraPlay.Games.Runner;
 /// </summary>
 public static class CubeJumpLevel
 {
-    // The view: the camera looks at the middle of the platform band, 10 units tall and 5.6 wide
-    // (orthographic size 5 over the 450 × 800 canvas).
-    public static readonly Vector2 CameraPosition = new(LevelGenerator.BandCentre, 0);
-    public const float OrthographicSize = 5f;
-
     // A firm gravity so a bounce is quick and readable.
     public static readonly Vector2 Gravity = new(0, -24f);
 
-    public static readonly GameStage Stage = new(CameraPosition, OrthographicSize, Gravity);
-
-    // Pace: the level slides 2.4 units a second at first (0.04 a frame) and 0.6 faster every
-    // 10 s, up to 6 units a second (0.10) after a minute.
-    public const float StartSpeed = 0.04f;
-    public const float TimeToSpeedUp = 10f;
+    // The level slides down at the runner's pace.
+    public static readonly GameStage Stage = RunnerLevel.Stage(Gravity);
 
     // Jumping: 10 units a second up gives a hop of about 2 units and 0.8 s in the air, enough to
     // rise through several platforms; 5 units a second sideways crosses the screen in about a second.
@@ -66,53 +57,24 @@ public static class CubeJumpLevel
 
     public static Parts Build(GameSetup setup)
     {
-        var (world, frame, _, eventSystem, endGamePanel) = setup;
-        var container = world.CreateObject(GameIds.CubeJump);
-        container.Transform.Position = new Vector3(CameraPosition, 0);
-
+        var container = RunnerLevel.Container(setup, GameIds.CubeJump);
         var gameObject = new GameObject("GameController", container.Transform);
         var level = new GameObject("Level", container.Transform);
         var generatorObject = new GameObject("LevelGenerator", container.Transform);
         var character = BuildCharacter(container.Transform);
         var characterSprite = character.Transform.Find("Sprite")!.GameObject;
         var animator = characterSprite.GetComponent<Animator>()!;
-        var characterBody = character.GetComponent<Rigidbody2D>()!;
         var characterBox = character.GetComponent<BoxCollider2D>()!;
 
-        var game = gameObject.AddComponent(new GameController
+        var (game, mover) = RunnerLevel.Controllers(setup, GameModes.JumpGame, gameObject, level.Transform,
+            character, characterSprite.GetComponent<SpriteRenderer>()!, CharacterSpeed);
+        var generator = RunnerLevel.Generator(setup, generatorObject, game, mover, level.Transform, new LevelGenerator
         {
-            objPersonaje = character,
-            contEventSystem = eventSystem,
-            cont_MenuEndGame = endGamePanel,
-            strGameName = GameModes.JumpGame,
-            traContenedor = level.Transform,
-            fltGameSpeed = StartSpeed,
-            fltTimeToSpeedUp = TimeToSpeedUp,
-        });
-
-        var mover = character.AddComponent(new MovePersonaje
-        {
-            scrGameController = game,
-            thisRigidBody = characterBody,
-            thisCollider = characterBox,
-            thisSpriteRenderer = characterSprite.GetComponent<SpriteRenderer>()!,
-            thisTransfrom = character.Transform,
-            fltSpeed = CharacterSpeed,
-        });
-
-        var platformTemplate = new Prefab(PlatformTemplateName, go => BuildPlatform(go, animator, character.Transform));
-        var coinTemplate = new Prefab(CoinTemplateName, BuildCoinPickup);
-        var generator = generatorObject.AddComponent(new LevelGenerator
-        {
-            scrGameController = game,
-            scrMovePersonaje = mover,
-            PieceTemplate = platformTemplate,
-            objCoin = coinTemplate,
-            traContenedor = level.Transform,
+            PieceTemplate = new Prefab(PlatformTemplateName, go => BuildPlatform(go, animator, character.Transform)),
+            objCoin = new Prefab(CoinTemplateName, BuildCoinPickup),
             fltAnchoDelNivel = HalfBand,
             fltMin = MinSpacing,
             fltMax = MaxSpacing,
-            scrGeneralGameController = frame,
         });
 
         var floorObject = new GameObject("StartFloor", level.Transform);
@@ -267,7 +229,7 @@ public static class CubeJumpLevel
             star.AddComponent(new SpriteRenderer { Shape = ShapeKind.Ellipse, Size = new Vector2(size), Color = Color.White.WithAlpha(0.15f + (float)random.NextDouble() * 0.35f), SortingOrder = -10 });
         }
 
-        var bottom = -OrthographicSize;
+        var bottom = -RunnerLevel.OrthographicSize;
         var height = DangerTop - bottom;
         var glow = new GameObject("DangerGlow", backdrop.Transform);
         glow.Transform.LocalPosition = new Vector3(0, bottom + height / 2, 0);

@@ -20,18 +20,12 @@ namespace Tarnwick.VelmoraPlay.Games.SpaceShip;
 /// </remarks>
 public static class SpaceShipLevel
 {
-    // The view: the same camera as the other runner games, 10 units tall and 5.6 wide, with the
-    // container on the camera so the ship wraps at the screen's own sides.
-    public static readonly Vector2 CameraPosition = CubeJumpLevel.CameraPosition;
-    public const float OrthographicSize = 5f;
-
-    // Space: nothing falls. The ship and its bullets are kept off gravity themselves as well.
-    public static readonly GameStage Stage = new(CameraPosition, OrthographicSize, Vector2.Zero);
-
-    // Pace: asteroids drift 2.4 units a second at first (0.04 a physics step) and one comes about
-    // every second; every 10 s both grow, up to 6 units a second and one every 0.9 s after a minute.
-    public const float StartSpeed = 0.04f;
-    public const float TimeToSpeedUp = 10f;
+    // The runner's view, with the container on the camera so the ship wraps at the screen's own
+    // sides. Space: nothing falls; the ship and its bullets are kept off gravity themselves as well.
+    // At the runner's pace asteroids drift 2.4 units a second at first (0.04 a physics step) and
+    // one comes about every second; every 10 s both grow, up to 6 units a second and one every
+    // 0.9 s after a minute.
+    public static readonly GameStage Stage = RunnerLevel.Stage(Vector2.Zero);
 
     // The ship crosses the screen in about a second; it sits low, over the planet.
     public const float ShipSpeed = 5.5f;
@@ -78,9 +72,7 @@ public static class SpaceShipLevel
 
     public static Parts Build(GameSetup setup)
     {
-        var (world, frame, _, eventSystem, endGamePanel) = setup;
-        var container = world.CreateObject(GameIds.SpaceShip);
-        container.Transform.Position = new Vector3(CameraPosition, 0);
+        var container = RunnerLevel.Container(setup, GameIds.SpaceShip);
         container.AddComponent(new SpaceShipController());
 
         BuildBackdrop(container.Transform);
@@ -90,26 +82,7 @@ public static class SpaceShipLevel
         var generatorObject = new GameObject("LevelGenerator", container.Transform);
         var ship = BuildShip(container.Transform, out var shipSprite, out var spawn);
 
-        var game = gameObject.AddComponent(new GameController
-        {
-            objPersonaje = ship,
-            contEventSystem = eventSystem,
-            cont_MenuEndGame = endGamePanel,
-            strGameName = GameModes.ShipGame,
-            traContenedor = level.Transform,
-            fltGameSpeed = StartSpeed,
-            fltTimeToSpeedUp = TimeToSpeedUp,
-        });
-
-        var mover = ship.AddComponent(new MovePersonaje
-        {
-            scrGameController = game,
-            thisRigidBody = ship.GetComponent<Rigidbody2D>()!,
-            thisCollider = ship.GetComponent<BoxCollider2D>(),
-            thisSpriteRenderer = shipSprite,
-            thisTransfrom = ship.Transform,
-            fltSpeed = ShipSpeed,
-        });
+        var (game, mover) = RunnerLevel.Controllers(setup, GameModes.ShipGame, gameObject, level.Transform, ship, shipSprite, ShipSpeed);
 
         var pointsObject = new GameObject("GravityPoints", level.Transform);
         var points = new Transform[GravityPoints.Length];
@@ -123,15 +96,11 @@ public static class SpaceShipLevel
 
         var shapes = 0;
         var asteroidTemplate = new Prefab(ShipGame_Asteroide.TemplateName, go => BuildAsteroid(go, shapes++));
-        var generator = generatorObject.AddComponent(new LevelGenerator
+        var generator = RunnerLevel.Generator(setup, generatorObject, game, mover, level.Transform, new LevelGenerator
         {
-            scrGameController = game,
-            scrMovePersonaje = mover,
             scrPuntosGravedad = gravity,
             PieceTemplate = asteroidTemplate,
             objCoin = new Prefab(CoinTemplateName, CubeJumpLevel.BuildCoinPickup),
-            traContenedor = level.Transform,
-            scrGeneralGameController = frame,
         });
 
         var bulletsObject = new GameObject("Bullets", container.Transform);
