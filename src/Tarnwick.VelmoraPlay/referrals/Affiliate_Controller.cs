@@ -42,9 +42,12 @@ public sealed class Affiliate_Controller : Component
     IEnumerator ShowRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralFigures);
-        yield return exchange.Fetch(strConsulta);
-        var figures = ReferralReplies.ReadFigures(exchange.Reply);
+        yield return ReferralReplies.FetchFigures(exchange, requests.Link, url => strConsulta = url, ShowFigures);
+        exchange.End();
+    }
+
+    void ShowFigures(ReferralReplies.Figures figures)
+    {
         inputCodeRef.Text = figures.Code;
         inputAfiliados.Text = figures.Affiliates;
         inputGanancias.Text = figures.Earnings == ReferralReplies.Missing
@@ -52,7 +55,6 @@ public sealed class Affiliate_Controller : Component
             : MoneyText.Of(figures.Earnings, MoneyText.PanelSize);
         // Built from the laid-out start each time, so a second showing does not repeat the sentence.
         textMessage.Value = laidOut + ShareSentence(figures.Share);
-        exchange.End();
     }
 
     public void Press_CopyCode() => StartCoroutine(CopyRoutine());

@@ -36,12 +36,12 @@ public sealed class ReferidosController : Component
     IEnumerator ShowRoutine()
     {
         var exchange = requests.Begin(contLoading, contEventSystem);
-        strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralFigures);
-        yield return exchange.Fetch(strConsulta);
-        var figures = ReferralReplies.ReadFigures(exchange.Reply);
-        textCodigoRef.Value = figures.Code;
-        textNumRef.Value = figures.Affiliates;
-        textGananciasRef.Value = figures.Earnings;
+        yield return ReferralReplies.FetchFigures(exchange, requests.Link, url => strConsulta = url, figures =>
+        {
+            textCodigoRef.Value = figures.Code;
+            textNumRef.Value = figures.Affiliates;
+            textGananciasRef.Value = figures.Earnings;
+        });
 
         strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.ReferralRewards);
         yield return exchange.Fetch(strConsulta);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Tarnwick.VelmoraPlay.Net;
 
 namespace Tarnwick.VelmoraPlay.Referrals;
@@ -15,6 +16,18 @@ public static class ReferralReplies
 
     /// <summary>ConsultasUsuarios caso 8: coins per referral for the player and for the referred player, split at "-".</summary>
     public sealed record Rewards(string Principal, string Referred);
+
+    /// <summary>
+    /// Asks for the figures within <paramref name="exchange"/> and hands them, as read, to
+    /// <paramref name="show"/>; <paramref name="asked"/> gets the request URL as it is sent.
+    /// </summary>
+    public static IEnumerator FetchFigures(ServerExchange exchange, ServerLink link, Action<string> asked, Action<Figures> show)
+    {
+        var url = link.Stored(Endpoint.Queries, QueryCaso.ReferralFigures);
+        asked(url);
+        yield return exchange.Fetch(url);
+        show(ReadFigures(exchange.Reply));
+    }
 
     public static Figures ReadFigures(string reply)
     {
