@@ -24,6 +24,9 @@ public sealed class WithdrawalOptions
     /// <summary>The node wallet to pay from, when the node has more than one.</summary>
     public string? RpcWallet { get; set; }
 
+    /// <summary>The chain the wallet pays on ("mainnet" unless set): only its addresses are accepted.</summary>
+    public LitecoinNetwork Network { get; set; } = LitecoinNetwork.Mainnet;
+
     /// <summary>
     /// Fault injection for crash tests: "debit" (inside the confirming write), "payout" (after it,
     /// before the provider is called) or "answer" (after the provider answered, before it is
@@ -39,6 +42,7 @@ public sealed class WithdrawalOptions
         if (section["RpcUser"] is { Length: > 0 } user) options.RpcUser = user;
         if (section["RpcPassword"] is { Length: > 0 } password) options.RpcPassword = password;
         if (section["RpcWallet"] is { Length: > 0 } wallet) options.RpcWallet = wallet;
+        if (section["Network"] is { Length: > 0 } network) options.Network = LitecoinNetwork.Parse(network);
         if (section["PauseAt"] is { Length: > 0 } pause) options.PauseAt = pause;
         return options;
     }

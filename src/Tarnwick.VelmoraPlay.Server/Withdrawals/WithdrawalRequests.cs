@@ -16,7 +16,8 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// asked for and its code mailed. Nothing is debited yet; the confirmation (caso 10) does that.
 /// </summary>
 internal sealed class WithdrawalRequests(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey,
+    WithdrawalOptions options)
 {
     public const string InvalidAddress = StatusWords.InvalidWallet;
     public const string Insufficient = StatusWords.InsufficientBalance;
@@ -39,7 +40,7 @@ internal sealed class WithdrawalRequests(
         var current = await settings.GetAsync();
         var rules = CodeSettings.Rules(current, CodePurpose.Withdrawal, codeKey);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var address = LitecoinAddress.Normalise(typed, WithdrawalRules.AllowsTestnet(current));
+        var address = LitecoinAddress.Normalise(typed, options.Network);
         var code = OneTimeCode.New(account.Id, CodePurpose.Withdrawal, codeKey);
 
         var verdict = await database.WriteAsync(async session =>

@@ -30,6 +30,4 @@ internal static class WithdrawalRules
         var price = Math.Max(0m, settings.Decimal(AppSettings.LitecoinPriceUsd));
         return decimal.Round(litoshis / 100_000_000m * price, 2, MidpointRounding.AwayFromZero).ToString("0.00", CultureInfo.InvariantCulture);
     }
-
-    public static bool AllowsTestnet(SettingsSnapshot settings) => settings.Flag(WithdrawalSettings.AllowTestnet);
 }

@@ -12,9 +12,6 @@ internal static class WithdrawalSettings
     /// <summary>Above this a person pays the withdrawal by hand.</summary>
     public const string HighBalance = "Withdraw.HighBalanceLitoshis";
 
-    /// <summary>"true" accepts testnet and regtest addresses (a test node behind the payout).</summary>
-    public const string AllowTestnet = "Withdraw.AllowTestnetAddresses";
-
     public const string MinAccountAgeHours = "Withdraw.Risk.MinAccountAgeHours";
     public const string MaxHeldReports = "Withdraw.Risk.MaxHeldReports";
     public const string MaxAffiliatesPerAddress = "Withdraw.Risk.MaxAffiliatesPerAddress";
@@ -30,7 +27,6 @@ internal static class WithdrawalSettings
         new(Minimum, "10000", SettingType.Whole(1, Litoshis.Supply)),
         new(WaitHours, "24", SettingType.Whole(0, HoursInAYear)),
         new(HighBalance, "1000000", SettingType.Whole(0, Litoshis.Supply)),
-        new(AllowTestnet, "false", SettingType.Flag),
         new(MinAccountAgeHours, "72", SettingType.Whole(0, HoursInAYear)),
         new(MaxHeldReports, "0", SettingType.Whole(0)),
         new(MaxAffiliatesPerAddress, "3", SettingType.Whole(0)),

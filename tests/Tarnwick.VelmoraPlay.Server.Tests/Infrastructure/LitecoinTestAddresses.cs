@@ -8,7 +8,7 @@ public static class LitecoinTestAddresses
 {
     public static string Base58(byte version, byte[]? hash = null) => EncodeBase58Check([version, .. hash ?? RandomNumberGenerator.GetBytes(20)]);
 
-    public static string MainKey() => Base58(LitecoinAddress.MainKey);
+    public static string MainKey() => Base58(LitecoinNetwork.Mainnet.KeyVersion);
 
     public static string Segwit(string hrp = "ltc", int version = 0, int programLength = 20) =>
         EncodeSegwit(hrp, version, RandomNumberGenerator.GetBytes(programLength));

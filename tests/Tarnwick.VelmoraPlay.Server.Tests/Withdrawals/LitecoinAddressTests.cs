@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Extensions.Configuration;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
 using static Tarnwick.VelmoraPlay.Server.Tests.Infrastructure.LitecoinTestAddresses;
@@ -31,54 +32,78 @@ public sealed class LitecoinAddressTests
         Assert.Equal(address, EncodeBase58Check(payload));
         Assert.Null(Base58Check.Decode(address[..5] + (address[5] == 'x' ? 'y' : 'x') + address[6..]));
         // Litecoin refuses them all: "1" is Bitcoin's key form, "3" cannot be told from Bitcoin's.
-        Assert.Null(LitecoinAddress.Normalise(address, allowTestnet: true));
+        Assert.All(LitecoinNetwork.All, network => Assert.Null(LitecoinAddress.Normalise(address, network)));
     }
 
     public static IEnumerable<object?[]> Addresses()
     {
         var hash = RandomNumberGenerator.GetBytes(20);
         var program = RandomNumberGenerator.GetBytes(32);
-        // address, accepted on mainnet, accepted with testnet allowed
+        const string Main = "m", Test = "t", Reg = "r", Test2 = "tr", None = "";
+        // address, the networks that accept it (m mainnet, t testnet, r regtest)
         return new List<object?[]>
         {
-            new object?[] { Base58(LitecoinAddress.MainKey, hash), true, true },
-            new object?[] { Base58(LitecoinAddress.MainScript, hash), true, true },
-            new object?[] { Base58(0x05, hash), false, false },
-            new object?[] { Base58(LitecoinAddress.TestKey, hash), false, true },
-            new object?[] { Base58(LitecoinAddress.TestScript, hash), false, true },
-            new object?[] { Base58(LitecoinAddress.TestScriptLegacy, hash), false, true },
-            new object?[] { EncodeBase58Check([LitecoinAddress.MainKey, .. hash, 0]), false, false },
-            new object?[] { EncodeSegwit("ltc", 0, hash), true, true },
-            new object?[] { EncodeSegwit("ltc", 0, program), true, true },
-            new object?[] { EncodeSegwit("ltc", 1, program), true, true },
-            new object?[] { EncodeSegwit("ltc", 16, program[..2]), true, true },
-            new object?[] { EncodeSegwit("ltc", 0, program[..25]), false, false },
-            new object?[] { EncodeSegwit("ltc", 1, program[..1]), false, false },
-            new object?[] { EncodeSegwit("ltc", 0, hash, Bech32.Bech32mConstant), false, false },
-            new object?[] { EncodeSegwit("ltc", 1, program, Bech32.Bech32Constant), false, false },
-            new object?[] { EncodeSegwit("tltc", 0, hash), false, true },
-            new object?[] { EncodeSegwit("rltc", 1, program), false, true },
-            new object?[] { EncodeSegwit("bc", 0, hash), false, false },
-            new object?[] { MixCase(EncodeSegwit("ltc", 0, hash)), false, false },
-            new object?[] { "", false, false },
-            new object?[] { "L" + new string('1', 40), false, false },
+            new object?[] { Base58(0x30, hash), Main },
+            new object?[] { Base58(0x32, hash), Main },
+            new object?[] { Base58(0x05, hash), None },
+            new object?[] { Base58(0x00, hash), None },
+            new object?[] { Base58(0x6f, hash), Test2 },
+            new object?[] { Base58(0x3a, hash), Test2 },
+            new object?[] { Base58(0xc4, hash), Test2 },
+            new object?[] { EncodeBase58Check([0x30, .. hash, 0]), None },
+            new object?[] { EncodeSegwit("ltc", 0, hash), Main },
+            new object?[] { EncodeSegwit("ltc", 0, program), Main },
+            new object?[] { EncodeSegwit("ltc", 1, program), Main },
+            new object?[] { EncodeSegwit("ltc", 16, program[..2]), Main },
+            new object?[] { EncodeSegwit("ltc", 0, program[..25]), None },
+            new object?[] { EncodeSegwit("ltc", 1, program[..1]), None },
+            new object?[] { EncodeSegwit("ltc", 0, hash, Bech32.Bech32mConstant), None },
+            new object?[] { EncodeSegwit("ltc", 1, program, Bech32.Bech32Constant), None },
+            new object?[] { EncodeSegwit("tltc", 0, hash), Test },
+            new object?[] { EncodeSegwit("tltc", 1, program), Test },
+            new object?[] { EncodeSegwit("rltc", 0, hash), Reg },
+            new object?[] { EncodeSegwit("rltc", 1, program), Reg },
+            new object?[] { EncodeSegwit("bc", 0, hash), None },
+            new object?[] { EncodeSegwit("tb", 0, hash), None },
+            new object?[] { MixCase(EncodeSegwit("ltc", 0, hash)), None },
+            new object?[] { "", None },
+            new object?[] { "L" + new string('1', 40), None },
         };
     }
 
     [Theory, MemberData(nameof(Addresses))]
-    public void OnlyLitecoinFormsWithGoodChecksumsAreAccepted(string address, bool onMainnet, bool withTestnet)
+    public void EachNetworkAcceptsOnlyItsOwnFormsWithGoodChecksums(string address, string networks)
     {
-        Assert.Equal(onMainnet, LitecoinAddress.Normalise(address, allowTestnet: false) is not null);
-        Assert.Equal(withTestnet, LitecoinAddress.Normalise(address, allowTestnet: true) is not null);
+        var accepted = string.Concat(LitecoinNetwork.All.Where(n => LitecoinAddress.Normalise(address, n) is not null).Select(n => n.Name[0]));
+        Assert.Equal(networks, accepted);
     }
+
+    [Theory]
+    [InlineData("mainnet", "mainnet")]
+    [InlineData(" TestNet ", "testnet")]
+    [InlineData("regtest", "regtest")]
+    public void TheNetworkSettingNamesOneOfThreeChains(string setting, string name) =>
+        Assert.Equal(name, WithdrawalOptions.Read(Configuration(("Network", setting))).Network.Name);
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("signet")]
+    public void AnUnknownNetworkStopsTheStart(string setting) =>
+        Assert.Contains("Unknown Withdrawals:Network", Assert.Throws<InvalidOperationException>(() => WithdrawalOptions.Read(Configuration(("Network", setting)))).Message);
+
+    [Fact]
+    public void MainnetIsTheDefault() => Assert.Same(LitecoinNetwork.Mainnet, WithdrawalOptions.Read(Configuration()).Network);
+
+    static IConfiguration Configuration(params (string Key, string Value)[] pairs) =>
+        new ConfigurationBuilder().AddInMemoryCollection(pairs.Select(p => KeyValuePair.Create(p.Key, (string?)p.Value))).Build();
 
     [Fact]
     public void SegwitAddressesAreStoredInLowerCaseAndTrimmed()
     {
         var address = Segwit();
-        Assert.Equal(address, LitecoinAddress.Normalise(" " + address.ToUpperInvariant() + "\t", allowTestnet: false));
+        Assert.Equal(address, LitecoinAddress.Normalise(" " + address.ToUpperInvariant() + "\t", LitecoinNetwork.Mainnet));
         var key = MainKey();
-        Assert.Equal(key, LitecoinAddress.Normalise(key + " ", allowTestnet: false));
+        Assert.Equal(key, LitecoinAddress.Normalise(key + " ", LitecoinNetwork.Mainnet));
     }
 
     static string MixCase(string address) => address[..3].ToUpperInvariant() + address[3..];
