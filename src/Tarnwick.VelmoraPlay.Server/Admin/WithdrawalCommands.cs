@@ -71,10 +71,9 @@ internal static class WithdrawalCommands
                 WHERE id = @withdrawalId AND state = @Pending
                 """, new { withdrawalId, txid, now, Completed = WithdrawalStates.Completed, Pending = WithdrawalStates.Pending });
             if (marked == 0) return new AdminResult(false, $"Withdrawal {withdrawalId} is not pending; nothing changed.");
-            await session.ExecuteAsync("""
-                UPDATE payout_attempts SET finished_at = @now, outcome = 'marked-paid', detail = 'paid by an operator'
-                WHERE withdrawal_id = @withdrawalId AND finished_at IS NULL
-                """, new { withdrawalId, now });
+            var open = await session.ScalarAsync<long?>(
+                "SELECT id FROM payout_attempts WHERE withdrawal_id = @withdrawalId AND finished_at IS NULL", new { withdrawalId });
+            if (open is { } attempt) await PayoutGuardRow.FinishAttemptAsync(session, attempt, now, "marked-paid", null, "paid by an operator");
             await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "marked-paid", txid, actor);
             return new AdminResult(true, $"Withdrawal {withdrawalId} is Completado with transaction {txid}.");
         });

@@ -10,12 +10,20 @@ namespace Tarnwick.VelmoraPlay.Server.Payouts;
 /// Drives the provider for withdrawals on the automatic path. An attempt row is written before
 /// every call and closed with its answer; an attempt left without an answer (a time-out, a crash)
 /// is looked up by its comment before anything is paid again, and only once it is older than
-/// "Payouts.RetryAfterSeconds", so a slow payment still on its way is not doubled.
+/// "Payouts.RetryAfterSeconds", so a slow payment still on its way is not doubled. A withdrawal
+/// that cannot go for a wallet-wide reason waits under that reason while payouts are paused, and
+/// the worker sends it once the wallet guard lets payments through again.
 /// </summary>
 internal sealed partial class PayoutService(
-    Database database, IPayoutProvider provider, SettingsStore settings, TimeProvider clock, FaultPause pause, ILogger<PayoutService> logger)
+    Database database, IPayoutProvider provider, SettingsStore settings, TimeProvider clock, FaultPause pause, WalletGuard guard,
+    ILogger<PayoutService> logger)
 {
+    readonly SemaphoreSlim wake = new(0, 1);
+
     public IPayoutProvider Provider => provider;
+
+    /// <summary>Set while automatic payouts are paused (a wallet-wide fault or the wallet floor); null while they run.</summary>
+    public PayoutPause? Paused => guard.Paused;
 
     /// <summary>Opens an attempt inside the caller's write; the withdrawal must be pending, on the automatic path and not being paid.</summary>
     public static async Task<long?> OpenAttemptAsync(DbSession session, long withdrawalId, string providerName, long now)
@@ -34,14 +42,32 @@ internal sealed partial class PayoutService(
         return attempt;
     }
 
-    /// <summary>Calls the provider for an open attempt and records the answer; true when paid.</summary>
-    public async Task<bool> PayAsync(long attemptId)
+    /// <summary>
+    /// Checks the wallet, calls the provider for an open attempt and records the answer; true when
+    /// paid. While payouts are paused a confirmation does not wait for the node: its withdrawal
+    /// waits and the worker, woken, tries it at once.
+    /// </summary>
+    public async Task<bool> PayAsync(long attemptId, bool whilePaused = false)
     {
         var order = await OrderAsync(attemptId);
         if (order is null) return false;
+        if (!whilePaused && guard.Paused is { } pausedNow)
+        {
+            await RecordAsync(order, PayoutResult.Failed(pausedNow.Reason, "automatic payouts are paused: " + pausedNow.Detail));
+            Wake();
+            return false;
+        }
+        var wasPaused = guard.Paused is not null;
+        if (await guard.CheckAsync(order, Timeout()) is { } hold)
+        {
+            await RecordAsync(order, hold);
+            return false;
+        }
+        if (wasPaused) Wake();
         await pause.AtAsync(FaultPause.Payout);
         var result = await provider.SendAsync(order, Timeout());
         await pause.AtAsync(FaultPause.Answer);
+        if (result.HoldReason is { } reason && HoldReasons.Resumable.Contains(reason)) guard.Pause(reason, result.Detail);
         await RecordAsync(order, result);
         return result.Outcome == PayoutOutcome.Paid;
     }
@@ -73,27 +99,66 @@ internal sealed partial class PayoutService(
                 continue;
             }
             var next = await RetryAsync(attemptId, order.WithdrawalId);
-            if (next is not null && await PayAsync(next.Value)) settled++;
+            if (next is not null && await PayAsync(next.Value, whilePaused: true)) settled++;
         }
         return settled;
+    }
+
+    /// <summary>
+    /// Sends again, oldest first, the withdrawals that wait for a wallet-wide reason; returns how many
+    /// were paid. Stops at the first that still cannot go, unless only its amount was too much for the floor.
+    /// </summary>
+    public async Task<int> ResumeAsync()
+    {
+        if (!provider.IsAutomatic) return 0;
+        var waiting = await database.ReadAsync(session => session.QueryAsync<long>($"""
+            SELECT id FROM withdrawals
+            WHERE state = @Pending AND paying = 0 AND hold_reason IN ({HoldReasons.ResumableSql}) ORDER BY id
+            """, new { Pending = WithdrawalStates.Pending }));
+        var paid = 0;
+        foreach (var withdrawalId in waiting)
+        {
+            var attempt = await MoveToProviderAsync(withdrawalId, $"hold_reason IN ({HoldReasons.ResumableSql})", "resumed",
+                "automatic payouts let it through again", WithdrawalAudit.Server);
+            if (attempt is null) continue;
+            if (await PayAsync(attempt.Value, whilePaused: true)) paid++;
+            else if (guard.Paused is { } still && still.Reason != HoldReasons.WalletLow) break;
+        }
+        return paid;
     }
 
     /// <summary>Puts a held withdrawal on the automatic path and pays it (operator command); null when it cannot be.</summary>
     public async Task<bool?> ReleaseAsync(long withdrawalId, string actor)
     {
         if (!provider.IsAutomatic) return null;
+        var attempt = await MoveToProviderAsync(withdrawalId, "hold_reason IS NOT NULL", "released", "sent to the payout provider", actor);
+        return attempt is null ? null : await PayAsync(attempt.Value, whilePaused: true);
+    }
+
+    /// <summary>Wakes the worker, which then sends the waiting withdrawals without waiting for its next round.</summary>
+    public void Wake()
+    {
+        try { wake.Release(); }
+        catch (SemaphoreFullException) { /* already woken */ }
+    }
+
+    /// <summary>Waits until woken or until <paramref name="timeout"/> passes (the worker's sleep).</summary>
+    public Task<bool> WaitForWakeAsync(TimeSpan timeout, CancellationToken cancellation) => wake.WaitAsync(timeout, cancellation);
+
+    /// <summary>Clears the hold of a pending withdrawal that matches <paramref name="held"/> (constant SQL) and opens its attempt.</summary>
+    Task<long?> MoveToProviderAsync(long withdrawalId, string held, string what, string detail, string actor)
+    {
         var now = Now();
-        var attempt = await database.WriteAsync(async session =>
+        return database.WriteAsync(async session =>
         {
-            var moved = await session.ExecuteAsync("""
+            var moved = await session.ExecuteAsync($"""
                 UPDATE withdrawals SET hold_reason = NULL, updated_at = @now
-                WHERE id = @withdrawalId AND state = @Pending AND hold_reason IS NOT NULL AND paying = 0
+                WHERE id = @withdrawalId AND state = @Pending AND paying = 0 AND {held}
                 """, new { withdrawalId, now, Pending = WithdrawalStates.Pending });
             if (moved == 0) return null;
-            await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "released", "sent to the payout provider", actor);
+            await WithdrawalAudit.WriteAsync(session, withdrawalId, now, what, detail, actor);
             return await OpenAttemptAsync(session, withdrawalId, provider.Name, now);
         });
-        return attempt is null ? null : await PayAsync(attempt.Value);
     }
 
     /// <summary>Closes an attempt that left no payment behind and opens the next one in the same write.</summary>
@@ -102,11 +167,8 @@ internal sealed partial class PayoutService(
         var now = Now();
         return database.WriteAsync(async session =>
         {
-            var closed = await session.ExecuteAsync("""
-                UPDATE payout_attempts SET finished_at = @now, outcome = 'not-found', detail = 'no payment with its comment; paying again'
-                WHERE id = @attemptId AND finished_at IS NULL
-                """, new { attemptId, now });
-            if (closed == 0) return (long?)null;
+            if (!await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "not-found", null, "no payment with its comment; paying again"))
+                return (long?)null;
             await session.ExecuteAsync("UPDATE withdrawals SET paying = 0 WHERE id = @withdrawalId", new { withdrawalId });
             return await OpenAttemptAsync(session, withdrawalId, provider.Name, now);
         });
@@ -122,33 +184,29 @@ internal sealed partial class PayoutService(
             case PayoutOutcome.Paid:
                 await database.WriteAsync(async session =>
                 {
-                    await session.ExecuteAsync("""
-                        UPDATE payout_attempts SET finished_at = @now, outcome = 'paid', txid = @TxId, detail = @Detail
-                        WHERE id = @attemptId AND finished_at IS NULL
-                        """, new { attemptId, now, result.TxId, result.Detail });
                     var paid = await session.ExecuteAsync("""
                         UPDATE withdrawals SET state = @Completed, txid = @TxId, paying = 0, updated_at = @now
                         WHERE id = @withdrawalId AND state = @Pending
                         """, new { withdrawalId, now, result.TxId, Completed = WithdrawalStates.Completed, Pending = WithdrawalStates.Pending });
+                    await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "paid", result.TxId, result.Detail);
                     await WithdrawalAudit.WriteAsync(session, withdrawalId, now, paid == 1 ? "paid" : "paid-again", $"{result.TxId} ({result.Detail})");
                     return paid;
                 });
                 LogPaid(logger, withdrawalId, result.TxId!);
                 break;
             case PayoutOutcome.Failed:
+                var reason = result.HoldReason ?? HoldReasons.ProviderFailed;
                 await database.WriteAsync(async session =>
                 {
                     await session.ExecuteAsync("""
-                        UPDATE payout_attempts SET finished_at = @now, outcome = 'failed', detail = @Detail
-                        WHERE id = @attemptId AND finished_at IS NULL
-                        """, new { attemptId, now, result.Detail });
-                    await session.ExecuteAsync("""
                         UPDATE withdrawals SET hold_reason = @reason, paying = 0, updated_at = @now
                         WHERE id = @withdrawalId AND state = @Pending
-                        """, new { withdrawalId, now, reason = HoldReasons.ProviderFailed, Pending = WithdrawalStates.Pending });
-                    return await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "payout-failed", result.Detail);
+                        """, new { withdrawalId, now, reason, Pending = WithdrawalStates.Pending });
+                    await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "failed", null, result.Detail);
+                    return await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "payout-failed", $"{reason}: {result.Detail}");
                 });
-                LogFailed(logger, withdrawalId, result.Detail);
+                if (HoldReasons.Resumable.Contains(reason)) LogWaiting(logger, withdrawalId, reason);
+                else LogFailed(logger, withdrawalId, reason, result.Detail);
                 break;
             default:
                 await database.WriteAsync(async session =>
@@ -182,8 +240,11 @@ internal sealed partial class PayoutService(
     [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {Withdrawal} paid: {TxId}")]
     static partial void LogPaid(ILogger logger, long withdrawal, string txId);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal} not paid, held for an operator: {Detail}")]
-    static partial void LogFailed(ILogger logger, long withdrawal, string detail);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal} not paid, held for an operator ({Reason}): {Detail}")]
+    static partial void LogFailed(ILogger logger, long withdrawal, string reason, string detail);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {Withdrawal} waits until automatic payouts resume ({Reason})")]
+    static partial void LogWaiting(ILogger logger, long withdrawal, string reason);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal}: payout unanswered, to be reconciled: {Detail}")]
     static partial void LogUnknown(ILogger logger, long withdrawal, string detail);

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Payouts;
@@ -21,6 +22,18 @@ internal static class PayoutSettings
     /// <summary>"true": the network fee comes out of the amount sent.</summary>
     public const string SubtractFee = "Payouts.SubtractFee";
 
+    /// <summary>The most one player is paid automatically in any 24 hours; beyond it a withdrawal waits for an operator.</summary>
+    public const string PlayerDailyLitoshis = "Payouts.PlayerDailyLitoshis";
+
+    /// <summary>The most all players together are paid automatically in any 24 hours; beyond it withdrawals wait for an operator.</summary>
+    public const string DailyLitoshis = "Payouts.DailyLitoshis";
+
+    /// <summary>What the node wallet keeps: a payment that would leave less is not sent, and automatic payouts pause.</summary>
+    public const string WalletFloorLitoshis = "Payouts.WalletFloorLitoshis";
+
+    /// <summary>While payouts are paused, how often the node is asked again; 0 only when woken.</summary>
+    public const string ResumeSeconds = "Payouts.ResumeSeconds";
+
     public static IEnumerable<SettingDefinition> Definitions =>
     [
         new(RpcTimeoutSeconds, "30", SettingType.Whole(1, 600)),
@@ -29,5 +42,9 @@ internal static class PayoutSettings
         new(LookupDepth, "1000", SettingType.Whole(10, 100_000)),
         new(CommentPrefix, "velmora-withdrawal-", SettingType.Text(1, 64)),
         new(SubtractFee, "false", SettingType.Flag),
+        new(PlayerDailyLitoshis, "1000000", SettingType.Whole(0, Litoshis.Supply)),
+        new(DailyLitoshis, "100000000", SettingType.Whole(0, Litoshis.Supply)),
+        new(WalletFloorLitoshis, "0", SettingType.Whole(0, Litoshis.Supply)),
+        new(ResumeSeconds, "60", SettingType.Whole(0, 86_400)),
     ];
 }

@@ -3,28 +3,43 @@ using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Payouts;
 
-/// <summary>Reconciles unanswered payout attempts once at start and then every "Payouts.ReconcileSeconds".</summary>
+/// <summary>
+/// Reconciles unanswered payout attempts at start and then every "Payouts.ReconcileSeconds", and
+/// sends the withdrawals that wait for a paused payout every "Payouts.ResumeSeconds" or at once
+/// when woken (a confirmation that found payouts paused, a payment that went through after a pause).
+/// </summary>
 internal sealed partial class PayoutWorker(PayoutService payouts, SettingsStore settings, ILogger<PayoutWorker> logger) : BackgroundService
 {
+    const long MaxSeconds = 86_400;
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         if (!payouts.Provider.IsAutomatic) return;
+        long? nextReconcile = Environment.TickCount64;
         while (!stoppingToken.IsCancellationRequested)
         {
+            var current = await settings.GetAsync();
             try
             {
-                await payouts.ReconcileAsync();
+                if (nextReconcile is { } due && Environment.TickCount64 >= due)
+                {
+                    await payouts.ReconcileAsync();
+                    var seconds = current.Long(PayoutSettings.ReconcileSeconds);
+                    nextReconcile = seconds <= 0 ? null : Environment.TickCount64 + Math.Min(seconds, MaxSeconds) * 1000;
+                }
+                await payouts.ResumeAsync();
             }
             catch (Exception error) when (error is not OperationCanceledException)
             {
                 LogFailed(logger, error.GetType().Name);
             }
-            var seconds = (await settings.GetAsync()).Long(PayoutSettings.ReconcileSeconds);
-            if (seconds <= 0) return;
-            await Task.Delay(TimeSpan.FromSeconds(Math.Min(seconds, 86_400)), stoppingToken);
+            var resumeSeconds = current.Long(PayoutSettings.ResumeSeconds);
+            var sleepMs = resumeSeconds <= 0 ? long.MaxValue : Math.Min(resumeSeconds, MaxSeconds) * 1000;
+            if (nextReconcile is { } next) sleepMs = Math.Clamp(next - Environment.TickCount64, 0, sleepMs);
+            await payouts.WaitForWakeAsync(sleepMs == long.MaxValue ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(sleepMs), stoppingToken);
         }
     }
 
-    [LoggerMessage(Level = LogLevel.Error, Message = "Payout reconciliation failed: {ErrorType}; it runs again later")]
+    [LoggerMessage(Level = LogLevel.Error, Message = "Payout worker round failed: {ErrorType}; it runs again later")]
     static partial void LogFailed(ILogger logger, string errorType);
 }

@@ -13,7 +13,8 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// <summary>
 /// ActualizarUsuario caso 10: the mailed code ("cw") confirms the withdrawal. In one write the code
 /// is used up, the whole balance is debited into a withdrawal record, and the record is either held
-/// for a person or handed to the payout provider with its attempt already written down. The
+/// for a person (a risk rule, or the daily caps of automatic payouts) or handed to the payout
+/// provider with its attempt already written down. The
 /// provider is called only after that write has committed, so a crash at any point leaves the
 /// money in the record: paid, or waiting to be paid or refunded.
 /// </summary>
@@ -56,14 +57,15 @@ internal sealed class WithdrawalConfirmation(
             ? HoldReasons.HighBalance
             : await RiskRules.FlagAsync(session, account.Id, account.CreatedAt, address, settings, now)
               ?? (provider.IsAutomatic ? null : HoldReasons.ManualQueue);
+        reason ??= await DailyCaps.ExceededAsync(session, account.Id, balance, settings, now);
         var withdrawalId = await session.ScalarAsync<long>("""
-            INSERT INTO withdrawals (account_id, code_id, amount, usd_value, address, created_at, state, hold_reason, updated_at)
-            VALUES (@Id, @CodeId, @balance, @usd, @address, @now, @Pending, @reason, @now)
+            INSERT INTO withdrawals (account_id, code_id, amount, usd_value, address, created_at, state, hold_reason, updated_at, automatic)
+            VALUES (@Id, @CodeId, @balance, @usd, @address, @now, @Pending, @reason, @now, @automatic)
             RETURNING id
             """, new
             {
                 account.Id, check.CodeId, balance, usd = WithdrawalRules.UsdValue(balance, settings), address, now,
-                Pending = WithdrawalStates.Pending, reason,
+                Pending = WithdrawalStates.Pending, reason, automatic = reason is null ? 1L : 0L,
             });
         await Ledger.PostAsync(session, account.Id, -balance, WithdrawalKind, $"withdrawal:{withdrawalId}", now, countsAsProfit: false);
         await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "requested", reason is null ? "to the payout provider" : "held: " + reason);

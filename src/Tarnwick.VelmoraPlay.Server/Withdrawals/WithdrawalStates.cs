@@ -17,7 +17,11 @@ internal static class WithdrawalStates
     public static readonly IReadOnlyList<string> All = [Completed, Pending, Refunded];
 }
 
-/// <summary>Why a pending withdrawal waits for a person; none means the payout provider has it.</summary>
+/// <summary>
+/// Why a pending withdrawal waits; none means the payout provider has it. The wallet-wide ones
+/// (<see cref="Resumable"/>) pause automatic payouts and are sent again by themselves once the
+/// node and its wallet answer; the others wait for an operator.
+/// </summary>
 internal static class HoldReasons
 {
     public const string HighBalance = "high-balance";
@@ -27,4 +31,28 @@ internal static class HoldReasons
     public const string SharedWallet = "shared-wallet";
     public const string ManualQueue = "manual-queue";
     public const string ProviderFailed = "provider-failed";
+
+    /// <summary>More than the player's automatic allowance for 24 hours.</summary>
+    public const string PlayerDailyCap = "player-daily-cap";
+
+    /// <summary>More than all players' automatic allowance for 24 hours.</summary>
+    public const string DailyCap = "daily-cap";
+
+    /// <summary>The network fee would take the whole amount.</summary>
+    public const string FeeAboveAmount = "fee-above-amount";
+
+    /// <summary>Paying would take the node wallet below its floor, or it lacks the funds.</summary>
+    public const string WalletLow = "wallet-low";
+
+    public const string WalletLocked = "wallet-locked";
+    public const string RpcLoginRefused = "rpc-login-refused";
+    public const string NodeUnreachable = "node-unreachable";
+
+    /// <summary>The node answered, but not with the wallet's state (no wallet loaded, a time-out, a strange answer).</summary>
+    public const string WalletUnreadable = "wallet-unreadable";
+
+    public static readonly IReadOnlyList<string> Resumable = [WalletLow, WalletLocked, RpcLoginRefused, NodeUnreachable, WalletUnreadable];
+
+    /// <summary>The resumable reasons as a SQL list, for "hold_reason IN (...)"; constants only.</summary>
+    public static readonly string ResumableSql = string.Join(", ", Resumable.Select(r => "'" + r + "'"));
 }

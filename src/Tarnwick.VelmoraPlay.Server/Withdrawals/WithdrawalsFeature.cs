@@ -33,6 +33,7 @@ internal sealed class WithdrawalsFeature : IServerFeature
                     $"Unknown Withdrawals:Provider {options.Provider}: use {WithdrawalOptions.ManualProvider} or {WithdrawalOptions.LitecoinRpcProvider}."),
             };
         });
+        services.AddSingleton<WalletGuard>();
         services.AddSingleton<PayoutService>();
         services.AddSingleton<WithdrawalRequests>();
         services.AddSingleton<WithdrawalConfirmation>();

@@ -6,6 +6,9 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// Withdrawals hold the debited amount until paid or refunded. "paying" is set while a payout
 /// attempt may be under way, so an operator cannot refund money that may be leaving; attempts are
 /// written before the provider is called. The audit trail, like the ledger, is append-only.
+/// "automatic" marks a withdrawal confirmed onto the automatic path, which the daily caps count.
+/// The one payout_guard row is what instances lock to take turns at the caps and the wallet floor;
+/// its counter numbers finished attempts, so a wallet balance read before it moved is known stale.
 /// </summary>
 internal static class WithdrawalsSchema
 {
@@ -59,6 +62,19 @@ internal static class WithdrawalsSchema
             BEGIN RAISE EXCEPTION 'the audit trail is append-only'; END $$;
             CREATE TRIGGER withdrawal_audit_no_change BEFORE UPDATE OR DELETE ON withdrawal_audit
                 FOR EACH ROW EXECUTE FUNCTION withdrawal_audit_append_only();
+            """),
+        new Migration(2, """
+            ALTER TABLE withdrawals ADD COLUMN automatic BIGINT NOT NULL DEFAULT 0;
+            UPDATE withdrawals SET automatic = 1 WHERE EXISTS (SELECT 1 FROM payout_attempts a WHERE a.withdrawal_id = withdrawals.id);
+            CREATE INDEX withdrawals_automatic ON withdrawals (automatic, created_at);
+            ALTER TABLE payout_attempts ADD COLUMN sending BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE payout_attempts ADD COLUMN finish_seq BIGINT NULL;
+            CREATE INDEX payout_attempts_sending ON payout_attempts (sending, finished_at);
+            CREATE TABLE payout_guard (
+                id BIGINT NOT NULL PRIMARY KEY,
+                finished BIGINT NOT NULL
+            );
+            INSERT INTO payout_guard (id, finished) VALUES (1, 0);
             """),
     ]);
 }

@@ -15,7 +15,7 @@ public enum RpcMode
     /// <summary>Pays and answers with a transaction id.</summary>
     Answer,
 
-    /// <summary>Pays nothing and answers with an RPC error (insufficient funds).</summary>
+    /// <summary>Pays nothing and answers with an RPC error (the node's wallet refused the transaction).</summary>
     Fail,
 
     /// <summary>Pays, then never answers (the caller times out).</summary>
@@ -57,6 +57,12 @@ public sealed class RpcStandIn : IAsyncDisposable
     public Uri Url { get; }
 
     public RpcMode Mode { get; set; } = RpcMode.Answer;
+
+    /// <summary>What the wallet held before the payments it made (their amounts come off it).</summary>
+    public decimal Funds { get; set; } = 1000m;
+
+    /// <summary>An encrypted wallet that is locked now.</summary>
+    public bool Locked { get; set; }
 
     public IReadOnlyList<Payment> Payments => payments.ToArray();
 
@@ -112,6 +118,19 @@ public sealed class RpcStandIn : IAsyncDisposable
             await WriteAsync(stream, 200, Reply(id, list, null));
             return true;
         }
+        if (method == "getwalletinfo")
+        {
+            var info = new JsonObject { ["walletname"] = "stand-in" };
+            if (Locked) info["unlocked_until"] = 0;
+            await WriteAsync(stream, 200, Reply(id, info, null));
+            return true;
+        }
+        if (method == "getbalances")
+        {
+            var trusted = Funds - payments.Sum(p => p.Amount);
+            await WriteAsync(stream, 200, Reply(id, new JsonObject { ["mine"] = new JsonObject { ["trusted"] = trusted } }, null));
+            return true;
+        }
         if (method != "sendtoaddress")
         {
             await WriteAsync(stream, 404, Reply(id, null, Error(-32601, "Method not found")));
@@ -121,7 +140,7 @@ public sealed class RpcStandIn : IAsyncDisposable
         var mode = Mode;
         if (mode is RpcMode.Fail)
         {
-            await WriteAsync(stream, 500, Reply(id, null, Error(-6, "Insufficient funds")));
+            await WriteAsync(stream, 500, Reply(id, null, Error(-4, "Error: The transaction was rejected! Reason given: min relay fee not met")));
             return true;
         }
         if (mode is RpcMode.HangWithoutPaying)

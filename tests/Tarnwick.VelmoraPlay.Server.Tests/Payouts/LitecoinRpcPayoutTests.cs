@@ -131,10 +131,10 @@ public sealed class LitecoinRpcPayoutTests
         Assert.Equal(node.Payments[0].TxId, Assert.Single(await server.WithdrawalsAsync(player)).Txid);
     }
 
-    public static IEnumerable<object?[]> Unreachable => [["node stopped"], ["wrong password"]];
+    public static IEnumerable<object?[]> Unreachable => [["node stopped", "node-unreachable"], ["wrong password", "rpc-login-refused"]];
 
     [Theory, Sqlite(nameof(Unreachable)), Postgres(nameof(Unreachable))]
-    public async Task ANodeThatCannotBeReachedOrRefusesTheLoginPaysNothing(Backend backend, string what)
+    public async Task ANodeThatCannotBeReachedOrRefusesTheLoginPaysNothingAndPausesPayouts(Backend backend, string what, string reason)
     {
         var node = new RpcStandIn();
         await using var server = await TestServer.StartAsync(backend, WalletServer.Settings(Settings()), configure: options =>
@@ -147,8 +147,11 @@ public sealed class LitecoinRpcPayoutTests
 
         Assert.Equal("sospechoso", await server.WithdrawAsync(player));
 
-        Assert.Equal("provider-failed", Assert.Single(await server.WithdrawalsAsync(player)).HoldReason);
+        Assert.Equal(reason, Assert.Single(await server.WithdrawalsAsync(player)).HoldReason);
+        Assert.Equal(reason, server.Services.GetRequiredService<PayoutService>().Paused?.Reason);
+        Assert.Contains(server.Logs.Lines, line => line.Contains($"Automatic payouts paused ({reason})"));
         Assert.Empty(node.Payments);
+        Assert.Equal(0, await player.BalanceAsync());
         await AssertBooksAsync(server);
         if (what != "node stopped") await node.DisposeAsync();
     }
