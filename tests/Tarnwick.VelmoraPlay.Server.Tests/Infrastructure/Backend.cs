@@ -11,7 +11,9 @@ public enum Backend
 
 /// <summary>
 /// Supplies the backend as a theory's first argument, crossed with the rows of an optional member
-/// of the test class. The PostgreSQL rows are skipped when VELMORA_TEST_PG holds no connection string.
+/// of the test class. The PostgreSQL rows are skipped when VELMORA_TEST_PG holds no connection string;
+/// with <see cref="Node"/>, every row is skipped when litecoind is not installed, except under CI=true,
+/// where .ci/run installs it and its absence fails the test.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = true)]
 public abstract class BackendDataAttribute : DataAttribute
@@ -26,6 +28,19 @@ public abstract class BackendDataAttribute : DataAttribute
         if (backend == Backend.Postgres && PostgresTestDatabase.AdminConnectionString is null)
             Skip = "VELMORA_TEST_PG is not set; PostgreSQL cases need a server.";
     }
+
+    /// <summary>The test runs a private Litecoin Core node.</summary>
+    public bool Node
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value && Skip is null && RegtestNode.Binary is null && !IsCi) Skip = "litecoind is not installed; .ci/run installs it.";
+        }
+    }
+
+    static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     public override IEnumerable<object?[]> GetData(MethodInfo testMethod)
     {

@@ -175,7 +175,7 @@ public sealed class RpcStandIn : IAsyncDisposable
     static string Reply(string id, JsonNode? result, JsonObject? error) =>
         new JsonObject { ["result"] = result, ["error"] = error, ["id"] = id }.ToJsonString();
 
-    static async Task WriteAsync(NetworkStream stream, int status, string body)
+    internal static async Task WriteAsync(NetworkStream stream, int status, string body)
     {
         var bytes = Encoding.UTF8.GetBytes(body);
         var head = string.Create(CultureInfo.InvariantCulture,
@@ -185,9 +185,9 @@ public sealed class RpcStandIn : IAsyncDisposable
         await stream.FlushAsync();
     }
 
-    sealed record Request(string? Authorization, string Body);
+    internal sealed record Request(string Path, string? Authorization, string Body);
 
-    static async Task<Request?> ReadRequestAsync(NetworkStream stream)
+    internal static async Task<Request?> ReadRequestAsync(NetworkStream stream)
     {
         var head = new List<byte>();
         var one = new byte[1];
@@ -210,7 +210,8 @@ public sealed class RpcStandIn : IAsyncDisposable
         }
         var body = new byte[length];
         await stream.ReadExactlyAsync(body);
-        return new Request(authorization, Encoding.UTF8.GetString(body));
+        var target = lines[0].Split(' ');
+        return new Request(target.Length > 1 ? target[1] : "/", authorization, Encoding.UTF8.GetString(body));
     }
 
     public async ValueTask DisposeAsync()

@@ -1,6 +1,8 @@
 using Microsoft.Extensions.DependencyInjection;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Payouts;
+using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
@@ -27,6 +29,22 @@ internal static class WalletServer
 
     public static Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? overrides = null, RpcStandIn? node = null) =>
         TestServer.StartAsync(backend, Settings(overrides), configure: node is null ? null : options => UseNode(options, node));
+
+    /// <summary>
+    /// A regtest server paying from <paramref name="wallet"/> of a real node, reached directly or
+    /// <paramref name="through"/> a relay, with the node's RPC password unless told another.
+    /// </summary>
+    public static Task<TestServer> StartAsync(Backend backend, RegtestNode node, IDictionary<string, string>? overrides = null,
+        string wallet = RegtestNode.PayingWallet, Uri? through = null, string? password = null) =>
+        TestServer.StartAsync(backend, Settings(overrides), configure: options =>
+        {
+            options.Withdrawals.Provider = "litecoin-rpc";
+            options.Withdrawals.Network = LitecoinNetwork.Regtest;
+            options.Withdrawals.RpcUrl = (through ?? node.Url).ToString();
+            options.Withdrawals.RpcUser = RegtestNode.User;
+            options.Withdrawals.RpcPassword = password ?? node.Password;
+            options.Withdrawals.RpcWallet = wallet;
+        });
 
     /// <summary>Another instance on the database of <paramref name="first"/>, with the same settings.</summary>
     public static Task<TestServer> StartBesideAsync(TestServer first, IDictionary<string, string>? overrides = null, RpcStandIn? node = null) =>
@@ -73,6 +91,20 @@ internal static class WalletServer
     {
         Assert.Equal("emailEnviado", await player.AskAsync(address ?? LitecoinTestAddresses.MainKey()));
         return await player.ConfirmAsync(server.LatestCode(player));
+    }
+
+    internal static PayoutService Payouts(this TestServer server) => server.Services.GetRequiredService<PayoutService>();
+
+    /// <summary>The player's only withdrawal once it is paid (the worker pays in the background); fails after 30 s.</summary>
+    public static async Task<WithdrawalRow> WaitUntilPaidAsync(this TestServer server, Player player)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var withdrawal = Assert.Single(await server.WithdrawalsAsync(player));
+            if (withdrawal.State == "Completado" || DateTime.UtcNow > deadline) return withdrawal;
+            await Task.Delay(50);
+        }
     }
 
     public static Task<IReadOnlyList<WithdrawalRow>> WithdrawalsAsync(this TestServer server, Player player) => server.Database.ReadAsync(async session =>

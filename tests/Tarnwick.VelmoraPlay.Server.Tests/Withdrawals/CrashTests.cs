@@ -58,7 +58,7 @@ public sealed class CrashTests
             if (point == "debit")
                 Assert.Equal("retiroAutomatico", await restarted.Http.GetStringAsync(player.Url("ActualizarUsuario.php", 10, ("cw", code))));
             else
-                await WaitUntilPaidAsync(books, player);
+                await books.WaitUntilPaidAsync(player);
         }
 
         var paid = Assert.Single(await books.WithdrawalsAsync(player));
@@ -67,15 +67,6 @@ public sealed class CrashTests
         Assert.Equal(0, await player.BalanceAsync());
         await AssertBooksAsync(books);
         Directory.Delete(outbox, recursive: true);
-    }
-
-    static async Task WaitUntilPaidAsync(TestServer books, Player player)
-    {
-        for (var i = 0; i < 200; i++)
-        {
-            if ((await books.WithdrawalsAsync(player)).Single().State == "Completado") return;
-            await Task.Delay(50);
-        }
     }
 
     static async Task AssertBooksAsync(TestServer books)
