@@ -278,7 +278,7 @@ public static class ServerLoad
         return latencies;
     }
 
-    static double Percentile(long[] sorted, double fraction) =>
+    internal static double Percentile(long[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 
     static int Option(string[] args, string name, int fallback) =>
