@@ -1,10 +1,7 @@
 using System.Collections.Concurrent;
-using System.Globalization;
-using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
@@ -32,29 +29,17 @@ public enum RpcMode
 }
 
 /// <summary>
-/// A Litecoin Core wallet RPC of our own on a loopback port, speaking HTTP/1.1 over a raw socket
-/// so it can misbehave the ways a real node or network can. Like a real node it pays every
-/// "sendtoaddress" it receives: paying twice is the caller's fault, and it is counted.
+/// A Litecoin Core wallet RPC of our own, which can misbehave the ways a real node or network can.
+/// Like a real node it pays every "sendtoaddress" it receives: paying twice is the caller's fault,
+/// and it is counted.
 /// </summary>
-public sealed class RpcStandIn : IAsyncDisposable
+public sealed class RpcStandIn : LoopbackRpcPeer
 {
     public const string User = "rpc-user";
     public const string Password = "rpc-secret";
 
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly CancellationTokenSource stopping = new();
     readonly ConcurrentQueue<Payment> payments = new();
-    readonly Task accepting;
     int sendCalls;
-
-    public RpcStandIn()
-    {
-        listener.Start();
-        Url = new Uri($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
-        accepting = AcceptAsync();
-    }
-
-    public Uri Url { get; }
 
     public RpcMode Mode { get; set; } = RpcMode.Answer;
 
@@ -70,34 +55,7 @@ public sealed class RpcStandIn : IAsyncDisposable
 
     public sealed record Payment(string Address, decimal Amount, string Comment, string TxId);
 
-    async Task AcceptAsync()
-    {
-        try
-        {
-            while (true)
-            {
-                var client = await listener.AcceptTcpClientAsync(stopping.Token);
-                _ = ServeAsync(client);
-            }
-        }
-        catch (Exception error) when (error is OperationCanceledException or ObjectDisposedException or SocketException) { }
-    }
-
-    async Task ServeAsync(TcpClient client)
-    {
-        using var _ = client;
-        var stream = client.GetStream();
-        try
-        {
-            while (await ReadRequestAsync(stream) is { } request)
-            {
-                if (!await AnswerAsync(stream, request)) return;
-            }
-        }
-        catch (Exception error) when (error is IOException or OperationCanceledException or ObjectDisposedException or SocketException) { }
-    }
-
-    async Task<bool> AnswerAsync(NetworkStream stream, Request request)
+    protected override async Task<bool> AnswerAsync(NetworkStream stream, Request request)
     {
         var expected = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes($"{User}:{Password}"));
         if (request.Authorization != expected)
@@ -145,7 +103,7 @@ public sealed class RpcStandIn : IAsyncDisposable
         }
         if (mode is RpcMode.HangWithoutPaying)
         {
-            await Task.Delay(Timeout.Infinite, stopping.Token);
+            await Task.Delay(Timeout.Infinite, Stopping);
             return false;
         }
         var payment = new Payment(parameters[0]!.GetValue<string>(), parameters[1]!.GetValue<decimal>(), parameters[2]!.GetValue<string>(),
@@ -154,7 +112,7 @@ public sealed class RpcStandIn : IAsyncDisposable
         switch (mode)
         {
             case RpcMode.PayThenHang:
-                await Task.Delay(Timeout.Infinite, stopping.Token);
+                await Task.Delay(Timeout.Infinite, Stopping);
                 return false;
             case RpcMode.AnswerTwice:
                 var twice = Reply(id, payment.TxId, null);
@@ -174,51 +132,4 @@ public sealed class RpcStandIn : IAsyncDisposable
 
     static string Reply(string id, JsonNode? result, JsonObject? error) =>
         new JsonObject { ["result"] = result, ["error"] = error, ["id"] = id }.ToJsonString();
-
-    internal static async Task WriteAsync(NetworkStream stream, int status, string body)
-    {
-        var bytes = Encoding.UTF8.GetBytes(body);
-        var head = string.Create(CultureInfo.InvariantCulture,
-            $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Error")}\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\n\r\n");
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await stream.WriteAsync(bytes);
-        await stream.FlushAsync();
-    }
-
-    internal sealed record Request(string Path, string? Authorization, string Body);
-
-    internal static async Task<Request?> ReadRequestAsync(NetworkStream stream)
-    {
-        var head = new List<byte>();
-        var one = new byte[1];
-        while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
-        {
-            if (await stream.ReadAsync(one) == 0) return null;
-            head.Add(one[0]);
-        }
-        var lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
-        string? authorization = null;
-        var length = 0;
-        foreach (var line in lines.Skip(1))
-        {
-            var colon = line.IndexOf(':');
-            if (colon <= 0) continue;
-            var name = line[..colon].Trim();
-            var value = line[(colon + 1)..].Trim();
-            if (name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)) authorization = value;
-            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) length = int.Parse(value, CultureInfo.InvariantCulture);
-        }
-        var body = new byte[length];
-        await stream.ReadExactlyAsync(body);
-        var target = lines[0].Split(' ');
-        return new Request(target.Length > 1 ? target[1] : "/", authorization, Encoding.UTF8.GetString(body));
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await stopping.CancelAsync();
-        listener.Stop();
-        await accepting;
-        stopping.Dispose();
-    }
 }
