@@ -54,6 +54,9 @@ public static class PayoutLatency
                 toInvoice.Add(Stopwatch.GetTimestamp() - started);
                 // The node's wallet holds the transaction the invoice names.
                 await node.CallAsync(RegtestNode.PayingWallet, "gettransaction", txid);
+                // A block between payments, as the chain makes them: a wallet spends its own
+                // unconfirmed change only so many times in a row.
+                await node.MineAsync();
             }
 
             Console.WriteLine($"{count} withdrawals paid by a regtest node (litecoind), SQLite:");

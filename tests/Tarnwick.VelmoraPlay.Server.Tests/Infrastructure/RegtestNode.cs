@@ -24,10 +24,11 @@ public sealed class RegtestNode : IAsyncDisposable
 
     readonly string folder = Directory.CreateTempSubdirectory("velmora-regtest-").FullName;
     readonly int port = FreePort();
+    readonly string[] options;
     Process? process;
     int calls;
 
-    RegtestNode() { }
+    RegtestNode(string[] options) => this.options = options;
 
     /// <summary>The litecoind on PATH, or null when it is not installed.</summary>
     public static string? Binary { get; } = (Environment.GetEnvironmentVariable("PATH") ?? "")
@@ -40,10 +41,11 @@ public sealed class RegtestNode : IAsyncDisposable
 
     public Uri Url => new($"http://127.0.0.1:{port}/");
 
-    public static async Task<RegtestNode> StartAsync()
+    /// <summary>Starts a node, with extra litecoind <paramref name="options"/> ("-name=value") when given.</summary>
+    public static async Task<RegtestNode> StartAsync(params string[] options)
     {
         if (Binary is null) throw new InvalidOperationException("litecoind is not installed (apt-get install litecoind; .ci/run does it).");
-        var node = new RegtestNode();
+        var node = new RegtestNode(options);
         try
         {
             await node.LaunchAsync();
@@ -120,18 +122,17 @@ public sealed class RegtestNode : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[]
-        {
+        string[] arguments =
+        [
             "-regtest", $"-datadir={folder}", $"-rpcport={port}", "-rpcbind=127.0.0.1", "-rpcallowip=127.0.0.1",
             $"-rpcuser={User}", $"-rpcpassword={Password}", "-server", "-listen=0", "-dnsseed=0", "-printtoconsole=0",
             // A regtest chain has no fee history to estimate from.
             "-fallbackfee=0.0001",
             // A wallet made with the default 1000 keys in reserve takes more than a second.
             "-keypool=20",
-        })
-        {
-            info.ArgumentList.Add(arg);
-        }
+            .. options,
+        ];
+        foreach (var arg in arguments) info.ArgumentList.Add(arg);
         process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -12,7 +12,7 @@ public enum RpcMode
     /// <summary>Pays and answers with a transaction id.</summary>
     Answer,
 
-    /// <summary>Pays nothing and answers with an RPC error (the node's wallet refused the transaction).</summary>
+    /// <summary>Pays nothing and answers with the RPC error <see cref="RpcStandIn.Refusal"/>.</summary>
     Fail,
 
     /// <summary>Pays, then never answers (the caller times out).</summary>
@@ -48,6 +48,9 @@ public sealed class RpcStandIn : LoopbackRpcPeer
 
     /// <summary>An encrypted wallet that is locked now.</summary>
     public bool Locked { get; set; }
+
+    /// <summary>The error code and message of a refused "sendtoaddress".</summary>
+    public (int Code, string Message) Refusal { get; set; } = (-4, "Error: The transaction was rejected! Reason given: min relay fee not met");
 
     public IReadOnlyList<Payment> Payments => payments.ToArray();
 
@@ -98,7 +101,7 @@ public sealed class RpcStandIn : LoopbackRpcPeer
         var mode = Mode;
         if (mode is RpcMode.Fail)
         {
-            await WriteAsync(stream, 500, Reply(id, null, Error(-4, "Error: The transaction was rejected! Reason given: min relay fee not met")));
+            await WriteAsync(stream, 500, Reply(id, null, Error(Refusal.Code, Refusal.Message)));
             return true;
         }
         if (mode is RpcMode.HangWithoutPaying)

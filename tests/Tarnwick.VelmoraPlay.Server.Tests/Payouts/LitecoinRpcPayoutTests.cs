@@ -48,6 +48,33 @@ public sealed class LitecoinRpcPayoutTests
         await AssertBooksAsync(server);
     }
 
+    public static IEnumerable<object?[]> Refusals =>
+    [
+        // the node's error, the reason the withdrawal waits under, whether payouts pause
+        [-13, "Error: Please enter the wallet passphrase with walletpassphrase first.", "wallet-locked", true],
+        [-6, "Insufficient funds", "wallet-low", true],
+        [-6, "The transaction amount is too small to pay the fee", "fee-above-amount", false],
+        [-6, "The transaction amount is too small to send after the fee has been deducted", "fee-above-amount", false],
+        [-6, "Transaction amount too small", "provider-failed", false],
+        [-5, "Invalid address", "provider-failed", false],
+    ];
+
+    [Theory, Sqlite(nameof(Refusals))]
+    public async Task ANodesRefusalNamesWhatTheWithdrawalWaitsForAndOnlyAWalletWideOnePausesPayouts(
+        Backend backend, int code, string message, string reason, bool pauses)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.Fail, Refusal = (code, message) };
+        await using var server = await WalletServer.StartAsync(backend, Settings(), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+
+        var held = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Sospechoso", reason, 0L), (held.State, held.HoldReason, held.Paying));
+        Assert.Equal(pauses ? reason : null, server.Payouts().Paused?.Reason);
+        Assert.Equal(0, await player.BalanceAsync());
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task APaymentWhoseAnswerWasLostIsFoundByItsCommentAndNotPaidAgain(Backend backend)
     {

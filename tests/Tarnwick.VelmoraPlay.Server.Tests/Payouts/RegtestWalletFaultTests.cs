@@ -46,4 +46,34 @@ public sealed class RegtestWalletFaultTests
         Assert.Null(server.Payouts().Paused);
         await RegtestPayoutTests.AssertBooksAsync(server);
     }
+
+    [Theory, Sqlite(Node = true), Postgres(Node = true)]
+    public async Task ABurstPastTheWalletsChainOfUnconfirmedChangeWaitsForTheNextBlock(Backend backend)
+    {
+        // The node's limit on a chain of unconfirmed transactions, 25 by default, lowered so that a short burst reaches it.
+        await using var node = await RegtestNode.StartAsync("-limitancestorcount=2", "-limitdescendantcount=2");
+        await using var server = await WalletServer.StartAsync(backend, node, EverySecond);
+        var players = new List<Player>();
+        string reply;
+        do
+        {
+            var player = await server.NewFundedAsync(5000);
+            players.Add(player);
+            reply = await server.WithdrawAsync(player, await node.NewPlayerAddressAsync());
+        }
+        while (reply == "retiroAutomatico" && players.Count < 10);
+
+        Assert.Equal("sospechoso", reply);
+        Assert.Equal("wallet-low", Assert.Single(await server.WithdrawalsAsync(players[^1])).HoldReason);
+        Assert.Equal("wallet-low", server.Payouts().Paused?.Reason);
+
+        await node.MineAsync();
+        var paid = await server.WaitUntilPaidAsync(players[^1]);
+        Assert.Equal("Completado", paid.State);
+        var comments = (await node.SendsAsync()).Select(s => s.GetProperty("comment").GetString()).Order();
+        var ids = new List<string>();
+        foreach (var player in players) ids.Add($"velmora-withdrawal-{Assert.Single(await server.WithdrawalsAsync(player)).Id}");
+        Assert.Equal(ids.Order(), comments);
+        await RegtestPayoutTests.AssertBooksAsync(server);
+    }
 }
