@@ -10,6 +10,7 @@ public static class MenuSettingsScreen
 {
     public const string RootName = "contMenuSetting";
     public const string ButtonPrefix = "ButtonSetting_";
+    public const string VersionName = "textVersion";
 
     /// <summary>Tiles by button index, in the order they are laid out.</summary>
     static readonly (int Index, string Caption, int Accent)[] Tiles =
@@ -70,6 +71,7 @@ public static class MenuSettingsScreen
         buttons[MenuSettings_Controller.Signup] = signup;
         buttons[MenuSettings_Controller.Logout] = logout;
         Ui.Label(root, "Note", Place.At(16, 590, 418, 40), "Sign up to keep your balance and withdraw it to your Litecoin wallet.", 13, Palette.TextDim).Wrap = true;
+        Ui.Label(root, VersionName, Place.At(16, 700, 418, 20), AppVersion.Label, 12, Palette.TextDim);
 
         for (var i = 0; i < buttons.Length; i++) transButtons[i] = buttons[i]?.Transform;
         var controller = root.GameObject.AddComponent(new MenuSettings_Controller

@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using System.Runtime.CompilerServices;
 using Tarnwick.Ads.Record;
 
 namespace Tarnwick.VelmoraPlay.Tests.Ads;
@@ -82,7 +81,7 @@ public sealed class AdRecordTests
     [Fact]
     public void TheShippedResourceIsTheWritersOutputAndHoldsOurIds()
     {
-        var file = Path.Combine(RepositoryRoot(), "src", "Tarnwick.VelmoraPlay", "resources", "data");
+        var file = Repository.File("src", "Tarnwick.VelmoraPlay", "resources", "data");
         // To change the shipped ids: edit ShippedAdRecord, run this test once with REGENERATE_AD_RECORD=1.
         if (Environment.GetEnvironmentVariable("REGENERATE_AD_RECORD") == "1") File.WriteAllBytes(file, DataEditorWriter.Shipped());
 
@@ -112,12 +111,5 @@ public sealed class AdRecordTests
         var copy = (byte[])payload.Clone();
         copy[index] = value;
         return copy;
-    }
-
-    static string RepositoryRoot([CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "VelmoraPlay.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("Repository root not found.");
     }
 }

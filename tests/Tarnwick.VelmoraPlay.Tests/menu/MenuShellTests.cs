@@ -306,6 +306,19 @@ public sealed class MenuShellTests
         Assert.False(message.ActiveSelf);
     }
 
+    [Fact]
+    public void SettingsShowTheRepositorysVersionAndNoRequestCarriesIt()
+    {
+        using var rig = MenuRig.Open();
+        OpenSettings(rig);
+        var label = rig.Object(MenuSettingsScreen.VersionName).GetComponent<Tarnwick.Engine.UI.Text>()!;
+
+        Assert.Equal("Version " + Repository.Version, label.Value);
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        Assert.NotEmpty(rig.Server.Requests);
+        Assert.DoesNotContain(rig.Server.Requests, r => r.Contains(Repository.Version, StringComparison.Ordinal));
+    }
+
     static S OpenSettings(AppRig rig)
     {
         rig.Host.Tap(ButtonsPanelSuperiorBar.ProfileButtonName);
