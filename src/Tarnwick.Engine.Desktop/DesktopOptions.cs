@@ -11,6 +11,12 @@ public sealed class DesktopOptions
     /// <summary>The window's title; null leaves the library's.</summary>
     public string? Title { get; set; }
 
+    /// <summary>
+    /// The window's icon (title bar, task switcher), put on the window once drawn; null leaves the
+    /// library's. A task, so an app can draw it while the window opens.
+    /// </summary>
+    public Task<Drawing.PixelImage>? Icon { get; set; }
+
     /// <summary>The app's reference canvas, letterboxed into the window; the app must set it.</summary>
     public Vector2 CanvasSize { get; set; }
 

@@ -23,7 +23,7 @@ internal sealed class HostGame : Game
     int lastWheel;
     int frameRate;
     int framesSinceSubmit;
-    bool resizing, firstFrameDrawn, autoShotTaken, presentFrame;
+    bool resizing, firstFrameDrawn, autoShotTaken, presentFrame, iconSet;
 
     World World => host.World;
 
@@ -74,6 +74,7 @@ internal sealed class HostGame : Game
         Deactivated += (_, _) => ReleaseKeys();
         Activated += (_, _) => renderer?.Invalidate();
         if (Sdl.IsAvailable) Sdl.SetWindowMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight);
+        ApplyIcon();
         base.Initialize();
     }
 
@@ -157,10 +158,23 @@ internal sealed class HostGame : Game
     {
         if (!clock.IsRunning) clock.Start();
         host.RunPending();
+        if (!iconSet) ApplyIcon();
         if (World.Time.TargetFrameRate != frameRate) ApplyFrameRate();
         PollBackground();
         PollMouse();
         World.Frame((float)pacer.Period.TotalSeconds);
+    }
+
+    // Set as soon as it is drawn: before the window shows when it is ready, else at a later frame.
+    void ApplyIcon()
+    {
+        if (host.Options.Icon is not { } icon) iconSet = true;
+        else if (icon.IsCompleted)
+        {
+            iconSet = true;
+            if (icon.IsCompletedSuccessfully && Sdl.IsAvailable) Sdl.SetWindowIcon(Window.Handle, icon.Result.Width, icon.Result.Height, icon.Result.Rgba);
+            else if (icon.IsFaulted) World.Services.Log.Warning($"The window icon could not be drawn: {icon.Exception!.GetBaseException().Message}");
+        }
     }
 
     void PollBackground()

@@ -22,6 +22,8 @@ public static class VelmoraLauncher
             return BadOptionExit;
         }
 
+        // Drawn while the server starts and the window opens.
+        var icon = Task.Run(() => AppIcon.Draw(AppIcon.WindowSize));
         string? tourData = null;
         if (options.TourDir != null) options = TourRun.Prepare(options, out tourData);
         var launch = Start(options, Console.Error);
@@ -32,7 +34,7 @@ public static class VelmoraLauncher
         }
         try
         {
-            var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title };
+            var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title, Icon = icon };
             if (options.TourDir != null) return TourRun.Run(args, window, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, world => Open(world, launch, options));
             return DesktopHost.Run(args, window, world => Open(world, launch, options));
         }

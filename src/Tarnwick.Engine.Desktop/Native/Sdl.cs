@@ -28,6 +28,9 @@ internal static unsafe class Sdl
         public delegate* unmanaged[Cdecl]<IntPtr, uint> GetWindowID;
         public delegate* unmanaged[Cdecl]<byte*, int> PushEvent;
         public delegate* unmanaged[Cdecl]<IntPtr, int, int, void> WarpMouseInWindow;
+        public delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr> CreateRGBSurfaceWithFormatFrom;
+        public delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> SetWindowIcon;
+        public delegate* unmanaged[Cdecl]<IntPtr, void> FreeSurface;
     }
 
     public static bool IsAvailable => api.Value != null;
@@ -81,6 +84,9 @@ internal static unsafe class Sdl
                 GetWindowID = (delegate* unmanaged[Cdecl]<IntPtr, uint>)NativeLibrary.GetExport(lib, "SDL_GetWindowID"),
                 PushEvent = (delegate* unmanaged[Cdecl]<byte*, int>)NativeLibrary.GetExport(lib, "SDL_PushEvent"),
                 WarpMouseInWindow = (delegate* unmanaged[Cdecl]<IntPtr, int, int, void>)NativeLibrary.GetExport(lib, "SDL_WarpMouseInWindow"),
+                CreateRGBSurfaceWithFormatFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr>)NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
+                SetWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"),
+                FreeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_FreeSurface"),
             };
         }
         catch (EntryPointNotFoundException)
@@ -105,6 +111,23 @@ internal static unsafe class Sdl
 
     /// <summary>Moves the system pointer to a point of the window.</summary>
     public static void WarpMouse(IntPtr window, int x, int y) => Require().WarpMouseInWindow(window, x, y);
+
+    // SDL_PIXELFORMAT_RGBA32 on a little-endian machine: the bytes red, green, blue, alpha.
+    const uint PixelFormatAbgr8888 = 0x16762004;
+
+    /// <summary>Gives the window an icon from RGBA pixels; SDL keeps its own copy.</summary>
+    public static void SetWindowIcon(IntPtr window, int width, int height, byte[] rgba)
+    {
+        if (!BitConverter.IsLittleEndian) return;
+        var a = Require();
+        fixed (byte* p = rgba)
+        {
+            var surface = a.CreateRGBSurfaceWithFormatFrom(p, width, height, 32, width * 4, PixelFormatAbgr8888);
+            if (surface == IntPtr.Zero) return;
+            a.SetWindowIcon(window, surface);
+            a.FreeSurface(surface);
+        }
+    }
 
     public static uint GetWindowId(IntPtr window) => Require().GetWindowID(window);
 

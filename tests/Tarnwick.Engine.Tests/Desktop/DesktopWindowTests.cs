@@ -314,4 +314,19 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         Assert.Equal("LTC Łódź ¿ 0.00012345", text);
         Assert.DoesNotContain(window.Log.Lines, l => l.Contains("clipboard", StringComparison.OrdinalIgnoreCase));
     }
+
+    [WindowFact]
+    public async Task The_window_wears_the_icon_it_was_given()
+    {
+        await window.Reset();
+        var icon = WindowFixture.Icon;
+
+        // _NET_WM_ICON: width, height, then one ARGB number a pixel, as the title bar and task switcher read it.
+        var values = X11.ReadCardinals(WindowFixture.Title, "_NET_WM_ICON");
+
+        Assert.Equal([icon.Width, icon.Height], values.Take(2));
+        var expected = Enumerable.Range(0, icon.Width * icon.Height).Select(i =>
+            (long)icon.Rgba[i * 4 + 3] << 24 | (long)icon.Rgba[i * 4] << 16 | (long)icon.Rgba[i * 4 + 1] << 8 | icon.Rgba[i * 4 + 2]);
+        Assert.Equal(expected, values.Skip(2));
+    }
 }

@@ -4,6 +4,7 @@ using StbImageSharp;
 using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Desktop.Native;
 using Tarnwick.Engine.Desktop.Platform;
+using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.Engine.Tests.Desktop;
@@ -17,6 +18,24 @@ public sealed class WindowFixture : IDisposable
     DesktopHost? host;
     Thread? thread;
     Exception? failure;
+
+    public const string Title = "Tarnwick window test";
+
+    /// <summary>The window's icon: every pixel a colour and opacity of its own, so a mix-up shows.</summary>
+    public static readonly PixelImage Icon = Pattern(12, 10);
+
+    static PixelImage Pattern(int width, int height)
+    {
+        var image = new PixelImage(width, height);
+        for (var i = 0; i < width * height; i++)
+        {
+            image.Rgba[i * 4] = (byte)(i * 7);
+            image.Rgba[i * 4 + 1] = (byte)(255 - i * 3);
+            image.Rgba[i * 4 + 2] = (byte)(i * 13 + 40);
+            image.Rgba[i * 4 + 3] = (byte)(i % 5 == 0 ? 255 : 128 + i);
+        }
+        return image;
+    }
 
     public MemoryLog Log { get; } = new();
 
@@ -33,7 +52,7 @@ public sealed class WindowFixture : IDisposable
             {
                 if (host != null) return host;
                 WindowEnvironment.RequireDisplay();
-                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = "Tarnwick window test", CanvasSize = TestCanvas.Size }, DesktopServices.Create(Log, Resources));
+                var started = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = Title, CanvasSize = TestCanvas.Size, Icon = Task.FromResult(Icon) }, DesktopServices.Create(Log, Resources));
                 thread = new Thread(() =>
                 {
                     try { started.Run(DemoScene.Start); }
