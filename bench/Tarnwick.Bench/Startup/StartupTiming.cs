@@ -8,8 +8,10 @@ namespace Tarnwick.Bench.Startup;
 /// <summary>
 /// Time from process start to the first frame of the menu, with the embedded server: a fresh
 /// data folder (empty store, so a guest is created) and then the same folder again (an existing
-/// account). Runs the real game with --measure-startup; needs a display (xvfb-run).
-/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- startup [RUNS]</c>
+/// account). Runs the real game with --measure-startup; needs a display (xvfb-run). With
+/// <c>--exe PATH</c> it times a published game (an extracted package's velmora-play) instead of
+/// the one built beside the benchmark.
+/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- startup [RUNS] [--exe PATH]</c>
 /// </summary>
 public static class StartupTiming
 {
@@ -18,7 +20,10 @@ public static class StartupTiming
     public static int Run(string[] args)
     {
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 5;
-        var game = Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll");
+        var exe = Array.IndexOf(args, "--exe") is var at and >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        // The built game runs through the dotnet host, a published one on its own.
+        string[] game = exe != null ? [exe] : ["dotnet", Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll")];
+        Console.WriteLine($"timing {string.Join(' ', game)}");
         var empty = new List<double>();
         var existing = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -40,10 +45,10 @@ public static class StartupTiming
         return 0;
     }
 
-    static double Measure(string game, string data, int port)
+    static double Measure(string[] game, string data, int port)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--data-dir", data, "--port", port.ToString(CultureInfo.InvariantCulture), "--measure-startup" })
+        var start = new ProcessStartInfo(game[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in game[1..].Concat(["--data-dir", data, "--port", port.ToString(CultureInfo.InvariantCulture), "--measure-startup"]))
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         using var process = Process.Start(start)!;
