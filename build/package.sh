@@ -42,7 +42,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 launcher=$root/src/Tarnwick.VelmoraPlay.Launcher
 build_props=(-c Release --self-contained -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded
-  -p:Version="$version" -nologo -v quiet)
+  -p:Version="$version" -nologo -v quiet -clp:NoSummary)
 
 publish() { # RID FOLDER
   dotnet publish "$launcher" -r "$1" --no-build "${build_props[@]}" -o "$2"

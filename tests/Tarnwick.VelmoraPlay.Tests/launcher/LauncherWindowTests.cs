@@ -98,14 +98,6 @@ public sealed class LauncherWindowTests
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("VELMORA_SERVER_URL");
         start.Environment.Remove("VELMORA_DATA_DIR");
-        using var game = Process.Start(start)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(limit))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {limit.TotalSeconds:0} s");
-        }
-        return (game.ExitCode, stdout.Result + stderr.Result);
+        return ChildProcess.Finish(Process.Start(start)!, limit);
     }
 }

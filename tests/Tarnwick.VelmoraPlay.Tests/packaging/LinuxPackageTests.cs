@@ -56,7 +56,7 @@ public sealed class LinuxPackageTests
         start.Environment["GAME_PORT"] = GameLaunchTests.FreePort().ToString(CultureInfo.InvariantCulture);
         start.Environment["GAME_SHOT"] = shot;
         start.Environment["ICON_FILE"] = icon;
-        var (exit, output) = Finish(Process.Start(start)!, TimeSpan.FromSeconds(120));
+        var (exit, output) = ChildProcess.Finish(Process.Start(start)!, TimeSpan.FromSeconds(120));
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("Screenshot saved", output);
@@ -124,23 +124,8 @@ public sealed class LinuxPackageTests
             start.Environment["HOME"] = home;
             start.Environment.Remove("XDG_DATA_HOME");
         }
-        var (exit, output) = Finish(Process.Start(start)!, TimeSpan.FromSeconds(60));
+        var (exit, output) = ChildProcess.Finish(Process.Start(start)!, TimeSpan.FromSeconds(60));
         Assert.True(exit == 0, $"{program} exit {exit}: {output}");
         return output;
-    }
-
-    static (int Exit, string Output) Finish(Process process, TimeSpan limit)
-    {
-        using (process)
-        {
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(limit))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail($"{process.StartInfo.FileName} did not end within {limit.TotalSeconds:0} s");
-            }
-            return (process.ExitCode, stdout.Result + stderr.Result);
-        }
     }
 }
