@@ -22,7 +22,7 @@ public sealed class LinuxPackageTests
     /// <summary>
     /// The extracted game, started as a desktop starts it (only DISPLAY, HOME and PATH set) on a
     /// display of its own, with the machine's .NET hidden under an empty folder, reaches its menu:
-    /// a screenshot shows it, the embedded server answers, the window wears the game's
+    /// a screenshot shows it, the embedded server answers, the advert record is read, the window wears the game's
     /// icon and the player's data lands in ~/.local/share/VelmoraPlay.
     /// </summary>
     [PackageFact]
@@ -61,6 +61,7 @@ public sealed class LinuxPackageTests
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("Screenshot saved", output);
         Assert.Contains("Earn more : false", output); // the menu's own read reached the embedded server
+        Assert.Contains("HouseAds: initialised game 5718204", output); // the advert record packed inside the game was read
         var png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((450, 800), (png.Width, png.Height));
         Assert.True(AppWindow.DistinctColours(png, 0, 0, png.Width, png.Height) > 40, "a drawn menu, not a blank frame");
