@@ -3,8 +3,8 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Codes;
 
 /// <summary>
-/// One-time codes, stored as a salted HMAC only, and the failed tries counted per account and
-/// purpose across codes (a new code does not wipe them).
+/// One-time codes, stored as a salted HMAC only, each with the address it was sent for, and the
+/// failed tries counted per account and purpose across codes (a new code does not wipe them).
 /// </summary>
 internal static class CodesSchema
 {
@@ -39,6 +39,12 @@ internal static class CodesSchema
                 window_started_at BIGINT NOT NULL,
                 PRIMARY KEY (account_id, purpose)
             );
+            """),
+        // The address a code was sent for ("" when its signed-in owner asked), and the codes of
+        // the last day counted per account.
+        new Migration(2, """
+            ALTER TABLE one_time_codes ADD COLUMN asked_from TEXT NOT NULL DEFAULT '';
+            CREATE INDEX one_time_codes_by_age ON one_time_codes (account_id, purpose, created_at);
             """),
     ]);
 }

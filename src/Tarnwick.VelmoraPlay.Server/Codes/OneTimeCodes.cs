@@ -18,43 +18,57 @@ internal sealed record CodeCheck(bool IsRight, long CodeId = 0, string? Payload 
 /// </summary>
 internal static class OneTimeCodes
 {
+    const long HourMs = 3_600_000;
+
     /// <summary>
-    /// A new open code for the account and purpose; any open one is replaced. False, and nothing
-    /// changes, when the purpose's codes of the last hour have reached their bound.
+    /// A new open code for the account and purpose, sent for <paramref name="askedFrom"/> (an address
+    /// key, or "" when the signed-in owner asked); an open one of the same address is replaced. False,
+    /// and nothing changes, when the purpose's bounds on codes sent in the last hour or day are reached.
     /// </summary>
-    public static async Task<bool> IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules)
+    public static async Task<bool> IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules,
+        string askedFrom = "")
     {
         await LockAccountAsync(session, accountId);
-        if (rules.MaxCodesPerHour is { } perHour)
+        if (rules.Issuing is { } bounds)
         {
-            var lastHour = await session.ScalarAsync<long>("""
-                SELECT COUNT(*) FROM one_time_codes WHERE account_id = @accountId AND purpose = @purpose AND created_at > @since
-                """, new { accountId, purpose, since = now - 3_600_000 });
-            if (lastHour >= perHour) return false;
+            var sent = await session.FirstOrDefaultAsync<SentCodes>("""
+                SELECT COUNT(CASE WHEN created_at > @hourAgo THEN 1 END) AS account_hour,
+                       COUNT(*) AS account_day,
+                       COUNT(CASE WHEN asked_from = @askedFrom AND created_at > @hourAgo THEN 1 END) AS address_hour,
+                       COUNT(CASE WHEN asked_from = @askedFrom THEN 1 END) AS address_day
+                FROM one_time_codes
+                WHERE account_id = @accountId AND purpose = @purpose AND created_at > @dayAgo
+                """, new { accountId, purpose, askedFrom, hourAgo = now - HourMs, dayAgo = now - 24 * HourMs });
+            if (sent is not null && (sent.AddressHour >= bounds.PerAddressHour || sent.AddressDay >= bounds.PerAddressDay
+                || sent.AccountHour >= bounds.PerAccountHour || sent.AccountDay >= bounds.PerAccountDay))
+                return false;
         }
         await session.ExecuteAsync("""
             UPDATE one_time_codes SET state = @Replaced, closed_at = @now
-            WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
-            """, new { accountId, purpose, now, CodesSchema.Replaced, CodesSchema.Open });
+            WHERE account_id = @accountId AND purpose = @purpose AND asked_from = @askedFrom AND state = @Open
+            """, new { accountId, purpose, askedFrom, now, CodesSchema.Replaced, CodesSchema.Open });
         await session.ExecuteAsync("""
-            INSERT INTO one_time_codes (account_id, purpose, salt, code_hash, payload, created_at, expires_at, state)
-            VALUES (@accountId, @purpose, @Salt, @Hash, @payload, @now, @expiresAt, @Open)
-            """, new { accountId, purpose, code.Salt, code.Hash, payload, now, expiresAt = now + rules.LifetimeMs, CodesSchema.Open });
+            INSERT INTO one_time_codes (account_id, purpose, salt, code_hash, payload, created_at, expires_at, state, asked_from)
+            VALUES (@accountId, @purpose, @Salt, @Hash, @payload, @now, @expiresAt, @Open, @askedFrom)
+            """, new { accountId, purpose, code.Salt, code.Hash, payload, now, expiresAt = now + rules.LifetimeMs, CodesSchema.Open, askedFrom });
         return true;
     }
 
     /// <summary>
-    /// Checks a typed code. <paramref name="consume"/> uses the code up; otherwise a right code stays
-    /// open (marked checked, its tries reset) for the step that follows.
+    /// Checks a typed code against the open code sent for <paramref name="askedFrom"/>; another
+    /// address's code is neither compared nor charged a try. <paramref name="consume"/> uses the
+    /// code up; otherwise a right code stays open (marked checked, its tries reset) for the step
+    /// that follows.
     /// </summary>
-    public static async Task<CodeCheck> CheckAsync(DbSession session, long accountId, string purpose, string typed, long now, CodeRules rules, bool consume)
+    public static async Task<CodeCheck> CheckAsync(DbSession session, long accountId, string purpose, string typed, long now, CodeRules rules, bool consume,
+        string askedFrom = "")
     {
         await LockAccountAsync(session, accountId);
         var code = await session.FirstOrDefaultAsync<StoredCode>("""
             SELECT id, salt, code_hash, payload, expires_at FROM one_time_codes
-            WHERE account_id = @accountId AND purpose = @purpose AND state = @Open
+            WHERE account_id = @accountId AND purpose = @purpose AND asked_from = @askedFrom AND state = @Open
             ORDER BY id DESC LIMIT 1
-            """, new { accountId, purpose, CodesSchema.Open });
+            """, new { accountId, purpose, askedFrom, CodesSchema.Open });
         if (code is null) return CodeCheck.Refused;
         if (code.ExpiresAt <= now)
         {
@@ -105,6 +119,11 @@ internal static class OneTimeCodes
             RETURNING failures
             """, new { accountId, purpose, now, windowStart = now - windowMs, max });
 
+    /// <summary>Voids every open code of the account, of every purpose and address: a new password leaves no code of the old one working.</summary>
+    public static Task<int> VoidOpenAsync(DbSession session, long accountId, long now) => session.ExecuteAsync(
+        "UPDATE one_time_codes SET state = @Void, closed_at = @now WHERE account_id = @accountId AND state = @Open",
+        new { accountId, now, CodesSchema.Void, CodesSchema.Open });
+
     /// <summary>A write that changes nothing but holds the account's row until the transaction ends.</summary>
     public static Task<int> LockAccountAsync(DbSession session, long accountId) =>
         session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @accountId", new { accountId });
@@ -112,6 +131,14 @@ internal static class OneTimeCodes
     static Task<int> CloseAsync(DbSession session, long id, long state, long now) => session.ExecuteAsync(
         "UPDATE one_time_codes SET state = @state, closed_at = @now WHERE id = @id AND state = @Open",
         new { id, state, now, CodesSchema.Open });
+
+    sealed class SentCodes
+    {
+        public long AccountHour { get; set; }
+        public long AccountDay { get; set; }
+        public long AddressHour { get; set; }
+        public long AddressDay { get; set; }
+    }
 
     sealed class StoredCode
     {

@@ -6,7 +6,8 @@ namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
 /// <summary>
 /// Maps every script of the catalogue as a GET endpoint under the base path. A request is checked
-/// from the cheapest step on: its text, its caso (resolved once), the attempt limit of that caso,
+/// from the cheapest step on: its text, its caso (resolved once), the attempt limit of that caso
+/// (for an authenticated caso its address first, its account once the credentials are checked),
 /// and only then the handler, which may read the database or hash a password.
 /// </summary>
 internal static partial class ScriptEndpoints
@@ -29,13 +30,21 @@ internal static partial class ScriptEndpoints
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
         var kind = route.Limit(context.Request.Query);
-        if (kind != RateLimitKind.None) await limiter.TakeAsync(kind, AccountName.LimitKey(context.Request.Query), call.ClientAddress);
+        var limited = kind != RateLimitKind.None;
+        // An authenticated caso counts its account only once the credentials are proved: anyone
+        // can name an account, and must not use up its owner's attempts by doing so.
+        if (limited && route.Authenticated) await limiter.TakeFromAddressAsync(kind, call.ClientAddress);
+        else if (limited) await limiter.TakeAsync(kind, AccountName.LimitKey(context.Request.Query), call.ClientAddress);
         Reply reply;
         var account = route.Authenticated ? await auth.AuthenticateAsync(call) : null;
         if (route.Authenticated && account is null) reply = Reply.Unauthenticated;
         else
         {
-            if (account is not null) call.Authenticated(account);
+            if (account is not null)
+            {
+                if (limited) await limiter.TakeForOwnerAsync(kind, account.Id);
+                call.Authenticated(account);
+            }
             reply = await route.Handler(call);
         }
         if (logger.IsEnabled(LogLevel.Debug)) LogAnswered(logger, script.FileName, call.Query.Optional("caso"), reply.Status);

@@ -12,7 +12,9 @@ namespace Tarnwick.VelmoraPlay.Server.Recovery;
 /// <summary>
 /// Password recovery by a mailed code: the forgotten-password script and casos 15 (send), 16
 /// (check) and ActualizarUsuario 8 (set the new password). "erp" names the account to recover;
-/// the stored credentials only identify the device's current account.
+/// the stored credentials only identify the device's current account. A code works only for the
+/// address that asked for it (see <see cref="CodeSettings.Rules"/> for why nobody else can block
+/// the owner and how guesses stay bounded).
 /// </summary>
 internal sealed class PasswordRecovery(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
@@ -43,7 +45,7 @@ internal sealed class PasswordRecovery(
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
         var check = await database.WriteAsync(session =>
-            OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false));
+            OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: false, AskedFrom(call)));
         return Reply.Ok(check.IsRight ? StatusWords.CodeRight : StatusWords.CodeWrong);
     }
 
@@ -61,7 +63,7 @@ internal sealed class PasswordRecovery(
         var hash = auth.Hash(newPassword);
         var changed = await database.WriteAsync(async session =>
         {
-            var check = await OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: true);
+            var check = await OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: true, AskedFrom(call));
             if (!check.IsRight) return false;
             await session.ExecuteAsync("UPDATE accounts SET password_hash = @hash WHERE id = @Id", new { hash, target.Id });
             return true;
@@ -73,14 +75,18 @@ internal sealed class PasswordRecovery(
 
     async Task<Sent> SendCodeAsync(string typedEmail, string clientAddress)
     {
-        await mailLimits.TakeAsync(AccountName.Email(typedEmail).Key, clientAddress);
+        // Per address only: the mails one inbox gets are bounded by the codes the account is sent,
+        // and a count per recipient would let strangers use up the owner's.
+        await mailLimits.TakeFromAddressAsync(clientAddress);
         var target = await FindRegisteredAsync(typedEmail);
         if (target is null) return Sent.NotRegistered;
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var code = OneTimeCode.New(target.Id, CodePurpose.Recovery, codeKey);
         var now = Now();
-        var issued = await database.WriteAsync(session => OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules));
-        // The address has had its codes for this hour; more would only be more guesses.
+        var askedFrom = LimitKeys.Normalised(clientAddress);
+        var issued = await database.WriteAsync(session =>
+            OneTimeCodes.IssueAsync(session, target.Id, CodePurpose.Recovery, code, payload: null, now, rules, askedFrom));
+        // The address, or the account, has had its codes for now; more would only be more guesses.
         if (!issued) throw new RateLimitedException();
         if (!await mail.TrySendAsync(MailTexts.RecoveryCode(target.Email!, code.Code, rules.LifetimeMs / 60_000))) return Sent.MailFailed;
         return Sent.Yes;
@@ -93,6 +99,9 @@ internal sealed class PasswordRecovery(
     }
 
     long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>The key of the caller's address as codes are sent for it: IPv4, or IPv6 by its /64.</summary>
+    static string AskedFrom(ScriptCall call) => LimitKeys.Normalised(call.ClientAddress);
 
     enum Sent
     {

@@ -15,18 +15,35 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
     /// <summary>Takes one attempt or throws <see cref="RateLimitedException"/>.</summary>
     public async Task TakeAsync(RateLimitKind kind, string? accountKey, string clientAddress)
     {
-        if (!await counter.TryTakeAsync(Windows(kind, accountKey, clientAddress), clock.GetUtcNow().ToUnixTimeMilliseconds()))
+        var current = settings.Current;
+        var address = AddressWindow(current, kind, clientAddress);
+        await TakeAsync(accountKey is null ? [address] : [address, AccountWindow(current, kind, accountKey)]);
+    }
+
+    /// <summary>
+    /// Takes one attempt of an account that has proved its credentials, or throws. Counted only then,
+    /// so a request that merely names the account cannot use up its owner's attempts.
+    /// </summary>
+    public Task TakeForOwnerAsync(RateLimitKind kind, long accountId) =>
+        TakeAsync([AccountWindow(settings.Current, kind, "id:" + accountId.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+
+    /// <summary>Takes one attempt from the address alone, or throws.</summary>
+    public Task TakeFromAddressAsync(RateLimitKind kind, string clientAddress) => TakeAsync([AddressWindow(settings.Current, kind, clientAddress)]);
+
+    async Task TakeAsync(AttemptWindow[] windows)
+    {
+        if (!await counter.TryTakeAsync(windows, clock.GetUtcNow().ToUnixTimeMilliseconds()))
             throw new RateLimitedException();
     }
 
-    AttemptWindow[] Windows(RateLimitKind kind, string? accountKey, string clientAddress)
-    {
-        var current = settings.Current;
-        var windowMs = Math.Clamp(current.Long(kind.WindowSetting), 1, SecuritySettings.MaxWindowSeconds) * 1000;
-        var address = new AttemptWindow(LimitKeys.Address(kind, clientAddress), Permits(current.Long(kind.PerAddressSetting)), windowMs);
-        if (accountKey is null) return [address];
-        return [address, new AttemptWindow(LimitKeys.Account(kind, accountKey), Permits(current.Long(kind.PerAccountSetting)), windowMs)];
-    }
+    static AttemptWindow AddressWindow(SettingsSnapshot current, RateLimitKind kind, string clientAddress) =>
+        new(LimitKeys.Address(kind, clientAddress), Permits(current.Long(kind.PerAddressSetting)), WindowMs(current, kind));
+
+    static AttemptWindow AccountWindow(SettingsSnapshot current, RateLimitKind kind, string accountKey) =>
+        new(LimitKeys.Account(kind, accountKey), Permits(current.Long(kind.PerAccountSetting)), WindowMs(current, kind));
+
+    static long WindowMs(SettingsSnapshot current, RateLimitKind kind) =>
+        Math.Clamp(current.Long(kind.WindowSetting), 1, SecuritySettings.MaxWindowSeconds) * 1000;
 
     static int Permits(long setting) => (int)Math.Clamp(setting, 1, int.MaxValue);
 }

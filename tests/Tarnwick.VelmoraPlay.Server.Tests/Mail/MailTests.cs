@@ -124,11 +124,13 @@ public sealed class MailTests
 
     public static IEnumerable<object?[]> Limits =>
     [
-        // operation, per account, per address, sends allowed before 429
+        // operation, mail per account, mail per address, sends allowed before 429
         ["withdrawal request", 2, 100, 2],
-        ["recovery script", 2, 100, 2],
-        ["caso 15", 2, 100, 2],
-        ["caso 15, many devices", 2, 100, 2],
+        // Recovery mail is not counted per recipient (strangers could use that up); the three
+        // recovery codes an hour that one address is sent for one account bound it instead.
+        ["recovery script", 2, 100, 3],
+        ["caso 15", 2, 100, 3],
+        ["caso 15, many devices", 2, 100, 3],
         ["recovery script, many addresses", 100, 3, 3],
         ["withdrawal request, many accounts", 100, 3, 3],
     ];

@@ -8,44 +8,42 @@ namespace Tarnwick.VelmoraPlay.Server.Tests.Security;
 /// <summary>What attempt limits keep: nothing for a refused request, a short key per window, nothing once it passed.</summary>
 public sealed class AttemptStateTests
 {
-    const string Script = "EnviarEmailOlvidePassword.php";
-
-    static Dictionary<string, string> MailLimits(int perAccount, int perAddress) => new()
+    static Dictionary<string, string> LoginLimits(int perAccount, int perAddress) => new()
     {
-        ["RateLimit.MailSend.PerAccount"] = perAccount.ToString(),
-        ["RateLimit.MailSend.PerAddress"] = perAddress.ToString(),
-        ["RateLimit.MailSend.WindowSeconds"] = "3600",
+        ["RateLimit.Login.PerAccount"] = perAccount.ToString(),
+        ["RateLimit.Login.PerAddress"] = perAddress.ToString(),
+        ["RateLimit.Login.WindowSeconds"] = "3600",
     };
 
-    static string Send(string email) => $"{Script}?e={TestServer.Q(email)}";
+    static string LogIn(string email) => $"ConsultasUsuarios.php?e={TestServer.Q(email)}&p=wrong&caso=3";
 
     [Theory, Sqlite, Postgres]
     public async Task ARequestRefusedForItsAddressDoesNotCountForTheAccountItNames(Backend backend)
     {
-        await using var server = await TestServer.StartAsync(backend, MailLimits(perAccount: 2, perAddress: 3));
+        await using var server = await TestServer.StartAsync(backend, LoginLimits(perAccount: 2, perAddress: 3));
         var victim = await server.NewRegisteredAsync();
-        for (var i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await server.GetFromAsync("127.0.0.2", Send($"other{i}@example.com"))).Status);
+        for (var i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.OK, (await server.GetFromAsync("127.0.0.2", LogIn($"other{i}@example.com"))).Status);
 
         // 127.0.0.2 has used its window: its requests naming the victim are refused...
-        for (var i = 0; i < 5; i++) Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetFromAsync("127.0.0.2", Send(victim.Email!))).Status);
+        for (var i = 0; i < 5; i++) Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetFromAsync("127.0.0.2", LogIn(victim.Email!))).Status);
 
         // ...and took nothing from the victim's own window.
-        Assert.Equal("correvoEnviado", (await server.GetFromAsync("127.0.0.3", Send(victim.Email!))).Text);
-        Assert.Equal("correvoEnviado", (await server.GetFromAsync("127.0.0.3", Send(victim.Email!))).Text);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetFromAsync("127.0.0.3", Send(victim.Email!))).Status);
+        Assert.Equal("errorPassDiferente", (await server.GetFromAsync("127.0.0.3", LogIn(victim.Email!))).Text);
+        Assert.Equal("errorPassDiferente", (await server.GetFromAsync("127.0.0.3", LogIn(victim.Email!))).Text);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetFromAsync("127.0.0.3", LogIn(victim.Email!))).Status);
     }
 
     [Fact]
     public async Task AFloodOfUnknownLongAddressesKeepsOnlyTheWindowsItWasAllowed()
     {
-        await using var server = await TestServer.StartAsync(Backend.Sqlite, MailLimits(perAccount: 10, perAddress: 5));
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, LoginLimits(perAccount: 10, perAddress: 5));
         var counter = (MemoryAttemptCounter)server.Services.GetRequiredService<AttemptCounter>();
         var padding = new string('x', 2048);
 
         var refused = 0;
         for (var i = 0; i < 1000; i++)
         {
-            var answer = await server.GetAsync(Send($"{padding}{i}@example.com"));
+            var answer = await server.GetAsync(LogIn($"{padding}{i}@example.com"));
             if (answer.Status == HttpStatusCode.TooManyRequests) refused++;
         }
 
@@ -54,7 +52,7 @@ public sealed class AttemptStateTests
         Assert.Equal(6, counter.Count);
 
         server.Clock.Advance(TimeSpan.FromHours(1) + TimeSpan.FromSeconds(1));
-        Assert.Equal("emailNoRegistrado", (await server.GetAsync(Send("someone@example.com"))).Text);
+        Assert.Equal("erroEmailNoRegistrado", (await server.GetAsync(LogIn("someone@example.com"))).Text);
         Assert.Equal(2, counter.Count);
     }
 
