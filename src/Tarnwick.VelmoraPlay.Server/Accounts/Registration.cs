@@ -6,7 +6,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Accounts;
 
 /// <summary>Turning a guest into a registered account (caso 2), and changing a password (caso 7).</summary>
-internal sealed class Registration(Database database, CredentialAuth auth)
+internal sealed class Registration(Database database, CredentialAuth auth, TimeProvider clock)
 {
     public const string EmailTaken = StatusWords.EmailTaken;
     public const string AlreadyRegistered = StatusWords.AlreadyRegistered;
@@ -54,7 +54,7 @@ internal sealed class Registration(Database database, CredentialAuth auth)
         var account = call.Account;
         var newPassword = call.Query.Required("np");
         if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
-        await auth.SetPasswordAsync(account.Id, newPassword);
+        await auth.SetPasswordAsync(account.Id, newPassword, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return Reply.Ok(StatusWords.PasswordChanged);
     }
 

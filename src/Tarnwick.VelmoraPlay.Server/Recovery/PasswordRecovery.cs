@@ -49,7 +49,7 @@ internal sealed class PasswordRecovery(
         return Reply.Ok(check.IsRight ? StatusWords.CodeRight : StatusWords.CodeWrong);
     }
 
-    /// <summary>ActualizarUsuario caso 8: the code is used up and the password replaced in one write.</summary>
+    /// <summary>ActualizarUsuario caso 8: the code is used up, the password replaced and every other open code voided in one write.</summary>
     public async Task<Reply> SetPasswordAsync(ScriptCall call)
     {
         var typed = call.Query.Required("coderp");
@@ -65,7 +65,7 @@ internal sealed class PasswordRecovery(
         {
             var check = await OneTimeCodes.CheckAsync(session, target.Id, CodePurpose.Recovery, typed, now, rules, consume: true, AskedFrom(call));
             if (!check.IsRight) return false;
-            await session.ExecuteAsync("UPDATE accounts SET password_hash = @hash WHERE id = @Id", new { hash, target.Id });
+            await CredentialAuth.ReplacePasswordAsync(session, target.Id, hash, now);
             return true;
         });
         if (!changed) return Reply.Ok(StatusWords.CodeWrong);

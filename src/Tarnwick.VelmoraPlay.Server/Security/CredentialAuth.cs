@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
@@ -84,13 +85,23 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
         return stored;
     }
 
-    /// <summary>Sets a new password; cached verdicts of the account are dropped once it is stored.</summary>
-    public async Task<bool> SetPasswordAsync(long accountId, string newPassword)
+    /// <summary>Sets a new password (see <see cref="ReplacePasswordAsync"/>); cached verdicts of the account are dropped once it is stored.</summary>
+    public async Task<bool> SetPasswordAsync(long accountId, string newPassword, long now)
     {
         var hash = hashing.Hash(newPassword);
-        var changed = await database.WriteAsync(session => session.ExecuteAsync(
-            "UPDATE accounts SET password_hash = @hash WHERE id = @accountId", new { accountId, hash }));
+        var changed = await database.WriteAsync(session => ReplacePasswordAsync(session, accountId, hash, now));
         verdicts.Forget(accountId);
+        return changed;
+    }
+
+    /// <summary>
+    /// Stores a new password hash inside a caller's write and voids every open code of the account,
+    /// withdrawal and recovery alike: a code mailed under the old password must not outlive it.
+    /// </summary>
+    public static async Task<bool> ReplacePasswordAsync(DbSession session, long accountId, string hash, long now)
+    {
+        var changed = await session.ExecuteAsync("UPDATE accounts SET password_hash = @hash WHERE id = @accountId", new { accountId, hash });
+        await OneTimeCodes.VoidOpenAsync(session, accountId, now);
         return changed == 1;
     }
 

@@ -6,6 +6,44 @@ public sealed class OneTimeCodeTests(WalletPool pool) : IClassFixture<WalletPool
 {
     static string WrongFor(string code, int n) => ((int.Parse(code) + 1 + n) % 1_000_000).ToString("D6");
 
+    public static IEnumerable<object?[]> NewPasswords => [["change"], ["recovery"]];
+
+    /// <summary>
+    /// An open withdrawal code and another address's open recovery code die with the password they
+    /// were asked under, by a change or by a recovery; codes asked afterwards work.
+    /// </summary>
+    [Theory, Sqlite(nameof(NewPasswords)), Postgres(nameof(NewPasswords))]
+    public async Task ANewPasswordVoidsEveryOpenCodeOfTheAccount(Backend backend, string how)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewFundedAsync(5000);
+        var device = await server.NewGuestAsync();
+        var recover = ("erp", player.Email!);
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var withdrawalCode = server.LatestCode(player);
+        Assert.Equal("emailEnviado", (await server.GetFromAsync("127.0.0.2", device.Url("ConsultasUsuarios.php", 15, recover))).Text);
+        var recoveryCode = server.LatestCode(player);
+
+        var renewed = player with { Password = "brand new pass" };
+        if (how == "change") Assert.Equal("passwordActualizada", await player.UpdateAsync(7, ("np", renewed.Password)));
+        else
+        {
+            Assert.Equal("emailEnviado", await device.ReadAsync(15, recover));
+            Assert.Equal("passwordActualizada", await device.UpdateAsync(8, recover, ("coderp", server.LatestCode(player)), ("np", renewed.Password)));
+        }
+
+        Assert.Equal("codigoIncorrecto", await renewed.ConfirmAsync(withdrawalCode));
+        Assert.Equal("codeIncorrect", (await server.GetFromAsync("127.0.0.2", device.Url("ConsultasUsuarios.php", 16, recover, ("coderp", recoveryCode)))).Text);
+        Assert.Equal("codeIncorrect",
+            (await server.GetFromAsync("127.0.0.2", device.Url("ActualizarUsuario.php", 8, recover, ("coderp", recoveryCode), ("np", "taken over!")))).Text);
+        Assert.Equal(5000, await renewed.BalanceAsync());
+        Assert.Empty(await server.WithdrawalsAsync(player));
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(renewed));
+        Assert.Equal("emailEnviado", (await server.GetFromAsync("127.0.0.2", device.Url("ConsultasUsuarios.php", 15, recover))).Text);
+        Assert.Equal("codeCorrect", (await server.GetFromAsync("127.0.0.2", device.Url("ConsultasUsuarios.php", 16, recover, ("coderp", server.LatestCode(player))))).Text);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task TheSixthTryIsRefusedEvenWithTheRightCode(Backend backend)
     {
