@@ -15,12 +15,15 @@ public static class StatusWords
     public const string WrongPassword = "errorPassDiferente";
     public const string LogInEmailUnknown = "erroEmailNoRegistrado";
 
-    // Registration (update caso 2) and password change (update caso 7).
+    // Registration (update caso 2), password change (update caso 7) and a new password by recovery (update caso 8).
     public const string Registered = "successEmailRegistrado";
     public const string EmailTaken = "errorEmailRegistrado";
     public const string AlreadyRegistered = "errorCuentaRegistrada";
     public const string InvalidEmail = "errorEmailInvalido";
     public const string EmptyPassword = "errorPasswordVacia";
+
+    /// <summary>A new password (registration, change or recovery) shorter than <see cref="PasswordRule.MinimumLength"/>.</summary>
+    public const string PasswordTooShort = "errorPasswordCorta";
     public const string PasswordChanged = "passwordActualizada";
 
     // Password recovery: the recovery script, query casos 15 and 16, update caso 8.

@@ -4,6 +4,7 @@ using MimeKit;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Accounts;
+using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Wallet;
@@ -14,7 +15,8 @@ namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 /// <summary>
 /// The wallet's stops: the guest's register-first notice, then (against the embedded server, whose
 /// outbox and database the tour can read) the player signs up, withdraws with the mailed code, the
-/// operator pays it, and the invoices, payments, statistics and history show it.
+/// operator pays it, the invoices, payments, statistics and history show it, and the member's
+/// password change refuses a short new password.
 /// </summary>
 public static partial class WalletTour
 {
@@ -55,6 +57,21 @@ public static partial class WalletTour
             LeaveSettings);
         yield return new("history", OpenHistory, w => Shown(w, "contHistory") && Calm(w) && HistoryListed(w),
             LeaveHistory);
+        // The member's password change refuses a new password under 8 characters before sending it.
+        yield return new("my-information-member", TypeShortPassword,
+            w => AccountTour.SettingShown(w, MenuSettings_Controller.MyInformation) && Shown(w, MessageErrorPopup.TemplateName + "(Clone)") && Calm(w),
+            p => AccountTour.CloseSetting(p, MenuSettings_Controller.MyInformation));
+    }
+
+    static IEnumerator TypeShortPassword(TourPlayer player)
+    {
+        var world = player.World;
+        yield return AccountTour.OpenSetting(player, MenuSettings_Controller.MyInformation);
+        yield return player.Until(() => AccountTour.SettingShown(world, MenuSettings_Controller.MyInformation) && Calm(world), "my information");
+        Fill(world, Menu_InfoUserScreen.CurrentName, Password);
+        Fill(world, Menu_InfoUserScreen.NewName, "short");
+        Fill(world, Menu_InfoUserScreen.RepeatName, "short");
+        yield return player.Tap(Menu_InfoUserScreen.ChangeButtonName);
     }
 
     /// <summary>Opens a settings entry from the menu or from the settings menu already open.</summary>

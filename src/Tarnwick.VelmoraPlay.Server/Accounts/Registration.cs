@@ -25,7 +25,7 @@ internal sealed class Registration(Database database, CredentialAuth auth, TimeP
         var guest = check.Account!;
         if (guest.IsRegistered) return Reply.Ok(AlreadyRegistered);
         if (!IsPlausibleEmail(email)) return Reply.Ok(InvalidEmail);
-        if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
+        if (NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);
 
         var key = AccountName.EmailKey(email);
         var taken = await database.ReadAsync(session => session.ScalarAsync<long?>("SELECT id FROM accounts WHERE email_key = @key", new { key }));
@@ -53,10 +53,19 @@ internal sealed class Registration(Database database, CredentialAuth auth, TimeP
     {
         var account = call.Account;
         var newPassword = call.Query.Required("np");
-        if (newPassword.Length == 0) return Reply.Ok(EmptyPassword);
+        if (NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);
         await auth.SetPasswordAsync(account.Id, newPassword, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return Reply.Ok(StatusWords.PasswordChanged);
     }
+
+    /// <summary>
+    /// The word refusing a password a player chose, or null when it may be set: empty, or shorter
+    /// than the rule. Only new passwords are held to it; stored shorter ones still log in.
+    /// </summary>
+    public static string? NewPasswordRefusal(string password) =>
+        password.Length == 0 ? EmptyPassword
+        : password.EnumerateRunes().Count() < PasswordRule.MinimumLength ? StatusWords.PasswordTooShort
+        : null;
 
     /// <summary>Something, "@", a domain with a dot; no spaces. Real validation is the mail that arrives.</summary>
     public static bool IsPlausibleEmail(string email)

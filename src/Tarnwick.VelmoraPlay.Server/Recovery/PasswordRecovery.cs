@@ -56,7 +56,8 @@ internal sealed class PasswordRecovery(
         var newPassword = call.Query.Required("np");
         var target = await FindRegisteredAsync(call.Query.Required("erp"));
         if (target is null) return Reply.Ok(StatusWords.CodeWrong);
-        if (newPassword.Length == 0) return Reply.Ok(Registration.EmptyPassword);
+        // Before the code is tried, so a password that is refused does not cost a try.
+        if (Registration.NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
         // Hashed before the write so the single SQLite writer never waits on PBKDF2.

@@ -46,6 +46,11 @@ public sealed class Menu_InfoUser : AccountForm
             FuncionError("New passwords should not be different");
             yield break;
         }
+        if (NewPassword.IsTooShort(password))
+        {
+            FuncionError(NewPassword.TooShortMessage);
+            yield break;
+        }
         var exchange = BeginLocked();
         yield return exchange.Fetch(requests.Link.ChangePassword(inputCurrentPass.Text, password));
         Log(exchange.Reply);
@@ -54,6 +59,10 @@ public sealed class Menu_InfoUser : AccountForm
             FuncionError_Success("Updated password");
             Prefs.Password = password;
             inputPassword.Text = inputPassword2.Text = inputCurrentPass.Text = "";
+        }
+        else if (exchange.Reply == StatusWords.PasswordTooShort)
+        {
+            FuncionError(NewPassword.TooShortMessage);
         }
         else if (!TellUnreachable(exchange.Reply))
         {

@@ -29,7 +29,7 @@ public static class Menu_InfoUserScreen
         email.GetComponent<Image>()!.RaycastTarget = true;
         Ui.Label(member, "Heading", Place.TopStrip(28, 104, 2), "Change password", Palette.HeadingSize, Palette.Text, HorizontalAlign.Left).Bold = true;
         var current = AccountWidgets.Field(member, CurrentName, 140, "CURRENT PASSWORD", "Your password now", password: true);
-        var next = AccountWidgets.Field(member, NewName, 140 + AccountWidgets.RowHeight, "NEW PASSWORD", "Your new password", password: true);
+        var next = AccountWidgets.Field(member, NewName, 140 + AccountWidgets.RowHeight, "NEW PASSWORD", "At least 8 characters", password: true);
         var repeat = AccountWidgets.Field(member, RepeatName, 140 + 2 * AccountWidgets.RowHeight, "REPEAT NEW PASSWORD", "The new password again", password: true);
         var change = AccountWidgets.Action(member, ChangeButtonName, 140 + 3 * AccountWidgets.RowHeight + 8, "Change password", Palette.Primary);
         InputField.Chain(current, next, repeat);

@@ -34,6 +34,11 @@ public sealed class NewPasswordRecover : Component
             panel.FuncionError("Enter your new password");
             yield break;
         }
+        if (NewPassword.IsTooShort(password))
+        {
+            panel.FuncionError(NewPassword.TooShortMessage);
+            yield break;
+        }
         var exchange = requests.Begin(panel.contLoading, panel.contEventSystem);
         yield return exchange.Press(transButtonConfirm, RecoverPassword_Controller.StepPressScale, RecoverPassword_Controller.StepPressSeconds);
         var email = inputEmailRecoverPass.Text;
@@ -45,6 +50,10 @@ public sealed class NewPasswordRecover : Component
             prefs.SetString(PreferenceKeys.Email, email);
             prefs.Password = password;
             World.Scenes.LoadScene(SceneNames.EscenaLogin);
+        }
+        else if (exchange.Reply == StatusWords.PasswordTooShort)
+        {
+            panel.FuncionError(NewPassword.TooShortMessage);
         }
         else if (!panel.TellUnreachable(exchange.Reply))
         {

@@ -43,7 +43,7 @@ public static class RecoverPasswordScreen
         var passwordPage = Ui.Panel(codePage, NewPasswordName, Place.Fill(), Palette.Surface, 24);
         var step3 = Step(passwordPage, "StepPassword", "New password", CloseNewPasswordName, 3,
             "Choose a new password for your account. You will be logged in with it.", out var closePassword, out _);
-        var password = AccountWidgets.Field(step3, NewPasswordFieldName, 0, "NEW PASSWORD", "Your new password", password: true);
+        var password = AccountWidgets.Field(step3, NewPasswordFieldName, 0, "NEW PASSWORD", "At least 8 characters", password: true);
         var confirmPassword = AccountWidgets.Action(step3, ConfirmPasswordName, AccountWidgets.RowHeight + 10, "Save and log in", Palette.Success);
 
         var recover = root.GameObject.AddComponent(frame.Wire(new RecoverPassword_Controller

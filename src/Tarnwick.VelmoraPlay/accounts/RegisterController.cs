@@ -31,6 +31,11 @@ public sealed class RegisterController : AccountForm
             FuncionError("Enter a valid email");
             yield break;
         }
+        if (NewPassword.IsTooShort(password))
+        {
+            FuncionError(NewPassword.TooShortMessage);
+            yield break;
+        }
         var exchange = BeginLocked();
         yield return exchange.Fetch(requests.Link.Register(email, password));
         Log("Register : " + exchange.Reply);
@@ -46,6 +51,9 @@ public sealed class RegisterController : AccountForm
             // Our own word for an address the server cannot use, so it gets the device's message.
             case StatusWords.InvalidEmail:
                 FuncionError("Enter a valid email");
+                break;
+            case StatusWords.PasswordTooShort:
+                FuncionError(NewPassword.TooShortMessage);
                 break;
             default:
                 TellUnreachable(exchange.Reply);

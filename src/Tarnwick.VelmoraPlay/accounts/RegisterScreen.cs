@@ -16,7 +16,7 @@ public static class RegisterScreen
         AccountWidgets.Note(page, "Intro", 0, 44, "Keep your balance safe: sign up with your e-mail and withdraw to your Litecoin wallet.");
         var name = AccountWidgets.Field(page, FullNameName(where), 54, "FULL NAME", "Your name");
         var email = AccountWidgets.Field(page, EmailName(where), 54 + AccountWidgets.RowHeight, "E-MAIL", "you@example.com");
-        var password = AccountWidgets.Field(page, PasswordName(where), 54 + 2 * AccountWidgets.RowHeight, "PASSWORD", "Choose a password", password: true);
+        var password = AccountWidgets.Field(page, PasswordName(where), 54 + 2 * AccountWidgets.RowHeight, "PASSWORD", "At least 8 characters", password: true);
         var signup = AccountWidgets.Action(page, ButtonName(where), 54 + 3 * AccountWidgets.RowHeight + 10, "Sign up", Palette.Success);
         InputField.Chain(name, email, password);
 

@@ -84,13 +84,13 @@ public sealed class AccountProtocolTests(ServerPool pool) : IClassFixture<Server
         var balance = await guest.BalanceAsync();
         var email = $"Reg{Guid.NewGuid():N}@Example.com";
 
-        var reply = await server.TextAsync($"ActualizarUsuario.php?u={guest.Username}&p={guest.Password}&caso=2&e={TestServer.Q(email)}&np=newpass");
+        var reply = await server.TextAsync($"ActualizarUsuario.php?u={guest.Username}&p={guest.Password}&caso=2&e={TestServer.Q(email)}&np=newpass1");
 
         Assert.Equal("successEmailRegistrado", reply);
-        var registered = guest with { Email = email, Password = "newpass" };
+        var registered = guest with { Email = email, Password = "newpass1" };
         Assert.Equal(balance, await registered.BalanceAsync());
         Assert.Equal("logError", await server.TextAsync($"ConsultarUsuario.php?boolNewUser=false&usuario={guest.Username}&password={guest.Password}"));
-        Assert.Equal("succesLogin", await server.TextAsync($"ConsultasUsuarios.php?e={TestServer.Q(email.ToLowerInvariant())}&p=newpass&caso=3"));
+        Assert.Equal("succesLogin", await server.TextAsync($"ConsultasUsuarios.php?e={TestServer.Q(email.ToLowerInvariant())}&p=newpass1&caso=3"));
     }
 
     public static IEnumerable<object?[]> RefusedRegistrations =>
@@ -110,11 +110,11 @@ public sealed class AccountProtocolTests(ServerPool pool) : IClassFixture<Server
         var guest = form == "already registered" ? taken : await server.NewGuestAsync();
         var (email, newPassword) = form switch
         {
-            "e-mail in use" => (taken.Email!, "pw"),
-            "e-mail in use, other case" => (taken.Email!.ToUpperInvariant(), "pw"),
-            "no @" => ("not-an-address", "pw"),
+            "e-mail in use" => (taken.Email!, "newpassword1"),
+            "e-mail in use, other case" => (taken.Email!.ToUpperInvariant(), "newpassword1"),
+            "no @" => ("not-an-address", "newpassword1"),
             "empty new password" => ($"n{Guid.NewGuid():N}@example.com", ""),
-            _ => ($"n{Guid.NewGuid():N}@example.com", "pw"),
+            _ => ($"n{Guid.NewGuid():N}@example.com", "newpassword1"),
         };
 
         var reply = await server.TextAsync($"ActualizarUsuario.php?u={guest.Username}&p={TestServer.Q(guest.Password)}&caso=2&e={TestServer.Q(email)}&np={newPassword}");
@@ -127,15 +127,15 @@ public sealed class AccountProtocolTests(ServerPool pool) : IClassFixture<Server
     public async Task PasswordChangeRetiresTheOldPasswordAtOnce(Backend backend)
     {
         var server = await pool.Get(backend);
-        var player = await server.NewRegisteredAsync("old");
+        var player = await server.NewRegisteredAsync("old password");
         Assert.Equal("0", await player.ReadAsync(1));
 
-        var reply = await server.TextAsync($"ActualizarUsuario.php?e={TestServer.Q(player.Email!)}&p=old&np=new%20one&caso=7");
+        var reply = await server.TextAsync($"ActualizarUsuario.php?e={TestServer.Q(player.Email!)}&p=old%20password&np=new%20one%20here&caso=7");
 
         Assert.Equal("passwordActualizada", reply);
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.GetAsync(player.Url("ConsultasUsuarios.php", 1))).Status);
-        Assert.Equal("0", await (player with { Password = "new one" }).ReadAsync(1));
-        var wrong = await server.GetAsync($"ActualizarUsuario.php?e={TestServer.Q(player.Email!)}&p=old&np=again&caso=7");
+        Assert.Equal("0", await (player with { Password = "new one here" }).ReadAsync(1));
+        var wrong = await server.GetAsync($"ActualizarUsuario.php?e={TestServer.Q(player.Email!)}&p=old%20password&np=again%20and%20again&caso=7");
         Assert.NotEqual("passwordActualizada", wrong.Text);
     }
 

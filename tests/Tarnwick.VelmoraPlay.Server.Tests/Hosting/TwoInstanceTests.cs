@@ -101,7 +101,7 @@ public sealed class TwoInstanceTests
         };
         await using var first = await TestServer.StartAsync(backend, limits);
         await using var second = await TestServer.StartBesideAsync(first, limits);
-        var player = await first.NewRegisteredAsync("right");
+        var player = await first.NewRegisteredAsync("right password");
 
         for (var i = 0; i < 4; i++)
         {

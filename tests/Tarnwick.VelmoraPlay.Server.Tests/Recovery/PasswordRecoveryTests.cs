@@ -80,12 +80,12 @@ public sealed class PasswordRecoveryTests(WalletPool pool) : IClassFixture<Walle
         Assert.Equal("emailEnviado", await other.AskAsync(LitecoinTestAddresses.MainKey()));
         var withdrawalCode = server.LatestCode(other);
 
-        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", other.Email!), ("coderp", code), ("np", "x")));
-        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", other.Email!), ("coderp", withdrawalCode), ("np", "x")));
+        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", other.Email!), ("coderp", code), ("np", "long enough")));
+        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", other.Email!), ("coderp", withdrawalCode), ("np", "long enough")));
         Assert.Equal("errorPasswordVacia", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "")));
-        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", "nobody@example.com"), ("coderp", code), ("np", "x")));
+        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", "nobody@example.com"), ("coderp", code), ("np", "long enough")));
 
-        Assert.Equal("passwordActualizada", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "fresh")));
+        Assert.Equal("passwordActualizada", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "fresh password")));
         Assert.Equal("3000", await other.ReadAsync(1));
         Assert.Equal("sospechoso", await other.ConfirmAsync(withdrawalCode));
     }
@@ -105,7 +105,7 @@ public sealed class PasswordRecoveryTests(WalletPool pool) : IClassFixture<Walle
         code = server.LatestCode(owner);
         Assert.Equal("codeCorrect", await device.ReadAsync(16, ("erp", owner.Email!), ("coderp", code)));
         server.Clock.Advance(TimeSpan.FromMinutes(10));
-        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "new")));
+        Assert.Equal("codeIncorrect", await device.UpdateAsync(8, ("erp", owner.Email!), ("coderp", code), ("np", "new password")));
         Assert.Equal("0", await owner.ReadAsync(1));
     }
 

@@ -30,14 +30,14 @@ public sealed class RateLimitTests
         await using var server = await TestServer.StartAsync(backend, Limit(kind, perAccount, perAddress));
         var players = new List<Player>();
         var needed = what == "guest creation" ? 0 : what.Contains("many") ? allowed + 1 : 1;
-        for (var i = 0; i < needed; i++) players.Add(await server.NewRegisteredAsync("pw"));
+        for (var i = 0; i < needed; i++) players.Add(await server.NewRegisteredAsync("password"));
         string Request(int attempt)
         {
             Player player() => what.Contains("many") ? players[attempt] : players[0];
             return what switch
             {
                 var w when w.StartsWith("log-in") => $"ConsultasUsuarios.php?e={TestServer.Q(player().Email!)}&p=wrong{attempt}&caso=3",
-                var w when w.StartsWith("start-up") => $"ConsultarUsuario.php?boolNewUser=false&email={TestServer.Q(player().Email!)}&password=pw",
+                var w when w.StartsWith("start-up") => $"ConsultarUsuario.php?boolNewUser=false&email={TestServer.Q(player().Email!)}&password=password",
                 "guest creation" => "ConsultarUsuario.php?boolNewUser=true",
                 var w when w.StartsWith("code entry") => player().Url("ActualizarUsuario.php", 5, ("cr", "2222222")),
                 _ => $"ConsultasUsuarios.php?e={TestServer.Q(player().Email!)}&p=wrong{attempt}&caso=1",
@@ -56,8 +56,8 @@ public sealed class RateLimitTests
         // kind, the limited request (script, query), the same script as a client may also spell it
         ["GuestCreation", "ConsultarUsuario.php", "boolNewUser=true", "ConsultarUsuario.php/"],
         ["Login", "ConsultasUsuarios.php", "e={email}&p=wrong&caso=3", "ConsultasUsuarios.php/"],
-        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=pw&caso=10&cw=000000", "ActualizarUsuario.php/"],
-        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=pw&caso=5&cr=2222222", "actualizarusuario.php/"],
+        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=password&caso=10&cw=000000", "ActualizarUsuario.php/"],
+        ["CodeEntry", "ActualizarUsuario.php", "e={email}&p=password&caso=5&cr=2222222", "actualizarusuario.php/"],
     ];
 
     [Theory, Sqlite(nameof(SpelledApart)), Postgres(nameof(SpelledApart))]
@@ -65,7 +65,7 @@ public sealed class RateLimitTests
     {
         await using var server = await TestServer.StartAsync(backend, Limit(kind, 1, 1));
         var filled = query.Contains("{email}")
-            ? query.Replace("{email}", TestServer.Q((await server.NewRegisteredAsync("pw")).Email!))
+            ? query.Replace("{email}", TestServer.Q((await server.NewRegisteredAsync("password")).Email!))
             : query;
 
         Assert.NotEqual(HttpStatusCode.TooManyRequests, (await server.GetAsync($"{script}?{filled}")).Status);
@@ -79,7 +79,7 @@ public sealed class RateLimitTests
     public async Task AUsedUpLimitHoldsForItsWholeWindow(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend, Limit("Login", 2, 100));
-        var player = await server.NewRegisteredAsync("pw");
+        var player = await server.NewRegisteredAsync("password");
         var login = $"ConsultasUsuarios.php?e={TestServer.Q(player.Email!)}&p=wrong&caso=3";
         for (var attempt = 0; attempt < 2; attempt++) Assert.NotEqual(HttpStatusCode.TooManyRequests, (await server.GetAsync(login)).Status);
 

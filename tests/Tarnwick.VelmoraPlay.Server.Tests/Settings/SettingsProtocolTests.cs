@@ -30,8 +30,8 @@ public sealed class SettingsProtocolTests(ServerPool pool) : IClassFixture<Serve
     public async Task SettingReadWithTheEmptyParameterOfTheEmailForm(Backend backend)
     {
         var server = await pool.Get(backend);
-        var player = await server.NewRegisteredAsync("pw");
-        var reply = await server.TextAsync($"ConsultasUsuarios.php?e={TestServer.Q(player.Email!)}&p=pw&caso=13&&variable=OcultarGoogle");
+        var player = await server.NewRegisteredAsync("password");
+        var reply = await server.TextAsync($"ConsultasUsuarios.php?e={TestServer.Q(player.Email!)}&p=password&caso=13&&variable=OcultarGoogle");
         Assert.Equal("false", reply);
     }
 

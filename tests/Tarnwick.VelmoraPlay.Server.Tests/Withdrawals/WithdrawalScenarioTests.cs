@@ -13,7 +13,7 @@ public sealed class WithdrawalScenarioTests
     {
         await using var node = new RpcStandIn();
         await using var server = await WalletServer.StartAsync(backend, node: payout == "node" ? node : null);
-        var player = await server.NewRegisteredAsync("my pass");
+        var player = await server.NewRegisteredAsync("my password");
         while (await player.BalanceAsync() < WalletServer.Minimum) await player.PlayAsync(coins: 100, seconds: 60, score: 100);
         var earned = await player.BalanceAsync();
         Assert.Equal($"{earned}[{WalletServer.Minimum}", await player.ReadAsync(17));

@@ -14,7 +14,7 @@ public sealed class DeviceRefusalTests
     }
 
     static readonly (string, string)[] FullRegistration =
-        [(RegisterScreen.FullNameName(S), "Ana"), (RegisterScreen.EmailName(S), "ana@example.org"), (RegisterScreen.PasswordName(S), "pw")];
+        [(RegisterScreen.FullNameName(S), "Ana"), (RegisterScreen.EmailName(S), "ana@example.org"), (RegisterScreen.PasswordName(S), "long enough")];
 
     static (string, string)[] Registration(int index, string text)
     {
@@ -31,13 +31,19 @@ public sealed class DeviceRefusalTests
         new("register", false, Registration(1, ""), RegisterScreen.ButtonName(S), "Fill all the fields", "u2"),
         new("register", false, Registration(2, ""), RegisterScreen.ButtonName(S), "Fill all the fields", "u2"),
         new("register", false, Registration(1, "ana.example.org"), RegisterScreen.ButtonName(S), "Enter a valid email", "u2"),
+        new("register", false, Registration(2, "1234567"), RegisterScreen.ButtonName(S), "Use at least 8 characters", "u2"),
+        // 7 characters in 9 UTF-16 units.
+        new("register", false, Registration(2, "ab\U0001F600\U0001F600cde"), RegisterScreen.ButtonName(S), "Use at least 8 characters", "u2"),
         new("forgot", false, [(OlvidarPassScreen.EmailName, "")], OlvidarPassScreen.AcceptButtonName, "Fill all the fields", "EnviarEmailOlvidePassword.php"),
         new("forgot", false, [(OlvidarPassScreen.EmailName, "ana")], OlvidarPassScreen.AcceptButtonName, "Enter a valid email", "EnviarEmailOlvidePassword.php"),
         new("new-password", false, [(RecoverPasswordScreen.NewPasswordFieldName, "")], RecoverPasswordScreen.ConfirmPasswordName, "Enter your new password", "u8"),
+        new("new-password", false, [(RecoverPasswordScreen.NewPasswordFieldName, "1234567")], RecoverPasswordScreen.ConfirmPasswordName, "Use at least 8 characters", "u8"),
         new("info", true, [(Menu_InfoUserScreen.CurrentName, ""), (Menu_InfoUserScreen.NewName, "n"), (Menu_InfoUserScreen.RepeatName, "n")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
         new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, ""), (Menu_InfoUserScreen.RepeatName, "n")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
         new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, "n"), (Menu_InfoUserScreen.RepeatName, "")], Menu_InfoUserScreen.ChangeButtonName, "Fill all the boxes", "u7"),
         new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, "new1"), (Menu_InfoUserScreen.RepeatName, "new2")], Menu_InfoUserScreen.ChangeButtonName, "New passwords should not be different", "u7"),
+        new("info", true, [(Menu_InfoUserScreen.CurrentName, "c"), (Menu_InfoUserScreen.NewName, "1234567"), (Menu_InfoUserScreen.RepeatName, "1234567")],
+            Menu_InfoUserScreen.ChangeButtonName, "Use at least 8 characters", "u7"),
     };
 
     [Theory]

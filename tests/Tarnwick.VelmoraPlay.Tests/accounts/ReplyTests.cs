@@ -20,11 +20,11 @@ public sealed class ReplyTests
     internal static readonly Dictionary<string, Routine> Routines = new()
     {
         ["login"] = new("q3", false, r => r.OpenSetting(MenuSettings_Controller.Login),
-            [(LoginScreen.EmailName(S), "ana@example.org"), (LoginScreen.PasswordName(S), "p&w 1")], LoginScreen.ButtonName(S),
-            "ConsultasUsuarios.php?e=ana%40example.org&p=p%26w%201&caso=3"),
+            [(LoginScreen.EmailName(S), "ana@example.org"), (LoginScreen.PasswordName(S), "p&w 1234")], LoginScreen.ButtonName(S),
+            "ConsultasUsuarios.php?e=ana%40example.org&p=p%26w%201234&caso=3"),
         ["register"] = new("u2", false, r => r.OpenSetting(MenuSettings_Controller.Signup),
-            [(RegisterScreen.FullNameName(S), "Ana"), (RegisterScreen.EmailName(S), "ana@example.org"), (RegisterScreen.PasswordName(S), "p&w 1")],
-            RegisterScreen.ButtonName(S), "ActualizarUsuario.php?u=guest&p=pw&caso=2&e=ana%40example.org&np=p%26w%201"),
+            [(RegisterScreen.FullNameName(S), "Ana"), (RegisterScreen.EmailName(S), "ana@example.org"), (RegisterScreen.PasswordName(S), "p&w 1234")],
+            RegisterScreen.ButtonName(S), "ActualizarUsuario.php?u=guest&p=pw&caso=2&e=ana%40example.org&np=p%26w%201234"),
         ["forgot"] = new("EnviarEmailOlvidePassword.php", false, r => DeviceRefusalTests.Open(r, "forgot"),
             [(OlvidarPassScreen.EmailName, "ana@example.org")], OlvidarPassScreen.AcceptButtonName,
             "EnviarEmailOlvidePassword.php?e=ana%40example.org"),
@@ -35,12 +35,12 @@ public sealed class ReplyTests
             [(RecoverPasswordScreen.EmailName, "ana@example.org"), (RecoverPasswordScreen.CodeName, "482913")], RecoverPasswordScreen.ConfirmCodeName,
             "ConsultasUsuarios.php?u=guest&p=pw&caso=16&erp=ana%40example.org&coderp=482913"),
         ["recover-password"] = new("u8", false, r => OpenRecovery(r, 3),
-            [(RecoverPasswordScreen.EmailName, "ana@example.org"), (RecoverPasswordScreen.CodeName, "482913"), (RecoverPasswordScreen.NewPasswordFieldName, "n3w&pw")],
+            [(RecoverPasswordScreen.EmailName, "ana@example.org"), (RecoverPasswordScreen.CodeName, "482913"), (RecoverPasswordScreen.NewPasswordFieldName, "n3w&pw99")],
             RecoverPasswordScreen.ConfirmPasswordName,
-            "ActualizarUsuario.php?u=guest&p=pw&caso=8&erp=ana%40example.org&coderp=482913&np=n3w%26pw"),
+            "ActualizarUsuario.php?u=guest&p=pw&caso=8&erp=ana%40example.org&coderp=482913&np=n3w%26pw99"),
         ["change"] = new("u7", true, r => r.OpenSetting(MenuSettings_Controller.MyInformation),
-            [(Menu_InfoUserScreen.CurrentName, "pw"), (Menu_InfoUserScreen.NewName, "n3w&pw"), (Menu_InfoUserScreen.RepeatName, "n3w&pw")], Menu_InfoUserScreen.ChangeButtonName,
-            "ActualizarUsuario.php?e=ana%40example.org&p=pw&np=n3w%26pw&caso=7"),
+            [(Menu_InfoUserScreen.CurrentName, "pw"), (Menu_InfoUserScreen.NewName, "n3w&pw99"), (Menu_InfoUserScreen.RepeatName, "n3w&pw99")], Menu_InfoUserScreen.ChangeButtonName,
+            "ActualizarUsuario.php?e=ana%40example.org&p=pw&np=n3w%26pw99&caso=7"),
     };
 
     public static TheoryData<string, string, string?, bool, Outcome> Replies => new()
@@ -54,6 +54,7 @@ public sealed class ReplyTests
         { "register", "successEmailRegistrado", null, false, Outcome.SignedIn },
         { "register", "errorEmailRegistrado", "Email is already in use", true, Outcome.Stays },
         { "register", StatusWords.InvalidEmail, "Enter a valid email", true, Outcome.Stays },
+        { "register", "errorPasswordCorta", "Use at least 8 characters", true, Outcome.Stays },
         { "register", "errorAutenticacion", null, false, Outcome.Stays },
         { "register", "", Unreachable, true, Outcome.Stays },
         { "forgot", "correvoEnviado", "Check your mailbox", false, Outcome.Stays },
@@ -69,9 +70,11 @@ public sealed class ReplyTests
         { "recover-code", "", Unreachable, true, Outcome.Stays },
         { "recover-password", "passwordActualizada", null, false, Outcome.Recovered },
         { "recover-password", "codeIncorrect", null, false, Outcome.Stays },
+        { "recover-password", "errorPasswordCorta", "Use at least 8 characters", true, Outcome.Stays },
         { "recover-password", "", Unreachable, true, Outcome.Stays },
         { "change", "passwordActualizada", "Updated password", false, Outcome.PasswordChanged },
         { "change", "errorAutenticacion", "Incorrect current password", true, Outcome.Stays },
+        { "change", "errorPasswordCorta", "Use at least 8 characters", true, Outcome.Stays },
         { "change", "", Unreachable, true, Outcome.Stays },
     };
 
@@ -104,18 +107,18 @@ public sealed class ReplyTests
             case Outcome.SignedIn:
                 // Everything is cleared, then the new account is written, and start-up checks it.
                 Assert.Equal("ana@example.org", prefs.Email);
-                Assert.Equal("p&w 1", prefs.Password);
+                Assert.Equal("p&w 1234", prefs.Password);
                 Assert.Equal("", prefs.UserName);
                 Assert.Equal(0, prefs.GetInt(PreferenceKeys.GamesPlayed));
                 Assert.True(rig.RunUntil(() => rig.Server.Count("check") == 1));
-                Assert.Contains("email=ana%40example.org&password=p%26w%201", rig.Tails.Last(t => t.Contains("boolNewUser=false")));
+                Assert.Contains("email=ana%40example.org&password=p%26w%201234", rig.Tails.Last(t => t.Contains("boolNewUser=false")));
                 break;
             case Outcome.Recovered:
                 // Only the account is written: the guest name and the counters stay; start-up logs in with it.
                 Assert.True(rig.RunUntil(() => rig.Server.Count("check") == 1));
-                Assert.Contains("email=ana%40example.org&password=n3w%26pw", rig.Tails.Last(t => t.Contains("boolNewUser=false")));
+                Assert.Contains("email=ana%40example.org&password=n3w%26pw99", rig.Tails.Last(t => t.Contains("boolNewUser=false")));
                 Assert.Equal("ana@example.org", prefs.Email);
-                Assert.Equal("n3w&pw", prefs.Password);
+                Assert.Equal("n3w&pw99", prefs.Password);
                 Assert.Equal("guest", prefs.UserName);
                 Assert.Equal(7, prefs.GetInt(PreferenceKeys.GamesPlayed));
                 Assert.Contains("Contraseña cambiada", rig.Log.Lines);
@@ -129,7 +132,7 @@ public sealed class ReplyTests
                 Assert.Contains("Codigo Correcto", rig.Log.Lines);
                 break;
             case Outcome.PasswordChanged:
-                Assert.Equal("n3w&pw", prefs.Password);
+                Assert.Equal("n3w&pw99", prefs.Password);
                 Assert.All(r.Fields, f => Assert.Equal("", rig.Field(f.Field).Text));
                 break;
             default:

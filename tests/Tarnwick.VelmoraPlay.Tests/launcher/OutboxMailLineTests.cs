@@ -19,7 +19,7 @@ public sealed class OutboxMailLineTests
 
         var guest = (await link.Fetch(link.GuestCreation())).Split('/');
         var player = new ServerLink(server.BaseUrl, new FixedCredentials("", guest[0], guest[1]), http, _ => { });
-        Assert.Equal("successEmailRegistrado", await player.Fetch(player.Register("mia@example.org", "pw 1")));
+        Assert.Equal("successEmailRegistrado", await player.Fetch(player.Register("mia@example.org", "pw 1 long")));
         Assert.Equal("correvoEnviado", await player.Fetch(player.RecoveryEmail("mia@example.org")));
 
         var (subject, path) = Assert.Single(told);
