@@ -58,6 +58,8 @@ public sealed class EmbeddedServer : IAsyncDisposable
         var certificate = LoopbackCertificate.LoadOrCreate(dataDir, log);
         var options = new ServerOptions
         {
+            // The player's folder: the game's own server keeps its database, outbox and key beside the player's data.
+            DataDir = dataDir,
             Database = DatabasePath(dataDir),
             Outbox = Path.Combine(dataDir, OutboxFolderName),
             Urls = [$"https://{Host}:{port}"],

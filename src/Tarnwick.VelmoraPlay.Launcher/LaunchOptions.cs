@@ -62,6 +62,8 @@ public sealed record LaunchOptions
                 case "--tour-wait": tourWait = Value(args, ref i, "--tour-wait SECONDS"); break;
             }
         }
+        if (dataDir != null) CheckDataDir(dataDir, "--data-dir");
+        else if (NonEmpty(environment(Prefs.DataFolder.OverrideVariable)) is { } fromEnvironment) CheckDataDir(fromEnvironment, Prefs.DataFolder.OverrideVariable);
         server ??= NonEmpty(environment(ServerVariable));
         port ??= NonEmpty(environment(PortVariable));
         return new LaunchOptions
@@ -93,6 +95,13 @@ public sealed record LaunchOptions
             throw new ArgumentException($"Refusing {url}: plain http is only allowed to this machine (loopback); use https");
         // Script names are appended to the address directly.
         return url.EndsWith('/') ? url : url + "/";
+    }
+
+    /// <summary>Refuses a data folder that is a file or lies under one; the folder itself is made later.</summary>
+    static void CheckDataDir(string dir, string given)
+    {
+        if (Server.Hosting.StartChecks.FileInTheWay(dir) is { } file)
+            throw new ArgumentException($"{given} {Path.GetFullPath(dir)} cannot be the data folder: {file} is a file");
     }
 
     static float CheckSeconds(string text) =>

@@ -11,13 +11,14 @@ internal static class AdminCommands
 {
     public const string PublicFlag = "--public";
 
-    const string Usage = """
+    public const string Usage = """
         Usage:
-          admin settings list
-          admin settings set NAME VALUE [--public]
+          admin settings list                        every setting with its value, type and range
+          admin settings set NAME VALUE [--public]   refuses a name no setting has and a value outside its type or range
           admin faq import FILE      (JSON: { "General": [ { "question": "...", "answer": "..." } ], ... })
         """ + "\n" + WithdrawalCommands.Usage + "\n" + """
-        The Database option (--Database, VELMORA_Database or appsettings.json) selects the store.
+        The Database and DataDir options (--Database, VELMORA_Database or appsettings.json) select the store.
+
         """;
 
     public static async Task<int> RunAsync(IReadOnlyList<string> words, ServerOptions options, IConfiguration configuration, TextWriter output, TextWriter errors)

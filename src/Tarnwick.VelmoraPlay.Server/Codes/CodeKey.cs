@@ -25,8 +25,7 @@ internal sealed class CodeKey
     {
         if (options.CodeKey is { Length: > 0 } setting)
         {
-            if (setting.Length < MinimumSettingLength)
-                throw new InvalidOperationException($"CodeKey must be at least {MinimumSettingLength} characters long.");
+            CheckSetting(setting);
             return new CodeKey(Encoding.UTF8.GetBytes(setting));
         }
         var path = FilePath(options);
@@ -38,6 +37,13 @@ internal sealed class CodeKey
         {
             throw new InvalidOperationException($"Cannot read or make the code key file {path}: {error.Message}", error);
         }
+    }
+
+    /// <summary>Refuses a <see cref="ServerOptions.CodeKey"/> too short to be a secret.</summary>
+    public static void CheckSetting(string setting)
+    {
+        if (setting.Length < MinimumSettingLength)
+            throw new InvalidOperationException($"CodeKey must be at least {MinimumSettingLength} characters long.");
     }
 
     static CodeKey FromFile(string path)
@@ -55,13 +61,13 @@ internal sealed class CodeKey
         return new CodeKey(Convert.FromHexString(text.Length % 2 == 0 ? text : text[..^1]));
     }
 
-    /// <summary>Where the key file is: as configured, beside a SQLite database, or in the data folder.</summary>
+    /// <summary>Where the key file is: as configured, beside a SQLite database, or in the server's data folder.</summary>
     public static string FilePath(ServerOptions options)
     {
         if (options.CodeKeyFile is { Length: > 0 } configured) return Path.GetFullPath(configured);
         var folder = Database.IsPostgres(options.Database)
-            ? ServerOptions.DataFolder()
-            : Path.GetDirectoryName(Path.GetFullPath(options.Database)) ?? ServerOptions.DataFolder();
+            ? options.DataDir
+            : Path.GetDirectoryName(Path.GetFullPath(options.Database)) ?? options.DataDir;
         return Path.Combine(folder, FileName);
     }
 

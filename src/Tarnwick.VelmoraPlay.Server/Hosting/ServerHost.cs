@@ -35,6 +35,7 @@ public static class ServerHost
     internal static WebApplication Build(ServerOptions options, IConfiguration? configuration)
     {
         ListenAddresses.Validate(options);
+        StartChecks.Check(options);
         var forwarded = options.ForwardedHeaders.Any ? options.ForwardedHeaders.ToOptions() : null;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -79,6 +80,9 @@ public static class ServerHost
         logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.Http", LogLevel.Warning);
         logging.AddFilter("Microsoft.AspNetCore.HttpLogging", LogLevel.None);
+        // A start that fails is told in one line by whoever started the server; the host's own
+        // error with its stack trace would only bury it. A worker that stops the host still logs (critical).
+        logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
     }
 
     static void AddServices(IServiceCollection services, ServerOptions options)

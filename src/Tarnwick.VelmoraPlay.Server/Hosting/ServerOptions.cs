@@ -8,11 +8,30 @@ namespace Tarnwick.VelmoraPlay.Server.Hosting;
 /// <summary>What a server needs to start; every value has a usable default.</summary>
 public sealed class ServerOptions
 {
-    /// <summary>A SQLite file path, or a PostgreSQL connection string ("Host=...;Database=...").</summary>
-    public string Database { get; set; } = DefaultDatabasePath();
+    public const string DatabaseFileName = "velmora.db";
+    public const string OutboxFolderName = "outbox";
 
-    /// <summary>The folder where mail is written when no SMTP server is configured.</summary>
-    public string Outbox { get; set; } = Path.Combine(DataFolder(), "outbox");
+    string? database, outbox;
+
+    /// <summary>
+    /// The server's own folder: its database, outbox and code key unless those are set, never the
+    /// game's player folder unless set to it.
+    /// </summary>
+    public string DataDir { get; set; } = DefaultDataDir();
+
+    /// <summary>A SQLite file path, or a PostgreSQL connection string ("Host=...;Database=..."); velmora.db in <see cref="DataDir"/> unless set.</summary>
+    public string Database
+    {
+        get => database ?? Path.Combine(DataDir, DatabaseFileName);
+        set => database = value;
+    }
+
+    /// <summary>The folder where mail is written when no SMTP server is configured; outbox in <see cref="DataDir"/> unless set.</summary>
+    public string Outbox
+    {
+        get => outbox ?? Path.Combine(DataDir, OutboxFolderName);
+        set => outbox = value;
+    }
 
     /// <summary>
     /// The secret that keys stored one-time codes (32 characters or more). Instances sharing one
@@ -20,7 +39,7 @@ public sealed class ServerOptions
     /// </summary>
     public string? CodeKey { get; set; }
 
-    /// <summary>The owner-only file holding the code key, made on first run; beside a SQLite database unless set.</summary>
+    /// <summary>The owner-only file holding the code key, made on first run; beside a SQLite database (in <see cref="DataDir"/> for PostgreSQL) unless set.</summary>
     public string? CodeKeyFile { get; set; }
 
     /// <summary>SMTP settings; without a host, mail is written to <see cref="Outbox"/>.</summary>
@@ -71,8 +90,7 @@ public sealed class ServerOptions
     /// <summary>Environment name of the host; "Production" unless told otherwise.</summary>
     public string EnvironmentName { get; set; } = "Production";
 
-    public static string DataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "VelmoraPlay");
-
-    public static string DefaultDatabasePath() => Path.Combine(DataFolder(), "velmora.db");
+    /// <summary>The per-user data folder's "VelmoraPlayServer" (on Linux $XDG_DATA_HOME, else ~/.local/share): not the game's "VelmoraPlay".</summary>
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "VelmoraPlayServer");
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using MailKit.Security;
 
@@ -37,7 +36,7 @@ public sealed class MailOptions
     {
         var options = new MailOptions();
         if (section["Host"] is { Length: > 0 } host) options.Host = host;
-        if (section["Port"] is { Length: > 0 } port) options.Port = int.Parse(port, CultureInfo.InvariantCulture);
+        if (Hosting.OptionValues.Whole(section, "Port", 1, 65_535, "Mail:Port") is { } port) options.Port = port;
         if (section["Security"] is { Length: > 0 } security) options.Security = security;
         if (section["User"] is { Length: > 0 } user) options.User = user;
         if (section["Password"] is { Length: > 0 } password) options.Password = password;

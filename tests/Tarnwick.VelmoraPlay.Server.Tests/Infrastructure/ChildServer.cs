@@ -24,9 +24,12 @@ public sealed partial class ChildServer : IAsyncDisposable
 
     public IReadOnlyCollection<string> Lines => lines.ToArray();
 
-    public static async Task<ChildServer> StartAsync(params string[] args)
+    public static Task<ChildServer> StartAsync(params string[] args) => StartAsync(null, args);
+
+    /// <summary>Starts the server with extra <paramref name="environment"/> variables and waits until it listens.</summary>
+    public static async Task<ChildServer> StartAsync(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var child = new ChildServer(new Process { StartInfo = StartInfo(args) });
+        var child = new ChildServer(new Process { StartInfo = StartInfo(args, environment) });
         child.process.Start();
         child.process.BeginOutputReadLine();
         child.process.BeginErrorReadLine();
@@ -39,7 +42,14 @@ public sealed partial class ChildServer : IAsyncDisposable
     /// <summary>Runs a server that is expected to stop by itself; its exit code and what it wrote to standard error.</summary>
     public static async Task<(int ExitCode, string Errors)> RunToExitAsync(params string[] args)
     {
-        using var process = new Process { StartInfo = StartInfo(args) };
+        var exit = await RunAsync(null, args);
+        return (exit.Code, exit.Errors);
+    }
+
+    /// <summary>Runs the executable to its end, with extra <paramref name="environment"/> variables: exit code, standard output and error.</summary>
+    public static async Task<Exit> RunAsync(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        using var process = new Process { StartInfo = StartInfo(args, environment) };
         process.Start();
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -53,11 +63,12 @@ public sealed partial class ChildServer : IAsyncDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The server did not stop:\n{await output}");
         }
-        await output;
-        return (process.ExitCode, await errors);
+        return new Exit(process.ExitCode, await output, await errors);
     }
 
-    static ProcessStartInfo StartInfo(string[] args)
+    public sealed record Exit(int Code, string Output, string Errors);
+
+    static ProcessStartInfo StartInfo(string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -67,6 +78,7 @@ public sealed partial class ChildServer : IAsyncDisposable
         };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tarnwick.VelmoraPlay.Server.dll"));
         foreach (var arg in new[] { "--Urls", "http://127.0.0.1:0", "--PasswordIterations", "1000" }.Concat(args)) info.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return info;
     }
 

@@ -55,6 +55,25 @@ public sealed class LaunchOptionsTests
         Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(Split(line), _ => null));
 
     [Fact]
+    public void RefusesADataFolderThatIsAFileOrLiesUnderOne()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            foreach (var (line, fromEnvironment) in new[] { ($"--data-dir {file}", null), ($"--data-dir {file}/sub", null), ("", file) })
+            {
+                var error = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(Split(line), name => name == "VELMORA_DATA_DIR" ? fromEnvironment : null));
+                Assert.Contains($"{file} is a file", error.Message);
+            }
+            Assert.Equal(VelmoraLauncher.BadOptionExit, VelmoraLauncher.Main(["--data-dir", file]));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void ABadOptionExitsWithStatusTwoBeforeAnythingStarts() =>
         Assert.Equal(VelmoraLauncher.BadOptionExit, VelmoraLauncher.Main(["--port", "nope"]));
 
