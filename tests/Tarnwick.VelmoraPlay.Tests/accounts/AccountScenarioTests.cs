@@ -107,8 +107,10 @@ public sealed class AccountScenarioTests
         Assert.Equal(Email, rig.Field(Menu_InfoUserScreen.EmailName).Text);
         rig.Fill((Menu_InfoUserScreen.CurrentName, "second pw"), (Menu_InfoUserScreen.NewName, "third+pw"), (Menu_InfoUserScreen.RepeatName, "third+pw"));
         rig.Press(Menu_InfoUserScreen.ChangeButtonName);
+        // The popup lives 3 s of the test clock: wait for it, not for the overlay, which a slow
+        // follow-up request may hold past its life.
+        Assert.True(rig.RunUntil(() => rig.Popups().Contains(("Updated password", false)), 30), "no password-changed message");
         Assert.True(rig.RunUntil(() => rig.Idle(), 30));
-        Assert.Contains(("Updated password", false), rig.Popups());
         Assert.Equal("third+pw", prefs.Password);
         Restart(rig);
         Assert.Equal(Widgets(earned), rig.Find<DBController>().textC.Value);
