@@ -211,6 +211,9 @@ public static class ServerLoad
                 options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
                 options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
             }
+            // Every worker plays from this machine's one address; the load is not a farm.
+            options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = "100000000";
+            options.SettingOverrides["Earnings.MaxLitoshisPerMinutePerAddress"] = "100000000";
             return options;
         }
 

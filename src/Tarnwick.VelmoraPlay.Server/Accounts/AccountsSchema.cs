@@ -49,5 +49,15 @@ internal static class AccountsSchema
             CREATE TRIGGER ledger_no_change BEFORE UPDATE OR DELETE ON ledger
                 FOR EACH ROW EXECUTE FUNCTION ledger_append_only();
             """),
+        // What each account has been paid for play, and whether its referrer has had the bonus
+        // for it; links made before were paid at once.
+        new Migration(2, """
+            ALTER TABLE accounts ADD COLUMN play_paid BIGINT NOT NULL DEFAULT 0;
+            ALTER TABLE accounts ADD COLUMN referrer_bonus_paid BIGINT NOT NULL DEFAULT 0;
+            UPDATE accounts SET play_paid = COALESCE((
+                SELECT SUM(amount) FROM ledger
+                WHERE ledger.account_id = accounts.id AND ledger.kind IN ('game', 'double', 'coins')), 0);
+            UPDATE accounts SET referrer_bonus_paid = 1 WHERE referrer_id IS NOT NULL;
+            """),
     ]);
 }

@@ -51,9 +51,9 @@ internal sealed class EarningsClock
     public long Take(long amount, long from, long until, decimal perMinute)
     {
         var start = Math.Max(CappedUntil, from);
-        var paid = Fitting(amount, until - start, perMinute);
+        var paid = CappedRate.Fitting(amount, until - start, perMinute);
         if (paid == 0) return 0;
-        var cost = Cost(paid, perMinute);
+        var cost = CappedRate.Cost(paid, perMinute);
         CappedUntil = start + cost;
         RunCost += cost;
         return paid;
@@ -66,17 +66,12 @@ internal sealed class EarningsClock
     public long TakeForRun(long amount, long runStart, long until, decimal perMinute)
     {
         var start = Math.Max(RunFrom, runStart) + RunCost;
-        var paid = Fitting(amount, until - start, perMinute);
-        CappedUntil = Math.Max(CappedUntil, start + Cost(paid, perMinute));
+        var paid = CappedRate.Fitting(amount, until - start, perMinute);
+        CappedUntil = Math.Max(CappedUntil, start + CappedRate.Cost(paid, perMinute));
         RunFrom = CappedUntil;
         RunCost = 0;
         return paid;
     }
-
-    static long Fitting(long amount, long roomMs, decimal perMinute) =>
-        amount <= 0 || perMinute <= 0 || roomMs <= 0 ? 0 : (long)Math.Min(amount, decimal.Floor(roomMs * perMinute / 60_000m));
-
-    static long Cost(long paid, decimal perMinute) => paid == 0 ? 0 : (long)decimal.Ceiling(paid * 60_000m / perMinute);
 
     public Task<int> SaveAsync(DbSession session) => session.ExecuteAsync("""
         UPDATE earnings_clocks

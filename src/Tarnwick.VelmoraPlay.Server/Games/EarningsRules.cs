@@ -40,6 +40,12 @@ internal static class EarningsRules
         return earnMore ? cap * (100m + EarnMorePercent(settings)) / 100m : cap;
     }
 
+    /// <summary>The most all the accounts seen from one client address earn a minute together from play and its bonuses.</summary>
+    public static decimal AddressBudgetPerMinute(SettingsSnapshot settings) => Rate(settings, GameSettings.MaxLitoshisPerMinutePerAddress);
+
+    /// <summary>Which limit held a payment back, as the log line names it.</summary>
+    public static string LimitName(bool addressLimited) => addressLimited ? "address's shared budget" : "earnings cap";
+
     public static long SlackMs(SettingsSnapshot settings) => Math.Max(0, settings.Long(GameSettings.ClockSlackSeconds)) * 1000;
 
     static decimal EarnMorePercent(SettingsSnapshot settings) => Rate(settings, AppSettings.EarnMorePercent);

@@ -53,12 +53,13 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         query.Decimal("mg");
         var current = await settings.GetAsync();
         var now = Now();
-        var outcome = await database.WriteAsync(session => SettleAsync(session, account, report, current, now));
+        var address = call.ClientKey;
+        var outcome = await database.WriteAsync(session => SettleAsync(session, account, address, report, current, now));
         LogHeld(account.Id, outcome);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{outcome.Earned}[{outcome.Balance}[{outcome.CoinTotal}"));
     }
 
-    static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, GameReport report, SettingsSnapshot settings, long now)
+    static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, string address, GameReport report, SettingsSnapshot settings, long now)
     {
         // The clock row first: every payment of one account holds it, so they are laid in turn.
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
@@ -73,12 +74,14 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         var playFrom = earnings.PlayFrom(claimed.StartedAt);
         var assessment = EarningsRules.Assess(report, now - playFrom, settings, account.HasEarnMore);
         var paid = 0L;
+        var addressLimited = false;
         if (!assessment.Held)
         {
             earnings.PlayedUntil = playFrom + assessment.PlayMs;
-            paid = earnings.Take(assessment.Earned, playFrom, now + EarningsRules.SlackMs(settings),
-                EarningsRules.CapPerMinute(settings, account.HasEarnMore));
-            await earnings.SaveAsync(session);
+            var budget = new PlayBudget(earnings, address, settings, account.HasEarnMore, now);
+            paid = await budget.TakeAsync(session, assessment.Earned, playFrom);
+            addressLimited = budget.AddressLimited;
+            await budget.SaveAsync(session);
         }
         await session.ExecuteAsync("""
             UPDATE games SET coins = @Coins, score = @Score, presses_left = @PressesLeft, presses_right = @PressesRight,
@@ -94,7 +97,7 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         if (assessment.Held) return await UnchangedAsync(session, account.Id) with { GameId = claimed.Id, HeldReason = assessment.HeldReason };
 
         if (paid > 0)
-            await Ledger.PostAsync(session, account.Id, paid, LedgerKinds.Game, $"game:{claimed.Id}", now, countsAsProfit: true);
+            await PlayPayment.PostAsync(session, account.Id, paid, LedgerKinds.Game, $"game:{claimed.Id}", settings, now);
         var totals = await session.FirstOrDefaultAsync<Totals>("""
             UPDATE accounts SET play_ms = play_ms + @playMs, games_played = games_played + 1, coins_collected = coins_collected + @Coins
             WHERE id = @id
@@ -112,7 +115,7 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
             await session.ExecuteAsync("UPDATE accounts SET earned_for_referrer = earned_for_referrer + @share WHERE id = @id",
                 new { id = account.Id, share });
         }
-        return new ReportOutcome(paid, totals!.Balance, totals.CoinsCollected, claimed.Id, null, assessment.Earned - paid);
+        return new ReportOutcome(paid, totals!.Balance, totals.CoinsCollected, claimed.Id, null, assessment.Earned - paid, addressLimited);
     }
 
     static async Task<ReportOutcome> UnchangedAsync(DbSession session, long accountId)
@@ -124,18 +127,19 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
     void LogHeld(long accountId, ReportOutcome outcome)
     {
         if (outcome.HeldReason is not null) ReportHeld(logger, outcome.GameId, accountId, outcome.HeldReason);
-        else if (outcome.Withheld > 0) EarningsWithheld(logger, outcome.Withheld, outcome.GameId, accountId);
+        else if (outcome.Withheld > 0) EarningsWithheld(logger, outcome.Withheld, EarningsRules.LimitName(outcome.AddressLimited), outcome.GameId, accountId);
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Report of game {GameId} (account {AccountId}) held for review: {Reason}")]
     static partial void ReportHeld(ILogger logger, long gameId, long accountId, string reason);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis over the earnings cap held from game {GameId} (account {AccountId})")]
-    static partial void EarningsWithheld(ILogger logger, long withheld, long gameId, long accountId);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis over the {Limit} held from game {GameId} (account {AccountId})")]
+    static partial void EarningsWithheld(ILogger logger, long withheld, string limit, long gameId, long accountId);
 
     long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    sealed record ReportOutcome(long Earned, long Balance, long CoinTotal, long GameId = 0, string? HeldReason = null, long Withheld = 0);
+    sealed record ReportOutcome(long Earned, long Balance, long CoinTotal, long GameId = 0, string? HeldReason = null, long Withheld = 0,
+        bool AddressLimited = false);
 
     sealed class ClaimedStart
     {

@@ -9,6 +9,12 @@ internal static class GameSettings
     public const string LitoshisPerCoin = "Earnings.LitoshisPerCoin";
     public const string LitoshisPerPoint = "Earnings.LitoshisPerPoint";
     public const string MaxLitoshisPerMinute = "Earnings.MaxLitoshisPerMinute";
+
+    /// <summary>
+    /// The budget every account seen from one client address shares, in litoshis a minute: what is
+    /// paid for play (reports, doubles, coin bonuses) and the one-off gifts to those accounts.
+    /// </summary>
+    public const string MaxLitoshisPerMinutePerAddress = "Earnings.MaxLitoshisPerMinutePerAddress";
     public const string ReferralSharePercent = "Referral.SharePercent";
     public const string ClockSlackSeconds = "Report.ClockSlackSeconds";
 
@@ -21,6 +27,8 @@ internal static class GameSettings
         new(LitoshisPerCoin, "1", SettingType.Decimal(0, 1_000_000)),
         new(LitoshisPerPoint, "0.5", SettingType.Decimal(0, 1_000_000)),
         new(MaxLitoshisPerMinute, "120", SettingType.Whole(0, Litoshis.OneLitecoin)),
+        // Four players of one household (or behind one carrier's address) each at the cap.
+        new(MaxLitoshisPerMinutePerAddress, "480", SettingType.Whole(0, Litoshis.OneLitecoin)),
         new(ReferralSharePercent, "10", SettingType.Decimal(0, 100)),
         new(ClockSlackSeconds, "10", SettingType.Whole(0, 3_600)),
         .. GameIds.All.SelectMany(game => new SettingDefinition[]

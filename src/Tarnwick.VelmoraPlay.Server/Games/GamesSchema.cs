@@ -6,7 +6,8 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start); the report's
 /// counters and verdict are kept on the same row, held ones for review, with what the earnings
 /// cap withheld and the one advert bonus ("dc" or "gc") the game's end offered. The clocks
-/// (see <see cref="EarningsClock"/>) keep, per account, how far its paid play and its earnings reach.
+/// (see <see cref="EarningsClock"/>) keep, per account, how far its paid play and its earnings reach,
+/// and (see <see cref="AddressClock"/>) per client address, how far the payments to all its accounts reach.
 /// </summary>
 internal static class GamesSchema
 {
@@ -57,6 +58,12 @@ internal static class GamesSchema
             ALTER TABLE games ADD COLUMN bonus TEXT NULL;
             ALTER TABLE games ADD COLUMN bonus_paid BIGINT NULL;
             ALTER TABLE games ADD COLUMN bonus_withheld BIGINT NOT NULL DEFAULT 0;
+            """),
+        new Migration(3, """
+            CREATE TABLE address_clocks (
+                address TEXT NOT NULL PRIMARY KEY,
+                capped_until BIGINT NOT NULL DEFAULT 0
+            );
             """),
     ]);
 }

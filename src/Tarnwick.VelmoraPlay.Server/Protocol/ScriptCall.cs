@@ -1,4 +1,5 @@
 using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Security;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
@@ -11,6 +12,9 @@ internal sealed class ScriptCall(HttpContext http)
 
     /// <summary>The peer's address, used for per-address limits.</summary>
     public string ClientAddress => ClientAddressOf(Http);
+
+    /// <summary>The peer's address as one client holds it (IPv6 by its /64): what an address's shared budget is kept under.</summary>
+    public string ClientKey => LimitKeys.Normalised(ClientAddress);
 
     AccountRow? account;
 

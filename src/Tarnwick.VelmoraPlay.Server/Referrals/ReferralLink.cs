@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
@@ -10,10 +11,11 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Referrals;
 
 /// <summary>
-/// ActualizarUsuario caso 5: entering a referrer's code links the account to the code's owner once,
-/// and pays both sides their coins in the same transaction.
+/// ActualizarUsuario caso 5: entering a referrer's code links the account to the code's owner once.
+/// The player who entered it gets their coins at once, within the address's budget; the owner gets
+/// theirs once the account has been paid for a real stretch of play (<see cref="ReferrerBonus"/>).
 /// </summary>
-internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock)
+internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock, ILogger<ReferralLink> logger)
 {
     public const string NoSuchCode = StatusWords.NoSuchReferralCode;
     public const string Linked = StatusWords.ReferrerLinked;
@@ -27,35 +29,36 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
         if (account.ReferrerId is not null) return Reply.Ok(AlreadyLinked);
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var address = call.ClientAddress;
-        return Reply.Ok(await database.WriteAsync(session => LinkAsync(session, account.Id, code, current, now, address)));
+        var (address, key) = (call.ClientAddress, call.ClientKey);
+        var (word, gift) = await database.WriteAsync(session => LinkAsync(session, account.Id, code, current, now, address, key));
+        if (gift.Withheld > 0) OneOffGifts.LogWithheld(logger, gift.Withheld, LedgerKinds.ReferralAffiliateBonus, account.Id);
+        return Reply.Ok(word);
     }
 
-    static async Task<string> LinkAsync(DbSession session, long accountId, string code, SettingsSnapshot settings, long now, string address)
+    static async Task<(string Word, Gift Gift)> LinkAsync(DbSession session, long accountId, string code, SettingsSnapshot settings, long now,
+        string address, string addressKey)
     {
         var owner = await session.ScalarAsync<long?>("SELECT id FROM accounts WHERE referral_code = @code", new { code });
         // One's own code, and the code of one's own affiliate (a loop of two), are not codes one can enter.
-        if (owner is null || owner == accountId) return NoSuchCode;
+        if (owner is null || owner == accountId) return (NoSuchCode, Gift.None);
         var isOwnAffiliate = await session.ScalarAsync<long?>(
             "SELECT id FROM accounts WHERE id = @owner AND referrer_id = @accountId", new { owner, accountId });
-        if (isOwnAffiliate is not null) return NoSuchCode;
+        if (isOwnAffiliate is not null) return (NoSuchCode, Gift.None);
 
-        var linked = await session.ExecuteAsync("""
-            UPDATE accounts SET referrer_id = @owner, referred_at = @now, referred_from = @address
-            WHERE id = @accountId AND referrer_id IS NULL
-            """, new { owner, now, address, accountId });
-        if (linked == 0) return AlreadyLinked;
-
-        var ownerBonus = RewardGrants.CoinsWorth(settings, settings.Long(ReferralSettings.OwnerRewardCoins));
-        if (ownerBonus > 0)
-        {
-            await Ledger.PostAsync(session, owner.Value, ownerBonus, LedgerKinds.ReferralOwnerBonus, $"referral-owner:{accountId}", now, countsAsProfit: true);
-            await session.ExecuteAsync("UPDATE accounts SET earned_for_referrer = earned_for_referrer + @ownerBonus WHERE id = @accountId",
-                new { ownerBonus, accountId });
-        }
+        var linked = false;
         var affiliateBonus = RewardGrants.CoinsWorth(settings, settings.Long(ReferralSettings.AffiliateRewardCoins));
-        if (affiliateBonus > 0)
-            await Ledger.PostAsync(session, accountId, affiliateBonus, LedgerKinds.ReferralAffiliateBonus, $"referral-affiliate:{accountId}", now, countsAsProfit: true);
-        return Linked;
+        var gift = await OneOffGifts.GrantAsync(session, accountId, addressKey, LedgerKinds.ReferralAffiliateBonus, $"referral-affiliate:{accountId}",
+            affiliateBonus, settings, now, claim: async () =>
+            {
+                var changed = await session.ExecuteAsync("""
+                    UPDATE accounts SET referrer_id = @owner, referred_at = @now, referred_from = @address
+                    WHERE id = @accountId AND referrer_id IS NULL
+                    """, new { owner, now, address, accountId });
+                linked = changed == 1;
+                return changed;
+            });
+        if (!linked) return (AlreadyLinked, Gift.None);
+        await ReferrerBonus.PayIfDueAsync(session, accountId, settings, now);
+        return (Linked, gift);
     }
 }

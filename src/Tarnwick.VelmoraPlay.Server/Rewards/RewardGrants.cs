@@ -14,7 +14,8 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// <summary>
 /// ActualizarUsuario caso 12: the advert bonuses "dc" and "gc" and the vote gift "vapp", each paid
 /// at most once (one of the two advert bonuses per ended game, the gift per account) through a
-/// unique ledger key. The advert bonuses count against the earnings cap like the games they follow.
+/// unique ledger key. The advert bonuses count against the earnings cap and the address's budget
+/// like the games they follow; the vote gift against the address's budget.
 /// Reply: new balance "[" amount paid, 0 when there was nothing to pay.
 /// </summary>
 internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
@@ -24,21 +25,26 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     /// <summary>The app offers the coin bonus at the 11th ended game since it last did.</summary>
     public const long GamesBetweenCoinOffers = 11;
 
+    /// <summary>The app offers the vote gift once the device has ended this many games; the server asks its own count.</summary>
+    public const long GamesBeforeVoteOffer = 50;
+
     public async Task<Reply> GrantAsync(ScriptCall call)
     {
         var account = call.Account;
         var kind = call.Query.Required("rw");
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var address = call.ClientKey;
         Func<DbSession, Task<Grant>> work = kind switch
         {
-            "dc" => session => DoubleAsync(session, account, current, now),
-            "gc" => session => CoinsAsync(session, account, current, now),
-            "vapp" => session => VoteAsync(session, account.Id, current, now),
+            "dc" => session => DoubleAsync(session, account, address, current, now),
+            "gc" => session => CoinsAsync(session, account, address, current, now),
+            "vapp" => session => VoteAsync(session, account.Id, address, current, now),
             _ => throw new ProtocolException(UnknownReward),
         };
         var grant = await database.WriteAsync(work);
-        if (grant.Withheld > 0) BonusWithheld(logger, grant.Withheld, kind, grant.GameId, account.Id);
+        if (grant.Withheld > 0 && kind == "vapp") OneOffGifts.LogWithheld(logger, grant.Withheld, LedgerKinds.Vote, account.Id);
+        else if (grant.Withheld > 0) BonusWithheld(logger, grant.Withheld, kind, EarningsRules.LimitName(grant.AddressLimited), grant.GameId, account.Id);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{grant.Balance}[{grant.Paid}"));
     }
 
@@ -46,13 +52,14 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     /// The last counted report's earnings once more, while the report is recent. The end of a game
     /// offers one bonus at most, so a game whose coin bonus was claimed has no double.
     /// </summary>
-    static async Task<Grant> DoubleAsync(DbSession session, AccountRow account, SettingsSnapshot settings, long now)
+    static async Task<Grant> DoubleAsync(DbSession session, AccountRow account, string address, SettingsSnapshot settings, long now)
     {
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
         var last = await LastCountedReportAsync(session, account.Id);
         var windowMs = Math.Max(0, settings.Long(RewardSettings.DoubleWindowSeconds)) * 1000;
         if (last is null || last.Earned <= 0 || now - last.ReportedAt > windowMs) return await NothingAsync(session, account.Id);
-        return await PayBonusAsync(session, account, earnings, last, "dc", last.Earned, last.PlayedFrom, settings, now);
+        return await PayBonusAsync(session, new PlayBudget(earnings, address, settings, account.HasEarnMore, now), account.Id, last, "dc",
+            last.Earned, last.PlayedFrom, settings, now);
     }
 
     /// <summary>
@@ -61,7 +68,7 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     /// time), whether or not that game earned anything. Its time at the cap may reach back over
     /// the games since the last one.
     /// </summary>
-    static async Task<Grant> CoinsAsync(DbSession session, AccountRow account, SettingsSnapshot settings, long now)
+    static async Task<Grant> CoinsAsync(DbSession session, AccountRow account, string address, SettingsSnapshot settings, long now)
     {
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
         var last = await LastCountedReportAsync(session, account.Id);
@@ -77,47 +84,48 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
             """, new { accountId = account.Id, GamesSchema.Reported, after = earnings.CoinBonusGame, needed = GamesBetweenCoinOffers });
         if (run!.Games < GamesBetweenCoinOffers) return await NothingAsync(session, account.Id);
         earnings.CoinBonusGame = last.Id;
-        return await PayBonusAsync(session, account, earnings, last, "gc", amount, run.FirstStartedAt ?? last.PlayedFrom, settings, now);
+        return await PayBonusAsync(session, new PlayBudget(earnings, address, settings, account.HasEarnMore, now), account.Id, last, "gc",
+            amount, run.FirstStartedAt ?? last.PlayedFrom, settings, now);
     }
 
     /// <summary>
-    /// Claims the game's one bonus and pays the part of it that fits under the earnings cap; the
-    /// rest is withheld on the game's row for review.
+    /// Claims the game's one bonus and pays the part of it that fits under the earnings cap and the
+    /// address's budget; the rest is withheld on the game's row for review.
     /// </summary>
-    static async Task<Grant> PayBonusAsync(DbSession session, AccountRow account, EarningsClock earnings, LastReport game, string kind,
+    static async Task<Grant> PayBonusAsync(DbSession session, PlayBudget budget, long accountId, LastReport game, string kind,
         long amount, long from, SettingsSnapshot settings, long now)
     {
         var claimed = await session.ExecuteAsync("UPDATE games SET bonus = @kind WHERE id = @Id AND bonus IS NULL", new { kind, game.Id });
-        if (claimed == 0) return await NothingAsync(session, account.Id);
-        var until = now + EarningsRules.SlackMs(settings);
-        var perMinute = EarningsRules.CapPerMinute(settings, account.HasEarnMore);
-        var paid = kind == "gc" ? earnings.TakeForRun(amount, from, until, perMinute) : earnings.Take(amount, from, until, perMinute);
-        await earnings.SaveAsync(session);
+        if (claimed == 0) return await NothingAsync(session, accountId);
+        var paid = kind == "gc" ? await budget.TakeForRunAsync(session, amount, from) : await budget.TakeAsync(session, amount, from);
+        await budget.SaveAsync(session);
         await session.ExecuteAsync("UPDATE games SET bonus_paid = @paid, bonus_withheld = @withheld WHERE id = @Id",
             new { paid, withheld = amount - paid, game.Id });
         var ledgerKind = kind == "dc" ? LedgerKinds.Double : LedgerKinds.Coins;
-        var grant = paid > 0 ? await PayAsync(session, account.Id, paid, ledgerKind, $"{kind}:{game.Id}", now) : await NothingAsync(session, account.Id);
-        return grant with { GameId = game.Id, Withheld = amount - paid };
+        var balance = paid > 0 ? await PlayPayment.PostAsync(session, accountId, paid, ledgerKind, $"{kind}:{game.Id}", settings, now) : null;
+        var grant = balance is null ? await NothingAsync(session, accountId) : new Grant(balance.Value, paid);
+        return grant with { GameId = game.Id, Withheld = amount - paid, AddressLimited = budget.AddressLimited };
     }
 
-    /// <summary>"Litecoin_VotarApp" once per account; the account is marked as having voted.</summary>
-    static async Task<Grant> VoteAsync(DbSession session, long accountId, SettingsSnapshot settings, long now)
+    /// <summary>
+    /// "Litecoin_VotarApp" once per account, within the address's budget, and only once the server
+    /// itself has counted the games after which the app offers it; the account is then marked as
+    /// having voted. Before that nothing is paid or marked, so the offer stays open.
+    /// </summary>
+    static async Task<Grant> VoteAsync(DbSession session, long accountId, string address, SettingsSnapshot settings, long now)
     {
-        var marked = await session.ExecuteAsync("UPDATE accounts SET voted = 1 WHERE id = @accountId AND voted = 0", new { accountId });
         var amount = Math.Max(0, settings.Long(AppSettings.VoteReward));
-        if (marked == 0 || amount == 0) return await NothingAsync(session, accountId);
-        return await PayAsync(session, accountId, amount, LedgerKinds.Vote, $"vapp:{accountId}", now);
+        var gift = await OneOffGifts.GrantAsync(session, accountId, address, LedgerKinds.Vote, $"vapp:{accountId}", amount, settings, now,
+            claim: () => session.ExecuteAsync("""
+                UPDATE accounts SET voted = 1 WHERE id = @accountId AND voted = 0 AND games_played >= @needed
+                """, new { accountId, needed = GamesBeforeVoteOffer }));
+        if (gift.Balance is null) return await NothingAsync(session, accountId) with { Withheld = gift.Withheld };
+        return new Grant(gift.Balance.Value, gift.Paid);
     }
 
     /// <summary>Coins turned into litoshis at the game rate, rounded down.</summary>
     public static long CoinsWorth(SettingsSnapshot settings, long coins) =>
         (long)decimal.Floor(Math.Max(0, coins) * Math.Max(0m, settings.Decimal(GameSettings.LitoshisPerCoin)));
-
-    static async Task<Grant> PayAsync(DbSession session, long accountId, long amount, string kind, string key, long now)
-    {
-        var balance = await Ledger.PostAsync(session, accountId, amount, kind, key, now, countsAsProfit: true);
-        return balance is null ? await NothingAsync(session, accountId) : new Grant(balance.Value, amount);
-    }
 
     static async Task<Grant> NothingAsync(DbSession session, long accountId) =>
         new(await AccountStore.BalanceAsync(session, accountId), 0);
@@ -133,10 +141,10 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
         return last is { Held: 0 } ? last : null;
     }
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis of bonus {Kind} over the earnings cap held from game {GameId} (account {AccountId})")]
-    static partial void BonusWithheld(ILogger logger, long withheld, string kind, long gameId, long accountId);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Withheld} litoshis of bonus {Kind} over the {Limit} held from game {GameId} (account {AccountId})")]
+    static partial void BonusWithheld(ILogger logger, long withheld, string kind, string limit, long gameId, long accountId);
 
-    sealed record Grant(long Balance, long Paid, long GameId = 0, long Withheld = 0);
+    sealed record Grant(long Balance, long Paid, long GameId = 0, long Withheld = 0, bool AddressLimited = false);
 
     sealed class GameRun
     {

@@ -2,12 +2,15 @@ using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.VelmoraPlay.Server.Rewards;
 
 /// <summary>Advert bonuses, the vote gift and the earn-more option.</summary>
 internal sealed class RewardsFeature : IServerFeature
 {
+    public SchemaModule Schema => RewardsSchema.Module;
+
     public IEnumerable<SettingDefinition> Settings => RewardSettings.Definitions;
 
     public void AddServices(IServiceCollection services)

@@ -16,8 +16,9 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
     public async Task TakeAsync(RateLimitKind kind, string? accountKey, string clientAddress)
     {
         var current = settings.Current;
-        var address = AddressWindow(current, kind, clientAddress);
-        await TakeAsync(accountKey is null ? [address] : [address, AccountWindow(current, kind, accountKey)]);
+        var windows = AddressWindows(current, kind, clientAddress);
+        if (accountKey is not null) windows.Add(AccountWindow(current, kind, accountKey));
+        await TakeAsync([.. windows]);
     }
 
     /// <summary>
@@ -28,7 +29,7 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
         TakeAsync([AccountWindow(settings.Current, kind, "id:" + accountId.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
 
     /// <summary>Takes one attempt from the address alone, or throws.</summary>
-    public Task TakeFromAddressAsync(RateLimitKind kind, string clientAddress) => TakeAsync([AddressWindow(settings.Current, kind, clientAddress)]);
+    public Task TakeFromAddressAsync(RateLimitKind kind, string clientAddress) => TakeAsync([.. AddressWindows(settings.Current, kind, clientAddress)]);
 
     async Task TakeAsync(AttemptWindow[] windows)
     {
@@ -36,14 +37,25 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
             throw new RateLimitedException();
     }
 
-    static AttemptWindow AddressWindow(SettingsSnapshot current, RateLimitKind kind, string clientAddress) =>
-        new(LimitKeys.Address(kind, clientAddress), Permits(current.Long(kind.PerAddressSetting)), WindowMs(current, kind));
+    /// <summary>The address's windows: the kind's own and, where the kind counts days too, its day.</summary>
+    static List<AttemptWindow> AddressWindows(SettingsSnapshot current, RateLimitKind kind, string clientAddress)
+    {
+        var windows = new List<AttemptWindow>(3)
+        {
+            new(LimitKeys.Address(kind, clientAddress), Permits(current.Long(kind.PerAddressSetting)), WindowMs(current, kind)),
+        };
+        if (kind.CountedPerDay)
+            windows.Add(new(LimitKeys.AddressPerDay(kind, clientAddress), Permits(current.Long(kind.PerAddressPerDaySetting)), DayMs));
+        return windows;
+    }
 
     static AttemptWindow AccountWindow(SettingsSnapshot current, RateLimitKind kind, string accountKey) =>
         new(LimitKeys.Account(kind, accountKey), Permits(current.Long(kind.PerAccountSetting)), WindowMs(current, kind));
 
     static long WindowMs(SettingsSnapshot current, RateLimitKind kind) =>
         Math.Clamp(current.Long(kind.WindowSetting), 1, SecuritySettings.MaxWindowSeconds) * 1000;
+
+    const long DayMs = SecuritySettings.MaxWindowSeconds * 1000;
 
     static int Permits(long setting) => (int)Math.Clamp(setting, 1, int.MaxValue);
 }

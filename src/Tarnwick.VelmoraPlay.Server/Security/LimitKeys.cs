@@ -22,6 +22,8 @@ internal static class LimitKeys
 
     public static string Address(RateLimitKind kind, string address) => $"{kind.Name}|i|{Normalised(address)}";
 
+    public static string AddressPerDay(RateLimitKind kind, string address) => $"{kind.Name}|d|{Normalised(address)}";
+
     /// <summary>IPv4 as it is (also when mapped into IPv6); IPv6 by its /64, which one subscriber is handed whole.</summary>
     public static string Normalised(string address)
     {

@@ -22,6 +22,8 @@ internal static class SecuritySettings
     [
         .. Limits(RateLimitKind.Login, perAccount: 10, perAddress: 300, windowSeconds: 60),
         .. Limits(RateLimitKind.GuestCreation, perAccount: 1, perAddress: 60, windowSeconds: 3600),
+        // New guests one address may make in a day: a household's few devices, not a farm.
+        new(RateLimitKind.GuestCreation.PerAddressPerDaySetting, "5", SettingType.Whole(1, int.MaxValue)),
         .. Limits(RateLimitKind.CodeEntry, perAccount: 5, perAddress: 30, windowSeconds: 60),
         .. Limits(RateLimitKind.PasswordCheck, perAccount: 10, perAddress: 600, windowSeconds: 60),
     ];

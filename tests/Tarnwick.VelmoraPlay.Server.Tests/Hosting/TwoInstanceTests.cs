@@ -22,6 +22,7 @@ public sealed class TwoInstanceTests
         await using var first = await TestServer.StartAsync(backend);
         await using var second = await TestServer.StartBesideAsync(first);
         var player = await first.NewGuestAsync();
+        if (what == "vapp") await player.PlayGamesAsync(50);
         var code = (await (await first.NewGuestAsync()).ReadAsync(5)).Split('/')[0];
         string Url(Player p) => what == "vapp" ? p.Url("ActualizarUsuario.php", 12, ("rw", "vapp")) : p.Url("ActualizarUsuario.php", 5, ("cr", code));
 

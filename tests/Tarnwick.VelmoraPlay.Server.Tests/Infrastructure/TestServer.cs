@@ -40,7 +40,10 @@ public sealed class TestServer : IAsyncDisposable
     public IServiceProvider Services => server.Services;
     internal Database Database => server.Services.GetRequiredService<Database>();
 
-    /// <summary>Starts a server; every attempt limit is raised unless the test sets its own.</summary>
+    /// <summary>
+    /// Starts a server; every attempt limit and the address budget (all of a test's players share
+    /// one loopback address) are raised unless the test sets its own.
+    /// </summary>
     public static async Task<TestServer> StartAsync(Backend backend, IDictionary<string, string>? settings = null, bool hello = false,
         Action<ServerOptions>? configure = null)
     {
@@ -92,6 +95,8 @@ public sealed class TestServer : IAsyncDisposable
             options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = HighLimit.ToString();
             options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = HighLimit.ToString();
         }
+        options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = HighLimit.ToString();
+        options.SettingOverrides["Earnings.MaxLitoshisPerMinutePerAddress"] = HighLimit.ToString();
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
         configure?.Invoke(options);
         var server = await ServerHost.StartAsync(options);
@@ -134,19 +139,31 @@ public sealed class TestServer : IAsyncDisposable
         return new Answer(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
-    public async Task<string> TextAsync(string relative)
+    /// <summary>The loopback address requests come from unless a test picks another.</summary>
+    public const string DefaultAddress = "127.0.0.1";
+
+    public async Task<string> TextAsync(string relative) => await TextFromAsync(DefaultAddress, null, relative);
+
+    /// <summary>
+    /// The reply to a request from <paramref name="localAddress"/> (naming <paramref name="forwardedFor"/>
+    /// as its client, when given), which must be answered 200.
+    /// </summary>
+    public async Task<string> TextFromAsync(string localAddress, string? forwardedFor, string relative)
     {
-        var answer = await GetAsync(relative);
+        var answer = localAddress == DefaultAddress && forwardedFor is null
+            ? await GetAsync(relative)
+            : await GetFromAsync(localAddress, relative, forwardedFor is null ? [] : [("X-Forwarded-For", forwardedFor)]);
         Assert.True(answer.Status == HttpStatusCode.OK, $"{relative.Split('?')[0]} answered {(int)answer.Status} {answer.Text}");
         return answer.Text;
     }
 
-    public async Task<Player> NewGuestAsync()
+    /// <summary>A new guest, made by and playing from <paramref name="from"/> (as the client <paramref name="forwardedFor"/>, when given).</summary>
+    public async Task<Player> NewGuestAsync(string from = DefaultAddress, string? forwardedFor = null)
     {
-        var reply = await TextAsync("ConsultarUsuario.php?boolNewUser=true");
+        var reply = await TextFromAsync(from, forwardedFor, "ConsultarUsuario.php?boolNewUser=true");
         var parts = reply.Split('/');
         Assert.Equal(2, parts.Length);
-        return new Player(this, parts[0], parts[1], null);
+        return new Player(this, parts[0], parts[1], null) { From = from, ForwardedFor = forwardedFor };
     }
 
     /// <summary>A guest registered with a fresh e-mail address and the given password.</summary>

@@ -56,8 +56,8 @@ public sealed class MoneyTests(ServerPool pool) : IClassFixture<ServerPool>
         var player = await server.NewGuestAsync();
         var owner = await server.NewGuestAsync();
         var code = (await owner.ReadAsync(5)).Split('/')[0];
-        // The coin bonus is offered at the 11th ended game.
-        var games = what switch { "report" => 0, "gc" => 11, _ => 1 };
+        // The coin bonus is offered at the 11th ended game, the vote gift after the 50th.
+        var games = what switch { "report" => 0, "gc" => 11, "vapp" => 50, _ => 1 };
         for (var game = 0; game < games; game++) await player.PlayAsync(coins: 3, seconds: 60, score: 10);
         if (what == "report")
         {
@@ -93,6 +93,7 @@ public sealed class MoneyTests(ServerPool pool) : IClassFixture<ServerPool>
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
+        await player.PlayGamesAsync(50);
         await player.UpdateAsync(12, ("rw", "vapp"));
 
         await Assert.ThrowsAnyAsync<Exception>(() => server.Database.WriteAsync(s => s.ExecuteAsync("UPDATE ledger SET amount = amount + 1")));
@@ -106,6 +107,7 @@ public sealed class MoneyTests(ServerPool pool) : IClassFixture<ServerPool>
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
+        await player.PlayGamesAsync(50);
         await player.UpdateAsync(12, ("rw", "vapp"));
         var id = await server.Database.ReadAsync(s => s.ScalarAsync<long>("SELECT id FROM accounts WHERE username = @u", new { u = player.Username }));
 

@@ -2,7 +2,10 @@ using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Referrals;
 
-/// <summary>Defaults: the owner gets 100 coins, the affiliate 50, at 1 litoshi a coin; the share is 10%.</summary>
+/// <summary>
+/// Defaults: the owner gets 100 coins once the affiliate has been paid for ten minutes of play at
+/// the 120-a-minute cap (1200), the affiliate 50 on entering the code, at 1 litoshi a coin; the share is 10%.
+/// </summary>
 public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
 {
     static async Task<string> CodeOf(Player player) => (await player.ReadAsync(5)).Split('/')[0];
@@ -33,7 +36,7 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
     }
 
     [Theory, Sqlite, Postgres]
-    public async Task EnteringACodeLinksOnceAndPaysBothSides(Backend backend)
+    public async Task EnteringACodeLinksOncePayingTheAffiliateAtOnceAndTheOwnerNothingYet(Backend backend)
     {
         var server = await pool.Get(backend);
         var owner = await server.NewGuestAsync();
@@ -42,15 +45,15 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
 
         Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, " " + code.ToLowerInvariant())));
 
-        Assert.Equal(100, await owner.BalanceAsync());
+        Assert.Equal(0, await owner.BalanceAsync());
         Assert.Equal(50, await affiliate.BalanceAsync());
         Assert.Equal("1", await affiliate.ReadAsync(9));
-        Assert.Equal($"{code}/1/100/", (await owner.ReadAsync(5)).Split('?')[0]);
+        Assert.Equal($"{code}/1/0/", (await owner.ReadAsync(5)).Split('?')[0]);
 
         var third = await server.NewGuestAsync();
         Assert.Equal("errorYaTieneReferente", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(third))));
         Assert.Equal("errorYaTieneReferente", await server.TextAsync(CodeEntryUrl(affiliate, code)));
-        Assert.Equal((100, 50, 0), (await owner.BalanceAsync(), await affiliate.BalanceAsync(), await third.BalanceAsync()));
+        Assert.Equal((0, 50, 0), (await owner.BalanceAsync(), await affiliate.BalanceAsync(), await third.BalanceAsync()));
     }
 
     public static IEnumerable<object?[]> RefusedCodes => [["unknown"], ["empty"], ["own"], ["own affiliate's"]];
@@ -62,6 +65,7 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
         var player = await server.NewGuestAsync();
         var affiliate = await server.NewGuestAsync();
         Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(player))));
+        await player.PlayAsync(coins: 20, seconds: 60, score: 0);
         var code = which switch
         {
             "unknown" => "2222222",
@@ -72,7 +76,7 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
 
         Assert.Equal("errorCodigoInexistente", await server.TextAsync(CodeEntryUrl(player, code)));
         Assert.Equal("0", await player.ReadAsync(9));
-        Assert.Equal(100, await player.BalanceAsync());
+        Assert.Equal(20, await player.BalanceAsync());
     }
 
     public static IEnumerable<object?[]> Shares =>
@@ -94,8 +98,8 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
         var reply = await affiliate.PlayAsync(coins: coins, seconds: 60, score: score);
 
         Assert.Equal($"{earned}[{50 + earned}[{coins}", reply);
-        Assert.Equal(100 + share, await owner.BalanceAsync());
-        Assert.Equal($"/1/{100 + share}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+        Assert.Equal(share, await owner.BalanceAsync());
+        Assert.Equal($"/1/{share}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
     }
 
     [Theory, Sqlite, Postgres]
@@ -115,9 +119,53 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
 
         Assert.Equal("2", reply.Split('?')[1]);
         var rows = reply.Split('{');
-        Assert.Equal(["p***@example.com", "110"], rows[0].Split('[')[1..3]);
-        Assert.Equal(["P***", "100"], rows[1].Split('[')[1..3]);
+        Assert.Equal(["p***@example.com", "10"], rows[0].Split('[')[1..3]);
+        Assert.Equal(["P***", "0"], rows[1].Split('[')[1..3]);
         Assert.DoesNotContain(registered.Email!, reply);
         Assert.DoesNotContain(guest.Username, reply);
+    }
+
+    public static IEnumerable<object?[]> Qualifying =>
+    [
+        // coins of each 60 s game, whether each game is doubled, games played before the code is entered
+        [120L, false, 0],
+        [60L, true, 0],
+        [120L, false, 12],
+    ];
+
+    /// <summary>
+    /// The owner's bonus waits until the affiliate has been paid 1200 for play (games and their
+    /// doubles), is paid once then, and never again; an affiliate already past it pays it on entering the code.
+    /// </summary>
+    [Theory, Sqlite(nameof(Qualifying)), Postgres(nameof(Qualifying))]
+    public async Task OwnersBonusIsPaidOnceWhenTheAffiliateHasBeenPaidForTenMinutesOfPlay(Backend backend, long coins, bool doubled, int before)
+    {
+        var server = await pool.Get(backend);
+        var owner = await server.NewGuestAsync();
+        var affiliate = await server.NewGuestAsync();
+        var (playPaid, shares) = (0L, 0L);
+        async Task PlayOne()
+        {
+            var earned = long.Parse((await affiliate.PlayAsync(coins: coins, seconds: 60, score: 0)).Split('[')[0]);
+            var extra = doubled ? long.Parse((await affiliate.UpdateAsync(12, ("rw", "dc"))).Split('[')[1]) : 0;
+            Assert.Equal(doubled ? 2 * coins : coins, earned + extra);
+            playPaid += earned + extra;
+            shares += earned / 10;
+        }
+        for (var game = 0; game < before; game++) await PlayOne();
+        Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(owner))));
+        shares = 0;
+
+        while (playPaid < 1200)
+        {
+            Assert.Equal(shares, await owner.BalanceAsync());
+            await PlayOne();
+        }
+        Assert.Equal(100 + shares, await owner.BalanceAsync());
+        for (var game = 0; game < 3; game++) await PlayOne();
+
+        Assert.Equal(100 + shares, await owner.BalanceAsync());
+        Assert.Equal($"/1/{100 + shares}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+        Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
 }

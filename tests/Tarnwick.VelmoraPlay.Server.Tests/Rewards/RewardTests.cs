@@ -82,13 +82,25 @@ public sealed class RewardTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("96[0", await doubled.UpdateAsync(12, ("rw", "gc")));
     }
 
+    /// <summary>
+    /// The app offers the gift once its device has ended 50 games; the server pays it only once it
+    /// has itself counted 50 reported games of the account, held reports not among them.
+    /// </summary>
     [Theory, Sqlite, Postgres]
-    public async Task VoteGiftPaysOncePerAccountAndMarksTheVote(Backend backend)
+    public async Task VoteGiftWaitsForTheServersOwnCountOfGamesThenPaysOnce(Backend backend)
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
         Assert.Equal("NO", await player.ReadAsync(22));
+        Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "vapp")));
 
+        await player.PlayGamesAsync(49);
+        await player.StartGameAsync();
+        await player.ReportAsync(coins: 0, seconds: "500", score: 0);
+        Assert.Equal("0[0", await player.UpdateAsync(12, ("rw", "vapp")));
+        Assert.Equal("NO", await player.ReadAsync(22));
+
+        await player.PlayGamesAsync(1);
         Assert.Equal("300[300", await player.UpdateAsync(12, ("rw", "vapp")));
         Assert.Equal("300[0", await player.UpdateAsync(12, ("rw", "vapp")));
         Assert.Equal("SI", await player.ReadAsync(22));

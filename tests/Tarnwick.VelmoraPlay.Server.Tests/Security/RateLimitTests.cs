@@ -92,6 +92,32 @@ public sealed class RateLimitTests
         Assert.Equal("errorPassDiferente", await server.TextAsync(login));
     }
 
+    /// <summary>
+    /// The defaults: 60 guests an hour and 5 a day from one address. Used up, the day's limit holds
+    /// through the following hours while another address still makes guests, and lifts after 24 hours.
+    /// </summary>
+    [Theory, Sqlite, Postgres]
+    public async Task GuestsFromOneAddressAreBoundedPerDayAsWellAsPerHour(Backend backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string>
+        {
+            ["RateLimit.GuestCreation.PerAddress"] = "60",
+            ["RateLimit.GuestCreation.WindowSeconds"] = "3600",
+            ["RateLimit.GuestCreation.PerAddressPerDay"] = "5",
+        });
+        const string NewGuest = "ConsultarUsuario.php?boolNewUser=true";
+        for (var guest = 0; guest < 5; guest++) await server.NewGuestAsync();
+
+        foreach (var hours in new[] { 0, 1, 5, 17 })
+        {
+            server.Clock.Advance(TimeSpan.FromHours(hours));
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync(NewGuest)).Status);
+        }
+        await server.NewGuestAsync("127.0.0.2");
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        await server.NewGuestAsync();
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task ACachedVerdictNeedsNoFurtherPasswordCheck(Backend backend)
     {

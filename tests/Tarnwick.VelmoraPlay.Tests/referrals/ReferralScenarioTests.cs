@@ -15,8 +15,9 @@ namespace Tarnwick.VelmoraPlay.Tests.Referrals;
 
 /// <summary>
 /// Two players on the real server in this process: A hands out its code, B enters it at its first
-/// menu, plays, registers and switches earn-more on; A's screens show B and the share; after 50
-/// games B takes the vote gift once.
+/// menu, plays, registers and switches earn-more on; A's screens show B and the share, and A's
+/// coins for the referral once B has been paid for ten minutes of play; after 50 games B takes the
+/// vote gift once.
 /// </summary>
 public sealed class ReferralScenarioTests
 {
@@ -67,11 +68,13 @@ public sealed class ReferralScenarioTests
         var paid = await Play(http, server, credentialsB, () => gameClock += 60);
         Assert.True(paid > 10, $"the game paid {paid}");
 
-        // A's screens: one affiliate, the coins for the referral and the share of B's game; the list shows B masked.
+        // A's screens: one affiliate and the share of B's game (the coins for the referral wait until B
+        // has really played); the list shows B masked.
         a.Find<MenusInicio_Controller>().FuncionCerrar();
         a.OpenSetting(MenuSettings_Controller.Affiliate);
         Assert.True(a.RunUntil(a.Idle, 30));
-        var fromB = 100 + paid / 10;
+        var shares = paid / 10;
+        var fromB = shares;
         Assert.Equal("1", affiliate.inputAfiliados.Text);
         Assert.Equal(MoneyText.Of(fromB.ToString(CultureInfo.InvariantCulture), MoneyText.PanelSize), affiliate.inputGanancias.Text);
         Assert.EndsWith(Affiliate_Controller.ShareSentence("10"), affiliate.textMessage.Value);
@@ -90,9 +93,16 @@ public sealed class ReferralScenarioTests
         Assert.Equal("true", await Reply(http, server, $"ConsultasUsuarios.php?{credentialsB}&caso=19"));
         var boosted = await Play(http, server, credentialsB, () => gameClock += 60);
         Assert.Equal(paid + paid * 20 / 100, boosted);
+        shares += boosted / 10;
 
         // Fifty games in all, counted by the device as the end-of-game panel counts them; the next menu offers the gift.
-        for (var game = 2; game < ConsultaMessageVotarApp.GamesBeforeOffer; game++) await Play(http, server, credentialsB, () => gameClock += 60);
+        for (var game = 2; game < ConsultaMessageVotarApp.GamesBeforeOffer; game++) shares += await Play(http, server, credentialsB, () => gameClock += 60) / 10;
+
+        // B has been paid for well over ten minutes of play by now: A's screen adds the coins for the referral.
+        a.Find<MenusInicio_Controller>().FuncionCerrar();
+        a.OpenSetting(MenuSettings_Controller.Affiliate);
+        Assert.True(a.RunUntil(a.Idle, 30));
+        Assert.Equal(MoneyText.Of((100 + shares).ToString(CultureInfo.InvariantCulture), MoneyText.PanelSize), affiliate.inputGanancias.Text);
         b.Prefs.SetInt(PreferenceKeys.GamesPlayed, ConsultaMessageVotarApp.GamesBeforeOffer);
         b.World.Scenes.LoadScene(SceneNames.EscenaLogin);
         b.Host.Step();
