@@ -11,6 +11,7 @@ public static class BenchProgram
     {
         if (args is ["server", .. var rest]) return await ServerLoad.RunAsync(rest);
         if (args is ["payout", .. var payouts]) return await PayoutLatency.RunAsync(payouts);
+        if (args is ["farm", .. var farm]) return await AddressFarm.RunAsync(farm);
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);
         if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
         if (args is ["idle", .. var idle]) return MenuIdleCost.Run(idle);

@@ -228,7 +228,7 @@ public static class ServerLoad
         }
     }
 
-    static async Task<string> CreateDatabaseAsync(string admin)
+    internal static async Task<string> CreateDatabaseAsync(string admin)
     {
         var name = "velmora_bench_" + Guid.NewGuid().ToString("N")[..12];
         await using var connection = new NpgsqlConnection(admin);
@@ -238,7 +238,7 @@ public static class ServerLoad
         return name;
     }
 
-    static async Task DropDatabaseAsync(string admin, string name)
+    internal static async Task DropDatabaseAsync(string admin, string name)
     {
         NpgsqlConnection.ClearAllPools();
         await using var connection = new NpgsqlConnection(admin);
@@ -284,10 +284,10 @@ public static class ServerLoad
     internal static double Percentile(long[] sorted, double fraction) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))] * 1000.0 / Stopwatch.Frequency;
 
-    static int Option(string[] args, string name, int fallback) =>
+    internal static int Option(string[] args, string name, int fallback) =>
         Text(args, name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
 
-    static string? Text(string[] args, string name)
+    internal static string? Text(string[] args, string name)
     {
         var index = Array.IndexOf(args, name);
         return index >= 0 && index + 1 < args.Length ? args[index + 1] : null;

@@ -15,8 +15,6 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// </summary>
 internal sealed class AddressClock
 {
-    const long GiftReachMs = 60_000;
-
     public string Address { get; set; } = "";
     public long CappedUntil { get; set; }
 
@@ -39,14 +37,15 @@ internal sealed class AddressClock
     }
 
     /// <summary>
-    /// A one-off gift, which pays for no stretch of play: it may use what the address's earlier
-    /// payments left free of the last minute's budget (or of the time the gift takes, if longer),
-    /// so a player's gifts fit beside their play while a farm's share one minute's budget.
-    /// Returns the part that fits.
+    /// A one-off gift, which pays for no stretch of play: it may use the time it takes at the
+    /// budget's rate just before now (never before <paramref name="notBefore"/>, when its account
+    /// was made), when the address's earlier payments left that time free, so a player's gift fits
+    /// beside their play while a farm's gifts find the budget spent. Unused time further back is
+    /// not saved up for gifts. Returns the part that fits.
     /// </summary>
-    public long TakeGift(long amount, long now, long until, decimal perMinute)
+    public long TakeGift(long amount, long notBefore, long now, long until, decimal perMinute)
     {
-        var from = now - Math.Max(GiftReachMs, CappedRate.Cost(amount, perMinute));
+        var from = Math.Max(notBefore, now - CappedRate.Cost(amount, perMinute));
         var paid = Math.Min(amount, Room(from, until, perMinute));
         Lay(paid, from, perMinute);
         return paid;

@@ -30,14 +30,15 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var (address, key) = (call.ClientAddress, call.ClientKey);
-        var (word, gift) = await database.WriteAsync(session => LinkAsync(session, account.Id, code, current, now, address, key));
+        var (word, gift) = await database.WriteAsync(session => LinkAsync(session, account, code, current, now, address, key));
         if (gift.Withheld > 0) OneOffGifts.LogWithheld(logger, gift.Withheld, LedgerKinds.ReferralAffiliateBonus, account.Id);
         return Reply.Ok(word);
     }
 
-    static async Task<(string Word, Gift Gift)> LinkAsync(DbSession session, long accountId, string code, SettingsSnapshot settings, long now,
+    static async Task<(string Word, Gift Gift)> LinkAsync(DbSession session, AccountRow account, string code, SettingsSnapshot settings, long now,
         string address, string addressKey)
     {
+        var accountId = account.Id;
         var owner = await session.ScalarAsync<long?>("SELECT id FROM accounts WHERE referral_code = @code", new { code });
         // One's own code, and the code of one's own affiliate (a loop of two), are not codes one can enter.
         if (owner is null || owner == accountId) return (NoSuchCode, Gift.None);
@@ -47,7 +48,7 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
 
         var linked = false;
         var affiliateBonus = RewardGrants.CoinsWorth(settings, settings.Long(ReferralSettings.AffiliateRewardCoins));
-        var gift = await OneOffGifts.GrantAsync(session, accountId, addressKey, LedgerKinds.ReferralAffiliateBonus, $"referral-affiliate:{accountId}",
+        var gift = await OneOffGifts.GrantAsync(session, account, addressKey, LedgerKinds.ReferralAffiliateBonus, $"referral-affiliate:{accountId}",
             affiliateBonus, settings, now, claim: async () =>
             {
                 var changed = await session.ExecuteAsync("""

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -18,13 +19,15 @@ internal static partial class OneOffGifts
     /// Runs <paramref name="claim"/>, the statement that marks the gift as given (it returns the rows
     /// it changed), and pays what fits of <paramref name="amount"/> when it claimed one.
     /// </summary>
-    public static async Task<Gift> GrantAsync(DbSession session, long accountId, string address, string kind, string key, long amount,
+    public static async Task<Gift> GrantAsync(DbSession session, AccountRow account, string address, string kind, string key, long amount,
         SettingsSnapshot settings, long now, Func<Task<int>> claim)
     {
+        var accountId = account.Id;
         // The address's row before the account's, in the order every payment takes them.
         var clock = await AddressClock.HoldAsync(session, address);
         if (await claim() == 0 || amount <= 0) return Gift.None;
-        var paid = clock.TakeGift(amount, now, now + EarningsRules.SlackMs(settings), EarningsRules.AddressBudgetPerMinute(settings));
+        var paid = clock.TakeGift(amount, account.CreatedAt, now, now + EarningsRules.SlackMs(settings),
+            EarningsRules.AddressBudgetPerMinute(settings));
         await clock.SaveAsync(session);
         await session.ExecuteAsync("""
             INSERT INTO gifts (account_id, kind, amount, paid, withheld, address, created_at)

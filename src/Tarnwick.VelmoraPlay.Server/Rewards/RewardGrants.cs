@@ -39,7 +39,7 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
         {
             "dc" => session => DoubleAsync(session, account, address, current, now),
             "gc" => session => CoinsAsync(session, account, address, current, now),
-            "vapp" => session => VoteAsync(session, account.Id, address, current, now),
+            "vapp" => session => VoteAsync(session, account, address, current, now),
             _ => throw new ProtocolException(UnknownReward),
         };
         var grant = await database.WriteAsync(work);
@@ -112,10 +112,11 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     /// itself has counted the games after which the app offers it; the account is then marked as
     /// having voted. Before that nothing is paid or marked, so the offer stays open.
     /// </summary>
-    static async Task<Grant> VoteAsync(DbSession session, long accountId, string address, SettingsSnapshot settings, long now)
+    static async Task<Grant> VoteAsync(DbSession session, AccountRow account, string address, SettingsSnapshot settings, long now)
     {
+        var accountId = account.Id;
         var amount = Math.Max(0, settings.Long(AppSettings.VoteReward));
-        var gift = await OneOffGifts.GrantAsync(session, accountId, address, LedgerKinds.Vote, $"vapp:{accountId}", amount, settings, now,
+        var gift = await OneOffGifts.GrantAsync(session, account, address, LedgerKinds.Vote, $"vapp:{accountId}", amount, settings, now,
             claim: () => session.ExecuteAsync("""
                 UPDATE accounts SET voted = 1 WHERE id = @accountId AND voted = 0 AND games_played >= @needed
                 """, new { accountId, needed = GamesBeforeVoteOffer }));

@@ -73,9 +73,10 @@ public sealed class AddressBudgetTests
     }
 
     /// <summary>
-    /// Six guests who have each ended 50 games claim the referral bonus (50) and the vote gift (300)
-    /// at one moment: from one address they share what a minute of its budget has free; from six
-    /// addresses each is paid in full.
+    /// Six guests enter a referral code as they are made (50 each), end 50 games that earn nothing,
+    /// then claim the vote gift (300) at one moment: from one address each burst shares what the
+    /// budget has free (the slack, and the one gift's own time before now since its account was
+    /// made); from six addresses each guest is paid in full.
     /// </summary>
     [Theory, Sqlite, Postgres]
     public async Task OneOffGiftsShareTheAddressBudgetToo(Backend backend)
@@ -90,21 +91,23 @@ public sealed class AddressBudgetTests
             together.Add(await server.NewGuestAsync("127.0.0.1"));
             apart.Add(await server.NewGuestAsync($"127.0.0.{20 + i}"));
         }
-        foreach (var player in together.Concat(apart)) await player.PlayGamesAsync(50);
+        var everyone = together.Concat(apart).ToList();
 
-        await Task.WhenAll(together.Concat(apart).Select(async p =>
-        {
-            Assert.Equal("successReferido", await p.UpdateAsync(5, ("cr", code)));
-            await p.UpdateAsync(12, ("rw", "vapp"));
-        }));
+        await Task.WhenAll(everyone.Select(async p => Assert.Equal("successReferido", await p.UpdateAsync(5, ("cr", code)))));
+        var linkedTogether = await TotalAsync(together);
+        await Task.WhenAll(everyone.Select(p => p.PlayGamesAsync(50)));
+        await Task.WhenAll(everyone.Select(p => p.UpdateAsync(12, ("rw", "vapp"))));
+        var votedTogether = await TotalAsync(together) - linkedTogether;
 
         Assert.All(await Task.WhenAll(apart.Select(p => p.BalanceAsync())), balance => Assert.Equal(350, balance));
-        var paidTogether = await TotalAsync(together);
-        Assert.InRange(paidTogether, 350, Budget + BudgetSlack);
+        // The guests were made at the moment they entered the code: their gifts reach back to no time before that.
+        Assert.InRange(linkedTogether, 50, BudgetSlack);
+        Assert.InRange(votedTogether, 300, 300 + BudgetSlack);
         var gifts = await server.Database.ReadAsync(session => session.FirstOrDefaultAsync<GiftTotals>($"""
             SELECT CAST(SUM(g.paid) AS BIGINT) AS paid, CAST(SUM(g.withheld) AS BIGINT) AS withheld FROM gifts g JOIN accounts a ON a.id = g.account_id
             WHERE a.username IN ({Names(together)})
             """));
+        var paidTogether = linkedTogether + votedTogether;
         Assert.Equal((paidTogether, 6 * 350 - paidTogether), (gifts!.Paid, gifts.Withheld));
         Assert.Contains(server.Logs.Lines, line => line.Contains("of gift vote over the address's shared budget held", StringComparison.Ordinal));
         Assert.Equal(0, await owner.BalanceAsync());
