@@ -103,6 +103,8 @@ public static class PayoutLatency
         }
         foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
             options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "1000000";
+        // Every player here is made from this machine's one address.
+        options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = "1000000";
         return options;
     }
 
