@@ -68,6 +68,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             // No mail host here: the player reads the code from the file.
             OutboxWritten = mailWritten ?? PrintMail,
         };
+        foreach (var (name, value) in OwnPlayerSettings.Values) options.SettingOverrides[name] = value;
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
         return new EmbeddedServer(Task.Run(() => StartAsync(options, port)), certificate, port);
     }
