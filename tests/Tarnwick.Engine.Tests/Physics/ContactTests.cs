@@ -30,6 +30,52 @@ public class ContactTests
         Assert.Equal(new[] { "trigger enter zone", "trigger exit zone" }, moverLog.Events);
     }
 
+    public enum Resized { ZoneGrowsOverBall, ZoneShrinksOffBall, BodyGrowsIntoZone, PlatformNarrowsUnderBox }
+
+    public static TheoryData<Resized, string[]> Resizes => new()
+    {
+        { Resized.ZoneGrowsOverBall, ["trigger enter zone"] },
+        { Resized.ZoneShrinksOffBall, ["trigger enter zone", "trigger exit zone"] },
+        { Resized.BodyGrowsIntoZone, ["trigger enter zone"] },
+        { Resized.PlatformNarrowsUnderBox, ["enter zone", "exit zone"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public void A_box_resized_after_the_first_step_changes_what_it_touches(Resized resized, string[] heard)
+    {
+        var s = new PhysicsScene();
+        var solid = resized == Resized.PlatformNarrowsUnderBox;
+        var zone = s.Object("zone", Vector2.Zero).AddComponent<BoxCollider2D>();
+        zone.IsTrigger = !solid;
+        zone.Size = resized switch
+        {
+            Resized.ZoneShrinksOffBall => new Vector2(4, 4),
+            Resized.PlatformNarrowsUnderBox => new Vector2(4, 0.2f),
+            _ => new Vector2(1, 1),
+        };
+        // A still body 1.5 to the right of the zone's middle (resting on it when it is a platform).
+        var body = s.Box("body", new Vector2(1.5f, solid ? 0.6f : 0), size: 0.5f);
+        body.GravityScale = solid ? 1 : 0;
+        var log = body.GameObject.AddComponent<ContactLog>();
+        s.Run(1f);
+        var before = log.Events.Count;
+
+        var box = resized == Resized.BodyGrowsIntoZone ? body.GetComponent<BoxCollider2D>()! : zone;
+        box.Size = resized switch
+        {
+            Resized.ZoneGrowsOverBall => new Vector2(4, 4),
+            Resized.ZoneShrinksOffBall => new Vector2(1, 1),
+            Resized.BodyGrowsIntoZone => new Vector2(3, 0.5f),
+            _ => new Vector2(1, 0.2f),
+        };
+        s.Run(1f);
+
+        Assert.Equal(heard, log.Events);
+        Assert.True(log.Events.Count > before, "nothing changed after the resize");
+        if (solid) Assert.True(body.Transform.Position.Y < -1, "the box stays up on a platform no longer under it");
+    }
+
     [Fact]
     public void A_body_lying_in_a_trigger_stays_entered()
     {
