@@ -44,17 +44,19 @@ public abstract class Collider2D : Component
         set { if (offset != value) { offset = value; ShapeDirty = true; } }
     }
 
+    // A contact mixes both sides' friction and bounciness when it begins, so a change rebuilds the
+    // shape: what already touches it then feels the new value too.
     public float Friction
     {
         get => friction;
-        set { friction = value; foreach (var f in Fixtures) f.Friction = value; }
+        set { if (friction != value) { friction = value; ShapeDirty = true; } }
     }
 
     /// <summary>Restitution: 0 stops dead, 1 bounces back at full speed.</summary>
     public float Bounciness
     {
         get => bounciness;
-        set { bounciness = value; foreach (var f in Fixtures) f.Restitution = value; }
+        set { if (bounciness != value) { bounciness = value; ShapeDirty = true; } }
     }
 
     /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>

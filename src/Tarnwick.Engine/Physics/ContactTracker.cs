@@ -53,7 +53,8 @@ sealed class ContactTracker
         // static and kinematic triggers too, which the solver would never pair.
         for (var i = 0; i < bodies.Count; i++)
         {
-            if (bodies[i].Body is not { Enabled: true } body || body.BodyType == BodyType.Static) continue;
+            var body = bodies[i].Body;
+            if (body is not { Enabled: true } || body.BodyType == BodyType.Static) continue;
             body.GetTransform(out ATransform xf);
             for (var f = 0; f < body.FixtureList.Count; f++)
             {
@@ -92,7 +93,14 @@ sealed class ContactTracker
         if (a == b) return;
         if (a.Id > b.Id) (a, b) = (b, a);
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (!pairs.TryGetValue(key, out var pair))
+        if (pairs.TryGetValue(key, out var pair) && pair.Trigger != trigger)
+        {
+            // One side became a trigger or solid while they touched: the old kind of contact ends.
+            pairs.Remove(key);
+            exited.Add(pair);
+            pair = null;
+        }
+        if (pair == null)
         {
             pair = pool.Count > 0 ? pool.Pop() : new Pair();
             pair.A = a;

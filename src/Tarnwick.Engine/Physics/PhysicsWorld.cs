@@ -160,7 +160,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.Body is not { Enabled: true } b) continue;
+            var b = rb.Body;
+            if (b is not { Enabled: true }) continue;
 
             if (rb.Transform.Version != rb.SyncedVersion)
             {
@@ -318,7 +319,8 @@ public sealed class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.Body is not { Enabled: true } b || b.BodyType == BodyType.Static) continue;
+            var b = rb.Body;
+            if (b is not { Enabled: true } || b.BodyType == BodyType.Static) continue;
 
             var frozen = rb.Constraints & RigidbodyConstraints2D.FreezePosition;
             if (frozen != 0 && b.BodyType == BodyType.Dynamic)

@@ -194,7 +194,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Fixtures carry density 1; the body gets the chosen mass, with inertia scaled to match.</summary>
     internal void ApplyMass()
     {
-        if (Body is not { BodyType: ABodyType.Dynamic } b) return;
+        var b = Body;
+        if (b is not { BodyType: ABodyType.Dynamic }) return;
         b.ResetMassData();
         var shapeMass = b.Mass;
         var inertia = b.Inertia;

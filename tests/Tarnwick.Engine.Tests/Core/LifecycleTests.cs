@@ -300,6 +300,23 @@ public class RandomAndCameraTests
         Assert.Equal(new RandomSource(3).Range(0f, 10f), new RandomSource(3).Range(0f, 10f));
     }
 
+    [Fact]
+    public void Draws_spread_over_the_whole_range_and_an_empty_integer_range_gives_its_bottom()
+    {
+        var r = new RandomSource(11);
+        var values = Enumerable.Range(0, 4000).Select(_ => r.Value).ToList();
+        Assert.InRange(values.Min(), 0f, 0.01f);
+        Assert.InRange(values.Max(), 0.99f, 1f);
+        Assert.InRange(values.Average(), 0.47f, 0.53f);
+
+        var floats = Enumerable.Range(0, 4000).Select(_ => r.Range(2f, 3f)).ToList();
+        Assert.All(floats, v => Assert.InRange(v, 2f, 3f));
+        Assert.InRange(floats.Average(), 2.47f, 2.53f);
+
+        Assert.Equal(4, r.Range(4, 4));
+        Assert.Equal(5, r.Range(5, 2));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(3f, -2f, 0f)]

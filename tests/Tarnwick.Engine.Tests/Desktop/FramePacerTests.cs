@@ -49,7 +49,9 @@ public sealed class FramePacerTests
         { "a sleep that wakes late is made up by the next sleep", [3, 3, 3], [25, 0, 0], [2, 1, 1], [17, 12, 17] },
         { "a frame that overruns its slot is made up by the next sleep", [3, 25, 3, 3], [0, 0, 0, 0], [1, 1, 1, 1], [17, 12, 17] },
         { "a frame held up past the next deadline catches up", [3, 45, 3], [0, 0, 0], [1, 2, 1], [17, 12] },
+        { "a frame that ends right on its slot needs no sleep", [3, 20, 3], [0, 0, 0], [1, 1, 1], [17, 17] },
         { "a stall of under half a second is caught up whole", [3, 300, 3], [0, 0, 0], [1, 15, 1], [17, 17] },
+        { "a stall of just under half a second stays on the schedule", [3, 510, 3], [0, 0, 0], [1, 25, 1], [17, 7] },
         { "a longer stall catches up half a second and starts afresh", [3, 3000, 3, 3], [0, 0, 0, 0], [1, 25, 1, 1], [17, 17, 17] },
     };
 
@@ -69,6 +71,17 @@ public sealed class FramePacerTests
         }
         Assert.True(due.SequenceEqual(got), $"{why}: due {string.Join(", ", got)}");
         Assert.True(sleeps.SequenceEqual(clock.Sleeps.Select(ms => Math.Round(ms, 3))), $"{why}: slept {string.Join(", ", clock.Sleeps)}");
+    }
+
+    [Fact]
+    public void Until_told_otherwise_it_paces_60_frames_a_second()
+    {
+        var clock = new ManualClock();
+        var pacer = new FramePacer(clock, clock.Sleep);
+        pacer.WaitForFrame();
+        pacer.WaitForFrame();
+        Assert.Equal(1000.0 / 60, pacer.Period.TotalMilliseconds, 0.01);
+        Assert.Equal(1000.0 / 60, clock.Sleeps.Single(), 0.01);
     }
 
     [Theory]

@@ -182,6 +182,9 @@ public class BodyTests
         Assert.Equal(rotationHeld, MathF.Abs(box.Transform.Rotation) < 1e-3f);
         if (xHeld) Assert.Equal(0, box.Velocity.X);
         if (yHeld) Assert.Equal(0, box.Velocity.Y);
+        // A free axis moves as if nothing were held: thrown up at 2, falling under gravity.
+        if (!yHeld) Assert.Equal(2 - 9.81f * 0.5f, box.Velocity.Y, 0.2f);
+        if (!xHeld) Assert.Equal(3, box.Velocity.X, 0.05f);
     }
 
     [Fact]
@@ -207,12 +210,15 @@ public class BodyTests
     [InlineData(-1f, -9.81f, 9.81f)]
     [InlineData(1f, -20f, -20f)]
     [InlineData(0.5f, -20f, -10f)]
-    public void Gravity_scale_multiplies_the_world_gravity(float scale, float gravity, float velocityAfterOneSecond)
+    [InlineData(2f, -9.81f, -19.62f, 4f)]
+    [InlineData(0.5f, -9.81f, -4.905f, 0.25f)]
+    public void Gravity_scale_multiplies_the_world_gravity(float scale, float gravity, float velocityAfterOneSecond, float mass = 1)
     {
         var s = new PhysicsScene();
         Assert.Equal(new Vector2(0, -9.81f), s.World.Physics.Gravity);
         s.World.Physics.Gravity = new Vector2(0, gravity);
         var ball = s.Ball("ball", Vector2.Zero);
+        ball.Mass = mass;
         ball.GravityScale = scale;
         s.Host.FrameSeconds = 0.02f; // one physics step per frame
         s.Host.Step(50);
@@ -270,6 +276,13 @@ public class BodyTests
         Assert.Equal(3f, body.Transform.Position.X, 0.001f);
         Assert.Equal(4f, body.Transform.Position.Y, 0.001f);
         Assert.Equal(type == RigidbodyType2D.Static ? Vector2.Zero : new Vector2(0, 1), body.Velocity);
+
+        // Once there it is free again: it goes on at its own velocity, or stays put when static.
+        s.Host.Step(50);
+        Assert.Equal(type == RigidbodyType2D.Static ? 4f : 5f, body.Transform.Position.Y, 0.01f);
+        body.Transform.Position = new Vector3(-1, -1, 0);
+        s.Host.Step();
+        Assert.Equal(-1f, body.Transform.Position.X, 0.001f);
     }
 
     [Fact]

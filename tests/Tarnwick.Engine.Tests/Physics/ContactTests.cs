@@ -30,30 +30,54 @@ public class ContactTests
         Assert.Equal(new[] { "trigger enter zone", "trigger exit zone" }, moverLog.Events);
     }
 
-    public enum Resized { ZoneGrowsOverBall, ZoneShrinksOffBall, BodyGrowsIntoZone, PlatformNarrowsUnderBox }
-
-    public static TheoryData<Resized, string[]> Resizes => new()
+    public enum Reshaped
     {
-        { Resized.ZoneGrowsOverBall, ["trigger enter zone"] },
-        { Resized.ZoneShrinksOffBall, ["trigger enter zone", "trigger exit zone"] },
-        { Resized.BodyGrowsIntoZone, ["trigger enter zone"] },
-        { Resized.PlatformNarrowsUnderBox, ["enter zone", "exit zone"] },
+        ZoneGrowsOverBall, ZoneShrinksOffBall, BodyGrowsIntoZone, PlatformNarrowsUnderBox,
+        ZoneOffsetOverBall, PlatformMadeTrigger, CircleZoneGrowsOverBall, EdgePlatformPointsMoved, PolygonZonePointsMoved,
+    }
+
+    public static TheoryData<Reshaped, string[]> Reshapes => new()
+    {
+        { Reshaped.ZoneGrowsOverBall, ["trigger enter zone"] },
+        { Reshaped.ZoneShrinksOffBall, ["trigger enter zone", "trigger exit zone"] },
+        { Reshaped.BodyGrowsIntoZone, ["trigger enter zone"] },
+        { Reshaped.PlatformNarrowsUnderBox, ["enter zone", "exit zone"] },
+        { Reshaped.ZoneOffsetOverBall, ["trigger enter zone"] },
+        { Reshaped.PlatformMadeTrigger, ["enter zone", "exit zone", "trigger enter zone", "trigger exit zone"] },
+        { Reshaped.CircleZoneGrowsOverBall, ["trigger enter zone"] },
+        { Reshaped.EdgePlatformPointsMoved, ["enter zone", "exit zone"] },
+        { Reshaped.PolygonZonePointsMoved, ["trigger enter zone"] },
     };
 
+    static bool Solid(Reshaped r) => r is Reshaped.PlatformNarrowsUnderBox or Reshaped.PlatformMadeTrigger or Reshaped.EdgePlatformPointsMoved;
+
     [Theory]
-    [MemberData(nameof(Resizes))]
-    public void A_box_resized_after_the_first_step_changes_what_it_touches(Resized resized, string[] heard)
+    [MemberData(nameof(Reshapes))]
+    public void A_shape_changed_after_the_first_step_changes_what_it_touches(Reshaped change, string[] heard)
     {
         var s = new PhysicsScene();
-        var solid = resized == Resized.PlatformNarrowsUnderBox;
-        var zone = s.Object("zone", Vector2.Zero).AddComponent<BoxCollider2D>();
-        zone.IsTrigger = !solid;
-        zone.Size = resized switch
+        var solid = Solid(change);
+        var zoneObject = s.Object("zone", Vector2.Zero);
+        Collider2D zone = change switch
         {
-            Resized.ZoneShrinksOffBall => new Vector2(4, 4),
-            Resized.PlatformNarrowsUnderBox => new Vector2(4, 0.2f),
-            _ => new Vector2(1, 1),
+            Reshaped.CircleZoneGrowsOverBall => zoneObject.AddComponent<CircleCollider2D>(),
+            Reshaped.EdgePlatformPointsMoved => zoneObject.AddComponent<EdgeCollider2D>(),
+            Reshaped.PolygonZonePointsMoved => zoneObject.AddComponent<PolygonCollider2D>(),
+            _ => zoneObject.AddComponent<BoxCollider2D>(),
         };
+        zone.IsTrigger = !solid;
+        switch (zone)
+        {
+            case BoxCollider2D box:
+                box.Size = change switch
+                {
+                    Reshaped.ZoneShrinksOffBall => new Vector2(4, 4),
+                    Reshaped.PlatformNarrowsUnderBox or Reshaped.PlatformMadeTrigger => new Vector2(4, 0.2f),
+                    _ => new Vector2(1, 1),
+                };
+                break;
+            case EdgeCollider2D edge: edge.Points = [new Vector2(-2, 0.1f), new Vector2(2, 0.1f)]; break;
+        }
         // A still body 1.5 to the right of the zone's middle (resting on it when it is a platform).
         var body = s.Box("body", new Vector2(1.5f, solid ? 0.6f : 0), size: 0.5f);
         body.GravityScale = solid ? 1 : 0;
@@ -61,19 +85,116 @@ public class ContactTests
         s.Run(1f);
         var before = log.Events.Count;
 
-        var box = resized == Resized.BodyGrowsIntoZone ? body.GetComponent<BoxCollider2D>()! : zone;
-        box.Size = resized switch
+        switch (change)
         {
-            Resized.ZoneGrowsOverBall => new Vector2(4, 4),
-            Resized.ZoneShrinksOffBall => new Vector2(1, 1),
-            Resized.BodyGrowsIntoZone => new Vector2(3, 0.5f),
-            _ => new Vector2(1, 0.2f),
-        };
+            case Reshaped.ZoneGrowsOverBall: ((BoxCollider2D)zone).Size = new Vector2(4, 4); break;
+            case Reshaped.ZoneShrinksOffBall: ((BoxCollider2D)zone).Size = new Vector2(1, 1); break;
+            case Reshaped.BodyGrowsIntoZone: body.GetComponent<BoxCollider2D>()!.Size = new Vector2(3, 0.5f); break;
+            case Reshaped.PlatformNarrowsUnderBox: ((BoxCollider2D)zone).Size = new Vector2(1, 0.2f); break;
+            case Reshaped.ZoneOffsetOverBall: zone.Offset = new Vector2(1.5f, 0); break;
+            case Reshaped.PlatformMadeTrigger: zone.IsTrigger = true; break;
+            case Reshaped.CircleZoneGrowsOverBall: ((CircleCollider2D)zone).Radius = 1.5f; break;
+            case Reshaped.EdgePlatformPointsMoved: ((EdgeCollider2D)zone).Points = [new Vector2(-2, 0.1f), new Vector2(0.5f, 0.1f)]; break;
+            case Reshaped.PolygonZonePointsMoved:
+                ((PolygonCollider2D)zone).Points = [new Vector2(-0.5f, -0.5f), new Vector2(2, -0.5f), new Vector2(2, 0.5f), new Vector2(-0.5f, 0.5f)];
+                break;
+        }
         s.Run(1f);
 
         Assert.Equal(heard, log.Events);
-        Assert.True(log.Events.Count > before, "nothing changed after the resize");
+        Assert.True(log.Events.Count > before, "nothing changed after the change");
         if (solid) Assert.True(body.Transform.Position.Y < -1, "the box stays up on a platform no longer under it");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bounciness_and_friction_changed_after_the_first_step_apply(bool bouncy)
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor(halfWidth: 30);
+        var box = s.Box("box", new Vector2(0, bouncy ? 3 : 0.5f));
+        s.Run(0.2f);
+        if (bouncy) floor.Bounciness = 1;
+        else
+        {
+            floor.Friction = 0;
+            box.GetComponent<BoxCollider2D>()!.Friction = 0;
+            box.Velocity = new Vector2(4, 0);
+        }
+        var highest = float.MinValue;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            s.Host.Step();
+            if (frame > 40) highest = MathF.Max(highest, box.Transform.Position.Y);
+        }
+
+        if (bouncy) Assert.True(highest > 1.5f, $"it bounces back up: {highest}");
+        else Assert.Equal(4, box.Velocity.X, 0.1f);
+    }
+
+    public static TheoryData<string, string, bool> TriggerPairs => new()
+    {
+        // the trigger's shape, the moving body's shape → whether they meet (edges have no inside,
+        // so two of them never do)
+        { "edge", "box", true },
+        { "edge", "ball", true },
+        { "box", "ball", true },
+        { "ball", "ball", true },
+        { "polygon", "box", true },
+        { "edge", "edge", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerPairs))]
+    public void Every_shape_pair_but_two_edges_meets_as_a_trigger(string zoneShape, string bodyShape, bool meet)
+    {
+        var s = new PhysicsScene();
+        var zoneObject = s.Object("zone", Vector2.Zero);
+        Collider2D zone = zoneShape switch
+        {
+            "edge" => zoneObject.AddComponent<EdgeCollider2D>(),
+            "box" => zoneObject.AddComponent<BoxCollider2D>(),
+            "ball" => zoneObject.AddComponent<CircleCollider2D>(),
+            _ => zoneObject.AddComponent<PolygonCollider2D>(),
+        };
+        zone.IsTrigger = true;
+        var mover = s.Object("mover", new Vector2(0, 3));
+        switch (bodyShape)
+        {
+            case "box": mover.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f); break;
+            case "ball": mover.AddComponent<CircleCollider2D>().Radius = 0.25f; break;
+            default: mover.AddComponent<EdgeCollider2D>(); break;
+        }
+        var body = mover.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Velocity = new Vector2(0, -4);
+        var log = mover.AddComponent<ContactLog>();
+        s.Run(2f);
+
+        Assert.True(body.Transform.Position.Y < -3, "it went through");
+        Assert.Equal(meet ? ["trigger enter zone", "trigger exit zone"] : Array.Empty<string>(), log.Events);
+    }
+
+    [Fact]
+    public void A_body_in_two_triggers_at_once_hears_each_and_leaves_each_on_its_own()
+    {
+        var s = new PhysicsScene();
+        var wide = s.Object("wide", Vector2.Zero).AddComponent<BoxCollider2D>();
+        wide.Size = new Vector2(6, 1);
+        wide.IsTrigger = true;
+        var narrow = s.Object("narrow", Vector2.Zero).AddComponent<BoxCollider2D>();
+        narrow.Size = new Vector2(1, 1);
+        narrow.IsTrigger = true;
+        var ball = s.Ball("ball", Vector2.Zero);
+        ball.GravityScale = 0;
+        ball.Velocity = new Vector2(2, 0);
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        s.Run(1f);
+        Assert.Equal(new[] { "trigger enter wide", "trigger enter narrow", "trigger exit narrow" }.Order(), log.Events.Take(3).Order());
+        Assert.Equal(3, log.Events.Count);
+        s.Run(1f);
+        Assert.Equal("trigger exit wide", log.Events[^1]);
     }
 
     [Fact]
@@ -89,6 +210,47 @@ public class ContactTests
         s.Run(4f);
 
         Assert.Equal(new[] { "trigger enter box" }, log.Events);
+    }
+
+    [Fact]
+    public void Two_bodies_meeting_head_on_each_report_the_others_speed_relative_to_its_own()
+    {
+        var s = new PhysicsScene();
+        var left = s.Ball("left", new Vector2(-2, 0));
+        var right = s.Ball("right", new Vector2(2, 0));
+        foreach (var (ball, vx) in new[] { (left, 3f), (right, -5f) })
+        {
+            ball.GravityScale = 0;
+            ball.Velocity = new Vector2(vx, 0);
+        }
+        var leftLog = left.GameObject.AddComponent<ContactLog>();
+        var rightLog = right.GameObject.AddComponent<ContactLog>();
+        s.Run(1f);
+
+        Assert.Equal("enter right", leftLog.Events[0]);
+        Assert.Equal(-8, leftLog.RelativeVelocities[0].X, 0.01f);
+        Assert.Equal(8, rightLog.RelativeVelocities[0].X, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_pusher_moved_by_position_shoves_a_ball_and_reports_its_own_speed()
+    {
+        var s = new PhysicsScene();
+        s.Host.FrameSeconds = 0.02f;
+        var pusher = s.Box("pusher", new Vector2(-2, 0), 1f, RigidbodyType2D.Kinematic);
+        var ball = s.Ball("ball", Vector2.Zero);
+        ball.GravityScale = 0;
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        for (var step = 1; step <= 25; step++)
+        {
+            pusher.MovePosition(new Vector2(-2 + 0.1f * step, 0)); // 5 units a second
+            s.Host.Step();
+        }
+
+        Assert.Equal(0.5f, pusher.Transform.Position.X, 1e-3f);
+        Assert.Equal("enter pusher", log.Events[0]);
+        Assert.Equal(5, log.RelativeVelocities[0].X, 0.1f);
+        Assert.True(ball.Velocity.X > 4, $"the ball is shoved along: {ball.Velocity}");
     }
 
     [Theory]
