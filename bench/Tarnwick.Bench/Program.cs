@@ -13,6 +13,7 @@ public static class BenchProgram
         if (args is ["payout", .. var payouts]) return await PayoutLatency.RunAsync(payouts);
         if (args is ["farm", .. var farm]) return await AddressFarm.RunAsync(farm);
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);
+        if (args is ["shutdown", .. var closes]) return ShutdownTiming.Run(closes);
         if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
         if (args is ["idle", .. var idle]) return MenuIdleCost.Run(idle);
         if (args is ["games", .. var frames]) return GameFrameTiming.Run(frames);

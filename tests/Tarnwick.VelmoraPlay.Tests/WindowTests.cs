@@ -97,6 +97,18 @@ public static class AppWindow
         throw new TimeoutException("The window never reached the expected state.");
     }
 
+    /// <summary>
+    /// Waits until the window's world has run <paramref name="frames"/> more frames, so a press,
+    /// a popup or a panel's first frames have played out before a picture: counted on the game's
+    /// own frame clock, so a busy machine only makes it take longer.
+    /// </summary>
+    public static async Task Frames(DesktopHost host, int frames)
+    {
+        var world = await OnWindow(host, () => host.World);
+        var until = await OnWindow(host, () => world.Time.FrameCount) + frames;
+        await Until(host, () => world.Time.FrameCount >= until);
+    }
+
     /// <summary>Saves the window's picture as <paramref name="name"/> in the screenshot folder and decodes it.</summary>
     public static async Task<ImageResult> Screenshot(DesktopHost host, string name)
     {

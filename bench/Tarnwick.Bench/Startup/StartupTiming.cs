@@ -60,14 +60,14 @@ public static class StartupTiming
         return double.Parse(line[Marker.Length..].Trim(), CultureInfo.InvariantCulture);
     }
 
-    static void Print(string label, List<double> ms)
+    internal static void Print(string label, List<double> ms)
     {
         ms.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label,-26} runs {ms.Count}  min {ms[0],6:F0} ms  median {ms[ms.Count / 2],6:F0} ms  max {ms[^1],6:F0} ms"));
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -32,6 +32,20 @@ public sealed class CoroutineRunner
 
     public int Count => running.Count + added.Count;
 
+    /// <summary>
+    /// Routines held up by a task that has not finished: work off the main thread (a server
+    /// reply, say) that frames go on without. A headless host can wait for it to land.
+    /// </summary>
+    public int AwaitingTasks => Awaiting(running) + Awaiting(added);
+
+    static int Awaiting(List<Coroutine> list)
+    {
+        var n = 0;
+        foreach (var c in list)
+            if (!c.IsDone && c.Waiting is Task { IsCompleted: false }) n++;
+        return n;
+    }
+
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);

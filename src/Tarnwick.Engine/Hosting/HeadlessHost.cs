@@ -37,12 +37,42 @@ public sealed class HeadlessHost
         World.Scenes.LoadNow(name);
     }
 
+    /// <summary>
+    /// Every frame ends with a wait in real time until no routine waits on unfinished work (a
+    /// server reply read off the main thread), bar the <see cref="NeverLanding"/> ones: no frame
+    /// starts while a reply is on its way, whatever the machine's load. A reply also held back
+    /// until <see cref="FrameEnded"/> then reaches its routine on the frame after the one that
+    /// asked for it, on every run.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
+    /// <summary>In lockstep, how many awaited tasks are known never to finish (requests left unanswered on purpose).</summary>
+    public Func<int>? NeverLanding { get; set; }
+
+    /// <summary>In lockstep, how long a frame's work may stay out before it counts as a hang.</summary>
+    public float HangSeconds { get; set; } = 30;
+
+    /// <summary>After each frame (before the lockstep wait): where a test lets the work that frame started go on.</summary>
+    public event Action? FrameEnded;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             World.Frame(FrameSeconds);
             if (DrawFrames) World.Draw(Renderer);
+            FrameEnded?.Invoke();
+            if (Lockstep) AwaitLanding();
+        }
+    }
+
+    void AwaitLanding()
+    {
+        var guard = DateTime.UtcNow.AddSeconds(HangSeconds);
+        while (World.Coroutines.AwaitingTasks > (NeverLanding?.Invoke() ?? 0))
+        {
+            if (DateTime.UtcNow > guard) throw new TimeoutException($"Work a frame waits on was still out after {HangSeconds} s.");
+            Thread.Sleep(1);
         }
     }
 

@@ -172,4 +172,43 @@ public class CoroutineWaitTests
             while (true) { ticks++; yield return null; }
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void In_lockstep_work_off_the_main_thread_lands_before_the_next_frame_however_long_it_takes(int workMs)
+    {
+        var (host, owner) = World();
+        host.Lockstep = true;
+        var log = new List<string>();
+        var never = new TaskCompletionSource();
+        host.NeverLanding = () => 1;
+        owner.StartCoroutine(Wait(never.Task, "never"));
+        // The work may only go on once the frame that started it has ended, as a held-back reply does.
+        var frameEnded = new TaskCompletionSource();
+        host.FrameEnded += () =>
+        {
+            log.Add($"{host.World.Time.FrameCount} ended");
+            frameEnded.TrySetResult();
+        };
+        owner.StartCoroutine(Wait(Task.Run(async () =>
+        {
+            await frameEnded.Task;
+            Thread.Sleep(workMs);
+        }), "worked"));
+        host.Step(3);
+
+        Assert.Equal(new[] { "1 ended", "2 worked", "2 ended", "3 ended" }, log);
+        Assert.Equal(1, host.World.Coroutines.AwaitingTasks);
+
+        host.NeverLanding = null;
+        host.HangSeconds = 0.05f;
+        Assert.Throws<TimeoutException>(() => host.Step());
+
+        IEnumerator Wait(Task task, string name)
+        {
+            yield return task;
+            log.Add($"{host.World.Time.FrameCount} {name}");
+        }
+    }
 }

@@ -263,7 +263,9 @@ public class CoroutineTests
         host.Step(10);
         Assert.Null(got);
         Assert.True(runner.Ticks >= 10);
+        Assert.Equal(1, host.World.Coroutines.AwaitingTasks);
         tcs.SetResult("reply");
+        Assert.Equal(0, host.World.Coroutines.AwaitingTasks);
         host.Step();
         Assert.Equal("reply", got);
     }

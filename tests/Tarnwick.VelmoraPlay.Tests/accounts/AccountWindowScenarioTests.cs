@@ -110,7 +110,7 @@ public sealed class AccountWindowScenarioTests
 
     static async Task Shot(DesktopHost host, string name)
     {
-        await Task.Delay(700);
+        await Frames(host, 42);
         var png = await Screenshot(host, name);
         Assert.True(DistinctColours(png, 0, 0, 450, 800) > 40, name + " looks blank");
     }

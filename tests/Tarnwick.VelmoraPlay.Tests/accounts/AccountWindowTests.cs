@@ -128,7 +128,7 @@ public sealed class AccountWindowTests
 
     static async Task<StbImageSharp.ImageResult> Shot(DesktopHost host, string name)
     {
-        await Task.Delay(700);
+        await Frames(host, 42);
         var png = await Screenshot(host, name);
         Assert.Equal((450, 800), (png.Width, png.Height));
         Assert.True(DistinctColours(png, 0, 0, 450, 800) > 40, name + " looks blank");

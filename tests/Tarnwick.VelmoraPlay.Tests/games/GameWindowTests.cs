@@ -24,8 +24,8 @@ public sealed class GameWindowTests
     [InlineData(GameIds.FlappyCube, "flappycube")]
     [InlineData(GameIds.SpaceShip, "spaceship")]
     // BallJump's first coins come with the first obstacle placed again, far left, and float in later.
-    [InlineData(GameIds.BallJump, "balljump", 11000)]
-    public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot, int playMs = 3500)
+    [InlineData(GameIds.BallJump, "balljump", 660)]
+    public async Task MidGameThePiecesAreOnScreenAndTheEndPanelShowsThePay(string gameId, string shot, int playFrames = 210)
     {
         await using var server = await RealServer.StartAsync(new Dictionary<string, string> { ["Porcentaje_AparecerCoins"] = "100" });
         using var folder = new TempFolder();
@@ -50,7 +50,7 @@ public sealed class GameWindowTests
             await Until(host, () => GeneralGameController.OnMainCamera(world) is { strAmountCoinReward.Length: > 0, contLoading.ActiveSelf: false });
             var player = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Player { Pilot = GamePilots.For(world, gameId)! }));
 
-            await Task.Delay(playMs);
+            await Until(host, () => player.FramesPlayed >= playFrames);
             // The picture is taken at a moment a coin is in view; game time stands still for it,
             // so the coin cannot be taken or float off before the frame is captured. A game lost
             // before that says so at once.
@@ -73,7 +73,7 @@ public sealed class GameWindowTests
 
             await OnWindow(host, () => player.Playing = false);
             await Until(host, () => world.FindComponent<EndGame_Controller>() is { Reported: true });
-            await Task.Delay(800);
+            await Frames(host, 48);
             var end = await Screenshot(host, shot + "-end.png");
             Assert.True(Near(end, 215, 650, Palette.Primary, 14), "no play-again button");
             Assert.True(AnyNear(end, 60, 330, 330, 80, Palette.Coin, 14), "no earnings line");
@@ -101,6 +101,9 @@ public sealed class GameWindowTests
         public GamePilot Pilot = null!;
         public bool Playing = true;
         int frames;
+
+        /// <summary>Frames since the start key went down.</summary>
+        public int FramesPlayed => Math.Max(0, frames - 2);
         Key start;
 
         public override void Update()

@@ -23,8 +23,9 @@ static class HostileHarness
     const float GameSeconds = ContLoadingController.CancelAfterSeconds + ChallengeRetry.StandardWait + 2;
     const float Frame = 1f / 60f;
 
-    /// <summary>How long the app gets, in real time, to read a reply before the screen is looked at.</summary>
-    static readonly TimeSpan ReadTime = TimeSpan.FromMilliseconds(150);
+    /// <summary>Frames in a row the screen must look settled (its replies read, nothing stuck) before the run ends.</summary>
+    const int SettledFrames = 60;
+
 
     public static List<string> Run(ScreenRoutine routine, HostileReply reply)
     {
@@ -43,25 +44,22 @@ static class HostileHarness
         using (session)
         {
             var host = session.Host;
+            // A reply the server has handed over may still be read off the main thread: the next
+            // frame waits until it has reached its routine, so every run sees the same frames.
+            // Only the requests never answered stay awaited.
+            host.Lockstep = true;
+            host.NeverLanding = () => routine.Operations.Sum(op => server.Asked(op) - server.Answered(op));
             var before = Snapshot(session.Prefs);
             var shownSince = new Dictionary<GameObject, float>();
-            float lockedSince = -1, settledFor = 0, time = 0;
-            var lastAnswer = DateTime.UtcNow;
-            var answered = 0;
+            float lockedSince = -1, time = 0;
+            var settledFor = 0;
             try
             {
                 while (time < GameSeconds)
                 {
                     host.Step();
                     time += Frame;
-                    var nowAnswered = routine.Operations.Sum(server.Answered);
-                    if (nowAnswered != answered)
-                    {
-                        answered = nowAnswered;
-                        lastAnswer = DateTime.UtcNow;
-                    }
-                    // Frames wait for the wall clock while a reply is being read off the main thread.
-                    if (DateTime.UtcNow - lastAnswer < ReadTime) Thread.Sleep(1);
+                    var answered = routine.Operations.Sum(server.Answered);
 
                     var world = host.World;
                     var stuck = Overlays(world, shownSince, time, faults);
@@ -71,9 +69,9 @@ static class HostileHarness
                     else if (time - lockedSince > ContLoadingController.CancelAfterSeconds + 0.2f && !faults.Any(f => f.Contains("input")))
                         faults.Add($"input stayed locked for {ContLoadingController.CancelAfterSeconds} s with nothing to press");
 
-                    var settled = (answered > 0 || reply.Silent) && !stuck && unlocked && DateTime.UtcNow - lastAnswer > ReadTime;
-                    settledFor = settled ? settledFor + Frame : 0;
-                    if (settledFor >= 1f && !reply.Lingers) break;
+                    var settled = (answered > 0 || reply.Silent) && !stuck && unlocked;
+                    settledFor = settled ? settledFor + 1 : 0;
+                    if (settledFor >= SettledFrames && !reply.Lingers) break;
                 }
             }
             catch (Exception e)

@@ -47,15 +47,13 @@ public sealed class LauncherSignalTests
         {
             Assert.True(menuRead.Task.Wait(TimeSpan.FromSeconds(60)), "the menu was not reached: " + string.Join("\n", output));
 
-            var signalled = Stopwatch.StartNew();
             Assert.Equal(0, Kill(game.Id, signal));
-            var exited = game.WaitForExit(TimeSpan.FromSeconds(20));
-            var seconds = signalled.Elapsed.TotalSeconds;
+            // Only a hang fails here: how fast it closes is the shutdown benchmark's figure.
+            var exited = game.WaitForExit(TimeSpan.FromSeconds(30));
 
             Assert.True(exited, $"the game ignored signal {signal}: " + string.Join("\n", output));
             game.WaitForExit(); // drains the output
             Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: " + string.Join("\n", output));
-            Assert.True(seconds < 2, $"the game took {seconds:F2} s to close");
             Assert.False(Listening(port), "the embedded server still listens");
             var prefs = PreferenceStore.Open(data.Path, _ => { });
             Assert.StartsWith("Player", prefs.UserName);

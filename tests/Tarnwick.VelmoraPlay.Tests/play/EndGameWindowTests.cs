@@ -52,7 +52,7 @@ public sealed class EndGameWindowTests
             // The player holds right from the start and never lets go, until the cube falls.
             await OnWindow(host, () => world.FindComponent<GeneralGameController>()!.boolAretando_Right = true);
             await Until(host, () => world.FindComponent<EndGame_Controller>() is { Reported: true });
-            await Task.Delay(800);
+            await Frames(host, 48);
 
             var png = await Screenshot(host, "end-of-game.png");
             Assert.Equal((450, 800), (png.Width, png.Height));
@@ -67,7 +67,7 @@ public sealed class EndGameWindowTests
             await Until(host, () => sdk.Current is { Kind: PlacementKind.Rewarded, Earned: true });
             await OnWindow(host, () => sdk.Close());
             await Until(host, () => world.FindComponent<Reward_Finalizado>()!.contMessageReward.ActiveSelf);
-            await Task.Delay(500);
+            await Frames(host, 30);
             png = await Screenshot(host, "end-of-game-bonus.png");
             Assert.True(Near(png, 160, 500, Palette.Primary, Tolerance), "no confirm button on the bonus message");
         }

@@ -15,10 +15,17 @@ static class GameScenario
 {
     public const string Sign = "<size=10>Ł</size>";
 
-    /// <summary>A new player on the real server, past start-up and into the game scene of <paramref name="gameId"/> through its menu slot and info panel.</summary>
+    /// <summary>
+    /// A new player on the real server, past start-up and into the game scene of <paramref name="gameId"/>
+    /// through its menu slot and info panel. Every reply lands on the frame after the one that
+    /// asked for it (<see cref="FrameGate"/>), so every run plays the same frames from the first
+    /// (the same physics steps between them), and from the seed on the same level, bounces and coins.
+    /// </summary>
     public static AppRig EnterGame(RealServer server, string gameId, int seed = 7)
     {
-        var rig = new AppRig(http: new HttpClient(), defaultBaseUrl: server.ScriptBase);
+        var gate = new FrameGate();
+        var rig = new AppRig(http: new HttpClient(gate), defaultBaseUrl: server.ScriptBase);
+        gate.Attach(rig.Host);
         server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
         rig.Start();
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");

@@ -33,10 +33,10 @@ public sealed class CubeJumpWindowTests
         {
             var world = host.World;
             await Until(host, () => world.FindComponent<LevelGenerator>() is { fltPorcentajeCoins: > 0 });
-            await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Pilot()));
+            var pilot = await OnWindow(host, () => world.CreateObject("Pilot").AddComponent(new Pilot()));
 
-            // A few seconds in, at a moment the cube is well inside the screen.
-            await Task.Delay(3000);
+            // A few seconds in (of game frames), at a moment the cube is well inside the screen.
+            await Until(host, () => pilot.Frames >= 180);
             // Coins sit on a share of the platforms only, so wait for a moment one is on screen too.
             // Game time stops at that moment while the picture is taken, so a loaded machine's late
             // frame cannot carry the cube away from where it was read.
@@ -80,8 +80,11 @@ public sealed class CubeJumpWindowTests
     /// <summary>Steers for the whole platform under the cube nearest the middle of the screen.</summary>
     sealed class Pilot : Component
     {
+        public int Frames;
+
         public override void Update()
         {
+            Frames++;
             var frame = GeneralGameController.OnMainCamera(World)!;
             var generator = World.FindComponent<LevelGenerator>()!;
             var cube = generator.scrMovePersonaje.thisTransfrom.Position;

@@ -46,7 +46,7 @@ public sealed class InfoGameWindowTests
                     var info = host.World.FindComponent<InfoGame_Controller>(includeInactive: true)!;
                     return info.GameObject.ActiveSelf && !info.contLoading.ActiveSelf && info.inputScore_BreakSticks.Text == "7";
                 });
-                await Task.Delay(900);
+                await Frames(host, 54);
                 var png = await Screenshot(host, $"info-{InfoGameScreen.PageName(index)}.png");
                 Assert.Equal((450, 800), (png.Width, png.Height));
                 Assert.True(DistinctColours(png, 16, 104, 406, 316) > 60, "the picture looks blank");
