@@ -259,6 +259,7 @@ public class CoroutineTests
         var tcs = new TaskCompletionSource<string>();
         string? got = null;
         runner.StartCoroutine(AwaitTask(tcs.Task, v => got = v));
+        Assert.Equal(1, host.World.Coroutines.AwaitingTasks);
         runner.StartCoroutine(runner.Count());
         host.Step(10);
         Assert.Null(got);

@@ -28,22 +28,7 @@ public class BodySettingTests
     public void Velocity_spin_and_damping_carry_over_into_the_simulation(bool beforeBody)
     {
         var s = new PhysicsScene();
-        var box = Box(s, beforeBody, rb =>
-        {
-            rb.GravityScale = 0;
-            rb.AngularDamping = 0;
-            rb.LinearDamping = 0;
-            rb.Velocity = new Vector2(2, 0);
-            rb.AngularVelocity = 90;
-        });
-        var damped = Box(s, beforeBody, rb =>
-        {
-            rb.GravityScale = 0;
-            rb.LinearDamping = 5;
-            rb.AngularDamping = 5;
-            rb.Velocity = new Vector2(2, 0);
-            rb.AngularVelocity = 90;
-        }, y: -5);
+        var (box, damped) = (Thrown(damping: 0, y: 5), Thrown(damping: 5, y: -5));
         s.Host.FrameSeconds = 0.02f;
         s.Host.Step(50);
 
@@ -53,6 +38,15 @@ public class BodySettingTests
         Assert.Equal(new Vector2(2, 0), box.Velocity);
         Assert.True(damped.Transform.Position.X < 0.6f, $"linear damping slows it: {damped.Transform.Position.X}");
         Assert.True(damped.AngularVelocity < 10, $"angular damping slows its spin: {damped.AngularVelocity}");
+
+        Rigidbody2D Thrown(float damping, float y) => Box(s, beforeBody, rb =>
+        {
+            rb.GravityScale = 0;
+            rb.LinearDamping = damping;
+            rb.AngularDamping = damping;
+            rb.Velocity = new Vector2(2, 0);
+            rb.AngularVelocity = 90;
+        }, y);
     }
 
     [Theory]
