@@ -177,6 +177,40 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_trigger_counts_shapes_that_touch_not_the_boxes_around_them()
+    {
+        // The ball's path crosses the corner of the round zone's bounding box, never the zone.
+        var s = new PhysicsScene();
+        var zone = s.Object("zone", Vector2.Zero).AddComponent<CircleCollider2D>();
+        zone.Radius = 1;
+        zone.IsTrigger = true;
+        var near = s.Object("near", new Vector2(2.8f, -1f));
+        near.AddComponent<CircleCollider2D>().Radius = 0.05f;
+        var body = near.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Kinematic;
+        body.Velocity = new Vector2(-2, 2);
+        var log = near.AddComponent<ContactLog>();
+        s.Run(2f);
+
+        Assert.True(near.Transform.Position.X < 0, "it went past");
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_before_its_first_step_never_touches_anything()
+    {
+        var s = new PhysicsScene();
+        s.Floor("ground", y: -10);
+        s.Floor("platform").Enabled = false;
+        var box = s.Box("box", new Vector2(0, 2));
+        var log = box.GameObject.AddComponent<ContactLog>();
+        s.Run(3f);
+
+        Assert.Equal(-9.5f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(new[] { "enter ground" }, log.Events);
+    }
+
+    [Fact]
     public void A_body_in_two_triggers_at_once_hears_each_and_leaves_each_on_its_own()
     {
         var s = new PhysicsScene();

@@ -16,6 +16,8 @@ public class ShapeTests
         { "edge with a doubled point", 0f },
         { "round polygon of twelve corners", 0.5f },
         { "flat polygon of three points in a row", -10f },
+        { "polygon as added (a unit square)", 0.5f },
+        { "edge as added (a unit line)", 0f },
     };
 
     [Theory]
@@ -56,6 +58,8 @@ public class ShapeTests
                     .Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6)))
                     .ToArray();
                 break;
+            case "polygon as added (a unit square)": go.AddComponent<PolygonCollider2D>(); break;
+            case "edge as added (a unit line)": go.AddComponent<EdgeCollider2D>(); break;
             case "flat polygon of three points in a row":
                 go.AddComponent<PolygonCollider2D>().Points = [new Vector2(-3, 0), new Vector2(0, 0), new Vector2(3, 0)];
                 break;
@@ -95,6 +99,7 @@ public class ShapeTests
         { new Vector3(0, 3, 0), 0f, Vector3.One, ["trigger exit A", "trigger enter C"] },
         { Vector3.Zero, 90f, Vector3.One, ["trigger enter D"] },
         { Vector3.Zero, 0f, new Vector3(1, 8, 1), ["trigger enter D"] },
+        { Vector3.Zero, 0f, new Vector3(6.5f, 1, 1), ["trigger enter B"] },
     };
 
     [Theory]
