@@ -42,28 +42,7 @@ internal static unsafe class Sdl
         return ["libSDL2-2.0.so.0", "libSDL2-2.0.so", "libSDL2.so", "SDL2"];
     }
 
-    static Api? Load()
-    {
-        var monoGame = typeof(Microsoft.Xna.Framework.Game).Assembly;
-        var rid = RuntimeInformation.RuntimeIdentifier;
-        var arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        var os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-        foreach (var name in Candidates())
-        {
-            // MonoGame resolves its native libraries beside the app or under runtimes/<rid>/native.
-            string[] paths =
-            [
-                Path.Combine(AppContext.BaseDirectory, name),
-                Path.Combine(AppContext.BaseDirectory, "runtimes", $"{os}-{arch}", "native", name),
-                Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name),
-            ];
-            foreach (var path in paths)
-                if (File.Exists(path) && NativeLibrary.TryLoad(path, out var handle)) return Bind(handle);
-            if (NativeLibrary.TryLoad(name, monoGame, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var h))
-                return Bind(h);
-        }
-        return null;
-    }
+    static Api? Load() => ShippedLibrary.TryLoad(Candidates(), out var handle) ? Bind(handle) : null;
 
     static Api? Bind(IntPtr lib)
     {

@@ -19,6 +19,7 @@ public abstract class Component
     public Time Time => World.Time;
     public Input Input => World.Input;
     public RandomSource Random => World.Random;
+    public Audio.IAudio Audio => World.Services.Audio;
     public string Name => GameObject.Name;
 
     /// <summary>Lower runs first; a controller that must run after the others uses a higher value.</summary>

@@ -154,6 +154,7 @@ public sealed class World
         MakeCurrent();
         Input.BeginFrame();
         Time.Advance(realSeconds);
+        Services.Audio.Update(realSeconds);
         var steps = 0;
         var step = Time.FixedDeltaTime;
         while (Time.FixedAccumulator >= step && step > 0)
@@ -175,6 +176,7 @@ public sealed class World
     public void SetPaused(bool paused)
     {
         MakeCurrent();
+        Services.Audio.SetPaused(paused);
         Lifecycle.BroadcastPause(paused);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tarnwick.Engine.Audio;
 
 namespace Tarnwick.Engine.Platform;
 
@@ -55,6 +56,9 @@ public sealed class PlatformServices
     public required INetworkReachability Network { get; init; }
     public required IResources Resources { get; init; }
 
+    /// <summary>The sound device; silent unless the host gives one.</summary>
+    public IAudio Audio { get; init; } = new SilentAudio();
+
     public static PlatformServices CreateTest()
     {
         var log = new MemoryLog();
@@ -65,6 +69,7 @@ public sealed class PlatformServices
             Links = new RecordingLinkOpener(log),
             Network = new FixedReachability(),
             Resources = new MemoryResources(),
+            Audio = new RecordingAudio(),
         };
     }
 }

@@ -4,8 +4,9 @@ namespace Tarnwick.Engine.UI;
 
 /// <summary>
 /// Raises <see cref="PointerDown"/> when pressed, <see cref="PointerUp"/> when that press ends and
-/// <see cref="Click"/> when it ends on the button. Needs a raycast-target graphic on its object or
-/// under it to be hit. Optionally tints its graphic while pressed or not interactable.
+/// <see cref="Click"/> when it ends on the button, then plays the world's click sound if the button
+/// has a click action (a pad that only reads presses stays quiet). Needs a raycast-target graphic
+/// on its object or under it to be hit. Optionally tints its graphic while pressed or not interactable.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPressCancelHandler
 {
@@ -71,7 +72,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e)
     {
-        if (interactable) Click?.Invoke();
+        if (!interactable || Click is not { } click) return;
+        click();
+        // After the action, so a switch that turns sound on is heard saying so.
+        if (UiSounds.Of(World).Click is { } sound) World.Services.Audio.Play(sound);
     }
 
     void IPressCancelHandler.CancelPress()

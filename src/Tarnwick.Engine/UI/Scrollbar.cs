@@ -7,14 +7,18 @@ public enum ScrollbarDirection { TopToBottom, LeftToRight }
 /// <summary>
 /// A bar with a handle: <see cref="Value"/> runs from 0 (top or left) to 1, <see cref="Size"/> is
 /// the handle's share of the bar. Pressing the bar jumps the handle under the pointer; dragging the
-/// bar or the handle moves it.
+/// bar or the handle moves it; <see cref="Released"/> follows when the press ends, so a setting can
+/// be kept once instead of at every step of a drag.
 /// </summary>
-public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler
+public sealed class Scrollbar : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
     float value, size = 0.2f, grabOffset;
     RectTransform? handle;
 
     public event Action<float>? ValueChanged;
+
+    /// <summary>The press on the bar (a tap or a drag) has ended, with the value it left.</summary>
+    public event Action<float>? Released;
 
     public ScrollbarDirection Direction { get; set; } = ScrollbarDirection.TopToBottom;
     public bool Interactable { get; set; } = true;
@@ -70,6 +74,11 @@ public sealed class Scrollbar : Component, IPointerDownHandler, IDragHandler
         if (handle != null && handle.ContainsCanvasPoint(e.Position))
             grabOffset = Along(e.Position) - Along(handle.CanvasRect.Center);
         else MoveTo(e.Position);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEvent e)
+    {
+        if (Interactable) Released?.Invoke(value);
     }
 
     void IDragHandler.OnBeginDrag(PointerEvent e) { }
