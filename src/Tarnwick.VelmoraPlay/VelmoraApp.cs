@@ -1,4 +1,6 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -29,8 +31,19 @@ public sealed class VelmoraApp(PreferenceStore preferences, HttpClient http)
     public static VelmoraApp Of(World world) =>
         world.FindSingleton<VelmoraApp>() ?? throw new InvalidOperationException("No app is installed on this world; call VelmoraApp.Install or Start first.");
 
-    /// <summary>Makes <paramref name="app"/> the app of <paramref name="world"/>.</summary>
-    public static VelmoraApp Install(World world, VelmoraApp app) => world.InstallSingleton(app);
+    /// <summary>
+    /// Makes <paramref name="app"/> the app of <paramref name="world"/>: its buttons click, the
+    /// sound plays at the player's stored levels, and the sounds start being made.
+    /// </summary>
+    public static VelmoraApp Install(World world, VelmoraApp app)
+    {
+        world.InstallSingleton(app);
+        UiSounds.Of(world).Click = Sounds.Button;
+        var audio = world.Services.Audio;
+        audio.Levels = SoundSettings.Read(app.Preferences);
+        audio.Prepare(Sounds.All);
+        return app;
+    }
 
     /// <summary>Installs the app, registers every scene and queues the start-up scene.</summary>
     public static void Start(World world, VelmoraApp app)

@@ -66,6 +66,14 @@ public static class AppWindow
         return host;
     }
 
+    /// <summary>Shows <paramref name="app"/> in a fresh world of the window, opened straight on <paramref name="scene"/>.</summary>
+    public static Task<DesktopHost> Open(VelmoraApp app, string scene) => Open(world =>
+    {
+        VelmoraApp.Install(world, app);
+        VelmoraApp.RegisterScenes(world);
+        world.Scenes.LoadScene(scene);
+    });
+
     /// <summary>Leaves the window on an empty world, so nothing of the last test runs on.</summary>
     public static async Task Close()
     {
@@ -147,6 +155,8 @@ public static class AppWindow
 
     static async Task<DesktopHost> StartWindow()
     {
+        // Before the window's sound device opens: what the window plays goes to a file the tests can read.
+        Audio.WaveCapture.Begin();
         var host = new DesktopHost(new DesktopOptions { WindowSize = (450, 800), Title = AppScreen.Title, CanvasSize = AppScreen.CanvasSize }, DesktopServices.Create(new MemoryLog()));
         var thread = new Thread(() => host.Run(_ => { })) { IsBackground = true, Name = "test window" };
         thread.Start();

@@ -5,7 +5,7 @@ using Tarnwick.VelmoraPlay.Common;
 
 namespace Tarnwick.VelmoraPlay.Menu;
 
-/// <summary>The settings menu (hidden): the account line, the entry tiles, and the account buttons.</summary>
+/// <summary>The settings menu (hidden): the account line, the entry tiles, the account buttons and the sound card.</summary>
 public static class MenuSettingsScreen
 {
     public const string RootName = "contMenuSetting";
@@ -60,18 +60,20 @@ public static class MenuSettingsScreen
         {
             var (index, caption, accent) = Tiles[t];
             var x = 16 + (t % 2) * 213;
-            var y = 200 + (t / 2) * 76;
-            buttons[index] = Tile(root, ButtonName(index), Place.At(x, y, 205, 64), caption, Palette.Games[accent]);
+            var y = 194 + (t / 2) * 70;
+            buttons[index] = Tile(root, ButtonName(index), Place.At(x, y, 205, 60), caption, Palette.Games[accent]);
         }
 
-        var login = Widgets.Button(root, ButtonName(MenuSettings_Controller.Login), Place.At(16, 520, 205, 56), "Log in", Palette.Primary);
-        var signup = Widgets.Button(root, ButtonName(MenuSettings_Controller.Signup), Place.At(229, 520, 205, 56), "Sign up", Palette.Success);
-        var logout = Widgets.Button(root, ButtonName(MenuSettings_Controller.Logout), Place.At(16, 520, 418, 56), "Log out", Palette.Danger);
+        var login = Widgets.Button(root, ButtonName(MenuSettings_Controller.Login), Place.At(16, 478, 205, 52), "Log in", Palette.Primary);
+        var signup = Widgets.Button(root, ButtonName(MenuSettings_Controller.Signup), Place.At(229, 478, 205, 52), "Sign up", Palette.Success);
+        var logout = Widgets.Button(root, ButtonName(MenuSettings_Controller.Logout), Place.At(16, 478, 418, 52), "Log out", Palette.Danger);
         buttons[MenuSettings_Controller.Login] = login;
         buttons[MenuSettings_Controller.Signup] = signup;
         buttons[MenuSettings_Controller.Logout] = logout;
-        Ui.Label(root, "Note", Place.At(16, 590, 418, 40), "Sign up to keep your balance and withdraw it to your Litecoin wallet.", 13, Palette.TextDim).Wrap = true;
-        Ui.Label(root, VersionName, Place.At(16, 700, 418, 20), AppVersion.Label, 12, Palette.TextDim);
+        Ui.Label(root, "Note", Place.At(16, 536, 418, 34), "Sign up to keep your balance and withdraw it to your Litecoin wallet.", 13, Palette.TextDim).Wrap = true;
+        SoundSettingsScreen.Build(root, Place.At(16, 578, 418, 142));
+        // Small, between the sound card and the advert banner.
+        Ui.Label(root, VersionName, Place.At(16, 722, 418, 18), AppVersion.Label, 12, Palette.TextDim);
 
         for (var i = 0; i < buttons.Length; i++) transButtons[i] = buttons[i]?.Transform;
         var controller = root.GameObject.AddComponent(new MenuSettings_Controller
@@ -98,11 +100,11 @@ public static class MenuSettingsScreen
         button.PressedTint = new Color(0.85f, 0.85f, 0.9f);
         var image = button.GetComponent<Image>()!;
         image.ShadowColor = Palette.Shadow;
-        var dot = Ui.Panel(button, "Icon", Place.At(12, 16, 32, 32), accent);
+        var dot = Ui.Panel(button, "Icon", Place.At(12, 14, 32, 32), accent);
         dot.Shape = ShapeKind.Ellipse;
         dot.RaycastTarget = false;
         Ui.Label(dot, "Letter", Place.Fill(), caption[..1], 15, Palette.Text).Bold = true;
-        Ui.Label(button, "Caption", Place.At(54, 0, 146, 64), caption, 16, Palette.Text, HorizontalAlign.Left).Bold = true;
+        Ui.Label(button, "Caption", Place.At(54, 0, 146, 60), caption, 16, Palette.Text, HorizontalAlign.Left).Bold = true;
         return button;
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Tarnwick.Ads;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
@@ -77,6 +78,7 @@ public sealed class Reward_Finalizado : Component
         {
             textMessageReward.Value = RewardText(fields[0], fields[1]);
             inputBalanceEndGame.Text = MoneyText.Of(fields[0], MoneyText.PanelSize);
+            Audio.Play(Sounds.Reward);
         }
         else
         {

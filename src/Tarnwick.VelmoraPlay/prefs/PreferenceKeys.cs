@@ -21,4 +21,15 @@ public static class PreferenceKeys
     public const string GamesPlayed = "PartidasJugadas";
     public const string DeathCounter = "ContadorMuertes";
     public const string RewardPanelCounter = "Contador_Jugadas";
+
+    // The player's sound settings (integers): volumes from 0 to 100, and 1 for muted.
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string SoundMuted = "SoundMuted";
+
+    /// <summary>
+    /// Settings of this device rather than of an account: clearing the store for a log-in or a
+    /// log-out keeps them, so a player who signs in is not met by music they had turned down.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DeviceSettings = [MusicVolume, EffectsVolume, SoundMuted];
 }

@@ -70,9 +70,12 @@ public sealed class PreferenceStore : ICredentialSource
     }
 
     /// <summary>The value of an integer key; 0 when missing or not an integer.</summary>
-    public int GetInt(string key)
+    public int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>The value of an integer key; <paramref name="missing"/> when missing or not an integer.</summary>
+    public int GetInt(string key, int missing)
     {
-        lock (gate) return values.TryGetValue(key, out var value) && value is int number ? number : 0;
+        lock (gate) return values.TryGetValue(key, out var value) && value is int number ? number : missing;
     }
 
     public void SetInt(string key, int value)
@@ -110,12 +113,12 @@ public sealed class PreferenceStore : ICredentialSource
 
     public string UserName => GetString(PreferenceKeys.UserName);
 
-    /// <summary>Removes every key, the protected password included.</summary>
+    /// <summary>Removes every key, the protected password included; the device's own settings stay (<see cref="PreferenceKeys.DeviceSettings"/>).</summary>
     public void ClearAll()
     {
         lock (gate)
         {
-            values.Clear();
+            foreach (var key in values.Keys.Where(k => !PreferenceKeys.DeviceSettings.Contains(k)).ToList()) values.Remove(key);
             try { password.Clear(); }
             catch (IOException e) { log($"Password could not be removed: {e.Message}"); }
             SaveLocked();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Games.BreakSticks;
@@ -68,6 +69,8 @@ public static class EscenaGameSceneDuplicado
         cameraObject.Transform.Position = new Vector3(GameStage.Default.CameraPosition, GeneralGameController.CameraDepth);
         var camera = cameraObject.AddComponent(new Camera { OrthographicSize = GameStage.Default.OrthographicSize, BackgroundColor = Palette.Background });
         var frame = cameraObject.AddComponent(new GeneralGameController());
+        cameraObject.AddComponent(new NewBestChime { scrFrame = frame });
+        world.Services.Audio.PlayMusic(Sounds.GameMusic);
 
         var particles = world.CreateObject("DeathParticles");
         var burst = particles.AddComponent(new ParticleBurst { Count = 28, Speed = 4.5f, Lifetime = 0.8f, Gravity = 6f, ParticleSize = 0.14f, Color = Color.Hex("#FFF4E6"), SortingOrder = 30 });

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Menu.Info;
 
@@ -14,6 +15,7 @@ public static class EscenaMenu
 
     public static MenuScreen.Layout Compose(World world)
     {
+        world.Services.Audio.PlayMusic(Sounds.MenuMusic);
         var menu = MenuScreen.Build(world);
         InfoGameScreen.Build(menu);
         Accounts.AccountScreens.Build(menu);

@@ -2,6 +2,7 @@ using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
@@ -118,6 +119,7 @@ public sealed class CodeWithdraw_Controller : Component
         };
         imageMessageWithdraw.Color = color;
         textMessageWithdraw.Value = text;
+        if (strCaso is StatusWords.WithdrawalPaid or StatusWords.WithdrawalHeld or StatusWords.WithdrawalHeldHighBalance) Audio.Play(Sounds.Withdrawal);
         GameObject.SetActive(false);
     }
 

@@ -38,12 +38,7 @@ public sealed class GameWindowTests
         prefs.SetString(PreferenceKeys.GameSelect, gameId);
         var app = new VelmoraApp(prefs, new HttpClient());
 
-        var host = await AppWindow.Open(world =>
-        {
-            VelmoraApp.Install(world, app);
-            VelmoraApp.RegisterScenes(world);
-            world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
-        });
+        var host = await AppWindow.Open(app, SceneNames.EscenaGameSceneDuplicado);
         try
         {
             var world = host.World;

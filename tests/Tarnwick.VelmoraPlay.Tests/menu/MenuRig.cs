@@ -11,13 +11,16 @@ static class MenuRig
 {
     /// <param name="menu">Builds the menu instead of the app's own menu scene.</param>
     /// <param name="referralAsked">The device has settled the referral question before, so the menu does not ask it.</param>
-    public static AppRig Open(ScriptedServer? server = null, string email = "", Action<Tarnwick.Engine.World>? menu = null, bool referralAsked = false)
+    /// <param name="seed">Stores more before the menu opens.</param>
+    public static AppRig Open(ScriptedServer? server = null, string email = "", Action<Tarnwick.Engine.World>? menu = null, bool referralAsked = false,
+        Action<PreferenceStore>? seed = null)
     {
         var rig = new AppRig(server, p =>
         {
             p.SetString(PreferenceKeys.Url, AppRig.Base);
             StartupSequenceTests.Seed(p, email, "guest", "pw");
             if (referralAsked) p.SetString(PreferenceKeys.ReferralAsked, ConsultaMessageReferido.Asked);
+            seed?.Invoke(p);
         });
         if (menu == null) rig.Open(SceneNames.EscenaMenu);
         else

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.BallJump;
@@ -12,6 +13,8 @@ public sealed class BallGame_SumarScore : Component
     {
         if (other.GameObject.Name != CoinController.CharacterName) return;
         var generator = scrObstaculoController.scrLevelGenerator;
-        if (generator != null) generator.scrGameController.intScore++;
+        if (generator == null) return;
+        generator.scrGameController.intScore++;
+        Audio.Play(Sounds.Point);
     }
 }

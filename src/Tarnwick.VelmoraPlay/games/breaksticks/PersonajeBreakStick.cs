@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Prefs;
 
@@ -151,6 +152,7 @@ public sealed class PersonajeBreakStick : Component
         // The face looks at the trunk.
         thisSprite.Transform.LocalScale = new Vector3(-side, 1, 1);
         FuncionBajarPalo();
+        Audio.Play(Sounds.Break);
         fltTimerApretarBoton = 0;
     }
 
@@ -160,6 +162,8 @@ public sealed class PersonajeBreakStick : Component
         fltTimerApretarBoton += Time.DeltaTime;
         if (fltTimerApretarBoton < StepSeconds) return;
         FuncionBajarPalo();
+        // A held press chops on: the trunk's own steps make no sound.
+        Audio.Play(Sounds.Break);
         fltTimerApretarBoton = 0;
     }
 
@@ -196,6 +200,7 @@ public sealed class PersonajeBreakStick : Component
     {
         if (boolMori || !other.GameObject.CompareTag(StickTag)) return;
         boolMori = true;
+        Audio.Play(Sounds.Death);
         StartCoroutine(timerCameraMorir());
         StartCoroutine(timerParticulas());
     }

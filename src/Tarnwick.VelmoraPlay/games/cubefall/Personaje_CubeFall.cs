@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.CubeFall;
@@ -43,6 +44,7 @@ public sealed class Personaje_CubeFall : Component
     {
         if (boolMori || !other.GameObject.CompareTag(Palo_CubeFall.Tag)) return;
         boolMori = true;
+        Audio.Play(Sounds.Death);
         StartCoroutine(timerCameraMorir());
         StartCoroutine(timerParticulas());
     }

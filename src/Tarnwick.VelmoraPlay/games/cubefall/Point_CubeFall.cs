@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.CubeFall;
@@ -21,5 +22,6 @@ public sealed class Point_CubeFall : Component
             stick.Scored = true;
         }
         scrGeneralGameController.intScore++;
+        Audio.Play(Sounds.Point);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.FlappyCube;
@@ -64,6 +65,7 @@ public sealed class Personaje_FlappyCube : Component
                 thisRb.Simulated = true;
                 boolPartidaComenzada = true;
                 thisRb.Velocity = new Vector2(0, speed);
+                Audio.Play(Sounds.Jump);
             }
         }
         else if (boolPartidaComenzada)
@@ -95,6 +97,7 @@ public sealed class Personaje_FlappyCube : Component
         {
             var frame = scrGeneralGameController;
             frame.intScore++;
+            Audio.Play(Sounds.Point);
             if (frame.intScore > WallsFreeScore) scrMapFlappyCube.FuncionInstanciarPared();
         }
     }
@@ -104,6 +107,7 @@ public sealed class Personaje_FlappyCube : Component
     {
         if (boolMori) return;
         boolMori = true;
+        Audio.Play(Sounds.Death);
         StartCoroutine(timerCameraMorir());
         StartCoroutine(timerParticulas());
     }

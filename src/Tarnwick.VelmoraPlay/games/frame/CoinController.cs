@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Runner;
 
 namespace Tarnwick.VelmoraPlay.Games.Frame;
@@ -39,6 +40,7 @@ public sealed class CoinController : Component
         if (go.Name != CharacterName && !go.CompareTag(PlayerTag)) return;
         frame ??= GeneralGameController.OnMainCamera(World);
         if (frame != null) frame.intC++;
+        Audio.Play(Sounds.Coin);
         thisGameObject.SetActive(false);
     }
 }

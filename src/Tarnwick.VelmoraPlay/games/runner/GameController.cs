@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 using Tarnwick.VelmoraPlay.Prefs;
 
@@ -143,6 +144,7 @@ public sealed class GameController : Component
     IEnumerator DeathRoutine()
     {
         Log(DeathLogLine);
+        Audio.Play(Sounds.Death);
         contEventSystem.SetActive(false);
         yield return new WaitForSecondsRealtime(1f);
         contEventSystem.SetActive(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.Runner;
@@ -58,6 +59,7 @@ public sealed class PlataformasController : Component
         aniPersonaje?.SetBool(ApagarAnimacion.Rebote, true);
         rb ??= collision.Rigidbody;
         AddForce();
+        Audio.Play(Sounds.Bounce);
         if (strGameName != GameModes.JumpGame) return;
         objPerticula.SetActive(true);
         thisSpriteRenderer.Enabled = false;

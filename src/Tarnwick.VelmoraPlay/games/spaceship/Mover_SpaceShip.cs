@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Frame;
 
 namespace Tarnwick.VelmoraPlay.Games.SpaceShip;
@@ -47,6 +48,7 @@ public sealed class Mover_SpaceShip : Component
     /// <summary>Fires one bullet: the first free one, or a new one when none is free.</summary>
     public void FuncionBalas()
     {
+        Audio.Play(Sounds.Shot);
         if (list_ContBalas.Count == 0)
         {
             var bullet = BulletTemplate.Instantiate(World, transSpawnBalas).GetComponent<SpaceShip_BalaTrigger>()!;

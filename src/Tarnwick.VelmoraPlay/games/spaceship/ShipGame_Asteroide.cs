@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Runner;
 
 namespace Tarnwick.VelmoraPlay.Games.SpaceShip;
@@ -90,6 +91,8 @@ public sealed class ShipGame_Asteroide : Component
         if (collision.GameObject.Name != BulletName) return;
         if (intVidaActual <= 0)
         {
+            // Shot down, not drifted off: it breaks apart audibly.
+            Audio.Play(Sounds.Break);
             Muerte();
             return;
         }

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.VelmoraPlay.Audio;
 using Tarnwick.VelmoraPlay.Games.Runner;
 
 namespace Tarnwick.VelmoraPlay.Games.SpaceShip;
@@ -57,5 +58,6 @@ public sealed class ShipGame_BulletsController : Component
         bullet.thisSpriteRenderer.Visible = true;
         bullet.thisGameObject.SetActive(true);
         pool.Enqueue(bullet);
+        Audio.Play(Sounds.Shot);
     }
 }

@@ -57,6 +57,7 @@ public sealed class InfoGame_Controller : Component
         var scores = exchange.Fields('[');
         var fields = ScoreFields;
         for (var i = 0; i < fields.Length; i++) fields[i].Text = i < scores.Length ? scores[i] : MissingScore;
+        BestScores.Of(World).Read(scores);
         exchange.End();
     }
 

@@ -23,12 +23,7 @@ public sealed class CubeJumpWindowTests
         GameRig.StoredPlayer(GameIds.CubeJump)(prefs);
         var app = new VelmoraApp(prefs, new HttpClient(GameRig.Replies("60")));
 
-        var host = await AppWindow.Open(world =>
-        {
-            VelmoraApp.Install(world, app);
-            VelmoraApp.RegisterScenes(world);
-            world.Scenes.LoadScene(SceneNames.EscenaGameSceneDuplicado);
-        });
+        var host = await AppWindow.Open(app, SceneNames.EscenaGameSceneDuplicado);
         try
         {
             var world = host.World;
