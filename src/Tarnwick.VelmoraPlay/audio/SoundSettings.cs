@@ -6,7 +6,7 @@ namespace Tarnwick.VelmoraPlay.Audio;
 /// <summary>The player's volumes and mute switch as kept in the preference store: whole percents, and 1 for muted.</summary>
 public static class SoundSettings
 {
-    public const int DefaultMusicPercent = 50, DefaultEffectsPercent = 80;
+    public const int DefaultMusicPercent = 60, DefaultEffectsPercent = 80;
 
     /// <summary>The stored levels; a first run, or a value out of range, gets the defaults or the nearest end.</summary>
     public static AudioLevels Read(PreferenceStore prefs) => new(

@@ -18,8 +18,8 @@ public sealed class SoundSettingsTests
         using var rig = OpenSettings();
         var audio = (RecordingAudio)rig.World.Services.Audio;
         var card = rig.Find<SoundSettingsController>();
-        Assert.Equal(("50%", "80%", "Sound on"), (card.textMusic.Value, card.textEffects.Value, card.textMute.Value));
-        Assert.Equal(new AudioLevels(0.5f, 0.8f, false), audio.Levels);
+        Assert.Equal(("60%", "80%", "Sound on"), (card.textMusic.Value, card.textEffects.Value, card.textMute.Value));
+        Assert.Equal(new AudioLevels(0.6f, 0.8f, false), audio.Levels);
         // The settings button itself clicked.
         var clicks = audio.Count(Sounds.Button);
 
@@ -71,7 +71,7 @@ public sealed class SoundSettingsTests
         rig.Host.Tap(SoundSettingsScreen.MuteName);
         Assert.False(audio.Levels.Muted);
         Assert.Equal(0, rig.Prefs.GetInt(PreferenceKeys.SoundMuted, -1));
-        Assert.Equal(new AudioLevels(0.5f, 0.8f, false), audio.Levels);
+        Assert.Equal(new AudioLevels(0.6f, 0.8f, false), audio.Levels);
         Assert.Equal("Sound on", card.textMute.Value);
     }
 
