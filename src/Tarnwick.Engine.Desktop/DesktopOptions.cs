@@ -27,6 +27,13 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotDelay { get; set; } = DefaultScreenshotDelay;
 
+    /// <summary>The options <see cref="Parse"/> reads, for a program's <c>--help</c>.</summary>
+    public static IReadOnlyList<CommandOption> CommandLine { get; } =
+    [
+        new("--screenshot", "FILE", "save the window as a PNG after a few seconds, then quit"),
+        new("--after", "SECONDS", $"seconds before the --screenshot is taken ({DefaultScreenshotDelay:0} by default)"),
+    ];
+
     /// <summary>
     /// Reads <c>--screenshot FILE [--after SECONDS]</c> into <paramref name="into"/> (or fresh
     /// options); other arguments are left for the app. Throws <see cref="ArgumentException"/> with

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.Engine.Desktop;
 using Tarnwick.VelmoraPlay.Net;
 
 namespace Tarnwick.VelmoraPlay.Launcher;
@@ -6,7 +7,8 @@ namespace Tarnwick.VelmoraPlay.Launcher;
 /// <summary>
 /// The launcher's own options: <c>--server URL</c> (or VELMORA_SERVER_URL) to use a server as it
 /// is, <c>--data-dir DIR</c> (or VELMORA_DATA_DIR) for the player's data, <c>--port N</c> (or
-/// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>, <c>--tour DIR</c>. The window's options pass through.
+/// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>, <c>--tour DIR</c>, <c>--verbose</c>, <c>--help</c>; the window's
+/// options are checked here too and read by the window.
 /// </summary>
 public sealed record LaunchOptions
 {
@@ -44,37 +46,73 @@ public sealed record LaunchOptions
     /// <summary>Print the time from process start to the first menu frame, then quit.</summary>
     public bool MeasureStartup { get; init; }
 
-    /// <summary>Reads the command line and the environment; throws <see cref="ArgumentException"/> with a message for the player.</summary>
+    /// <summary>Echo the whole log to the terminal, not only what a player needs.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Print the options and quit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Throw an exception once the window runs, to check the crash log.</summary>
+    public bool CrashTest { get; init; }
+
+    /// <summary>Every option the launcher takes, its own and the window's, as <c>--help</c> lists them.</summary>
+    public static IReadOnlyList<CommandOption> CommandLine { get; } =
+    [
+        new("--server", "URL", $"play against this server instead of the embedded one (or {ServerVariable})"),
+        new("--data-dir", "DIR", $"keep preferences, keys, certificate, database and logs in DIR (or {Prefs.DataFolder.OverrideVariable})"),
+        new("--port", "N", $"the embedded server's port on 127.0.0.1 ({DefaultPort} by default, or {PortVariable})"),
+        .. DesktopOptions.CommandLine,
+        new("--measure-startup", null, "print the time from start to the first menu frame, then quit"),
+        new("--tour", "DIR", "walk every screen and game, save one picture per screen in DIR, then quit"),
+        new("--tour-wait", "SECONDS", $"how long the tour waits for each screen ({DefaultTourWait:0} by default)"),
+        new("--verbose", null, "echo the whole log to the terminal"),
+        new("--crash-test", null, "throw an exception once the window runs, to check the crash log"),
+        new("--help", null, "print these options and quit"),
+    ];
+
+    /// <summary>What <c>--help</c> prints: a usage line, then one line per option.</summary>
+    public static string HelpText()
+    {
+        var width = CommandLine.Max(o => o.Usage.Length);
+        return string.Join(Environment.NewLine, ["Usage: VelmoraPlay [options]", "", .. CommandLine.Select(o => o.HelpLine(width))]) + Environment.NewLine;
+    }
+
+    /// <summary>
+    /// Reads the command line and the environment; throws <see cref="ArgumentException"/> with one
+    /// line for the player on an unknown option, a missing value or a value it cannot use.
+    /// </summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        string? server = null, dataDir = null, port = null, tour = null, tourWait = null;
-        var measure = false;
+        var given = new Dictionary<string, string?>();
         for (var i = 0; i < args.Count; i++)
         {
-            switch (args[i])
-            {
-                case "--server": server = Value(args, ref i, "--server URL"); break;
-                case "--data-dir": dataDir = Value(args, ref i, "--data-dir DIR"); break;
-                case "--port": port = Value(args, ref i, "--port N"); break;
-                case "--measure-startup": measure = true; break;
-                case "--tour": tour = Value(args, ref i, "--tour DIR"); break;
-                case "--tour-wait": tourWait = Value(args, ref i, "--tour-wait SECONDS"); break;
-            }
+            var option = CommandLine.FirstOrDefault(o => o.Name == args[i])
+                ?? throw new ArgumentException(args[i].StartsWith('-')
+                    ? $"Unknown option {args[i]} (--help lists them)"
+                    : $"Unexpected argument {args[i]} (--help lists the options)");
+            given[option.Name] = option.TakesValue ? Value(args, ref i, option.Usage) : null;
         }
+        if (given.ContainsKey("--help")) return new LaunchOptions { Help = true };
+        // The window reads its own options; a bad one stops here, before anything starts.
+        DesktopOptions.Parse(args);
+        var dataDir = given.GetValueOrDefault("--data-dir");
         if (dataDir != null) CheckDataDir(dataDir, "--data-dir");
         else if (NonEmpty(environment(Prefs.DataFolder.OverrideVariable)) is { } fromEnvironment) CheckDataDir(fromEnvironment, Prefs.DataFolder.OverrideVariable);
-        server ??= NonEmpty(environment(ServerVariable));
-        port ??= NonEmpty(environment(PortVariable));
+        var server = given.GetValueOrDefault("--server") ?? NonEmpty(environment(ServerVariable));
+        var port = given.GetValueOrDefault("--port") ?? NonEmpty(environment(PortVariable));
+        var tourWait = given.GetValueOrDefault("--tour-wait");
         return new LaunchOptions
         {
             ServerUrl = server == null ? null : CheckServer(server),
             DataDir = dataDir,
             Port = port == null ? DefaultPort : CheckPort(port),
             PortGiven = port != null,
-            MeasureStartup = measure,
-            TourDir = tour,
+            MeasureStartup = given.ContainsKey("--measure-startup"),
+            TourDir = given.GetValueOrDefault("--tour"),
             TourWait = tourWait == null ? DefaultTourWait : CheckSeconds(tourWait),
+            Verbose = given.ContainsKey("--verbose"),
+            CrashTest = given.ContainsKey("--crash-test"),
         };
     }
 

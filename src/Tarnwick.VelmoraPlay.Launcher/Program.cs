@@ -21,6 +21,11 @@ public static class VelmoraLauncher
             Console.Error.WriteLine(e.Message);
             return BadOptionExit;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(LaunchOptions.HelpText());
+            return 0;
+        }
 
         // Drawn while the server starts and the window opens.
         var icon = Task.Run(() => AppIcon.Draw(AppIcon.WindowSize));

@@ -51,8 +51,55 @@ public sealed class LaunchOptionsTests
     [InlineData("--port 0")]
     [InlineData("--port 70000")]
     [InlineData("--port http")]
+    [InlineData("--screenshot")]
+    [InlineData("--after 2")]
+    [InlineData("--screenshot s.png --after soon")]
     public void RefusesWhatItCannotUse(string line) =>
         Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(Split(line), _ => null));
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown option --fullscreen (--help lists them)")]
+    [InlineData("-v", "Unknown option -v (--help lists them)")]
+    [InlineData("--port 5000 shots", "Unexpected argument shots (--help lists the options)")]
+    [InlineData("--tour shots --verbos", "Unknown option --verbos (--help lists them)")]
+    [InlineData("--data-dir", "--data-dir needs a value: --data-dir DIR")]
+    [InlineData("--port 0", "Not a port number: 0 (1 to 65535)")]
+    public void AnUnknownOptionOrABadValueIsNamedInOneLine(string line, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(Split(line), _ => null));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--verbose", true, false, false)]
+    [InlineData("--crash-test --port 5000", false, true, false)]
+    [InlineData("--help", false, false, true)]
+    [InlineData("--port nope --help", false, false, true)]
+    public void ReadsTheSwitches(string line, bool verbose, bool crashTest, bool help)
+    {
+        var options = LaunchOptions.Parse(Split(line), _ => null);
+        Assert.Equal((verbose, crashTest, help), (options.Verbose, options.CrashTest, options.Help));
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionOnALineOfItsOwnAndQuits()
+    {
+        var lines = LaunchOptions.HelpText().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        foreach (var option in LaunchOptions.CommandLine)
+            Assert.Single(lines, l => l.TrimStart().StartsWith(option.Usage + " ", StringComparison.Ordinal) && l.TrimEnd().EndsWith(option.Help, StringComparison.Ordinal));
+        string[] names = ["--server", "--data-dir", "--port", "--screenshot", "--after", "--measure-startup", "--tour", "--tour-wait", "--verbose", "--crash-test", "--help"];
+        Assert.Equal(names, LaunchOptions.CommandLine.Select(o => o.Name));
+
+        var (exit, output) = LauncherWindowTests.RunGame(TimeSpan.FromSeconds(60), "--help");
+        Assert.Equal((0, LaunchOptions.HelpText()), (exit, output));
+    }
+
+    [Fact]
+    public void AnUnknownOptionEndsTheProcessWithOneLineAndStatusTwo()
+    {
+        var (exit, output) = LauncherWindowTests.RunGame(TimeSpan.FromSeconds(60), "--port", "5000", "--fulscreen");
+        Assert.Equal((VelmoraLauncher.BadOptionExit, "Unknown option --fulscreen (--help lists them)" + Environment.NewLine), (exit, output));
+    }
 
     [Fact]
     public void RefusesADataFolderThatIsAFileOrLiesUnderOne()

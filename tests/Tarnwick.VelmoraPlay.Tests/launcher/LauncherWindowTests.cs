@@ -90,7 +90,7 @@ public sealed class LauncherWindowTests
         Assert.Contains($"port {port} on 127.0.0.1 is already in use", output);
     }
 
-    static (int Exit, string Output) RunGame(TimeSpan limit, params string[] args)
+    internal static (int Exit, string Output) RunGame(TimeSpan limit, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"));
