@@ -38,7 +38,9 @@ public sealed class GameLaunch : IAsyncDisposable
     /// this machine that is not it (an earlier run's port): nothing listens there any more.
     /// </summary>
     /// <exception cref="PortInUseException">The embedded server's port is taken.</exception>
-    public static GameLaunch Start(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null)
+    /// <param name="mailWritten">Told each mail the embedded server writes to its outbox (subject, file).</param>
+    public static GameLaunch Start(LaunchOptions options, Func<string, PreferenceStore> openStore, Action<string>? log = null,
+        Action<string, string>? mailWritten = null)
     {
         var dataDir = DataFolder.EnsurePrivate(DataFolder.Resolve(options.DataDir));
         if (options.ServerUrl is { } configured)
@@ -47,7 +49,7 @@ public sealed class GameLaunch : IAsyncDisposable
             store.SetString(PreferenceKeys.Url, configured);
             return new GameLaunch(dataDir, store, ServerHttp.Create(null), configured, null);
         }
-        var server = EmbeddedServer.Begin(dataDir, options.Port, log, settings: options.ServerSettings);
+        var server = EmbeddedServer.Begin(dataDir, options.Port, log, mailWritten, options.ServerSettings);
         var http = ServerHttp.Create(server.Pin, inner => new AwaitServerHandler(server.Started, inner));
         var preferences = openStore(dataDir);
         var stored = preferences.GetString(PreferenceKeys.Url);

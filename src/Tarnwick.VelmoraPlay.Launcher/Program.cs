@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Desktop.Platform;
 using Tarnwick.VelmoraPlay.Launcher.Tour;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -10,7 +11,7 @@ namespace Tarnwick.VelmoraPlay.Launcher;
 /// <summary>The game: the embedded (or configured) server, then the window from the start-up scene.</summary>
 public static class VelmoraLauncher
 {
-    public const int BadOptionExit = 2, ServerFailedExit = 3;
+    public const int BadOptionExit = 2, ServerFailedExit = 3, CrashedExit = 5;
 
     public static int Main(string[] args)
     {
@@ -31,36 +32,61 @@ public static class VelmoraLauncher
         var icon = Task.Run(() => AppIcon.Draw(AppIcon.WindowSize));
         string? tourData = null;
         if (options.TourDir != null) options = TourRun.Prepare(options, out tourData);
-        var launch = Start(options, Console.Error);
+        using var logFile = new RollingLogFile(DataFolder.EnsurePrivate(DataFolder.Resolve(options.DataDir)));
+        var log = new DesktopLog(logFile, Console.Out, Console.Error, options.Verbose);
+        var launch = Start(options, log);
         if (launch == null)
         {
+            logFile.Dispose();
             TourRun.Clean(tourData);
             return ServerFailedExit;
+        }
+        // An unattended tour reports on the terminal only: a box would wait for nobody.
+        var crashes = new CrashGuard(launch.DataDir, log, launch.Preferences, showBox: options.TourDir == null).Install();
+        string? report = null;
+        void OpenGame(World world)
+        {
+            crashes.World = world;
+            Open(world, launch, options);
         }
         try
         {
             var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title, Icon = icon };
-            if (options.TourDir != null) return TourRun.Run(args, window, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, world => Open(world, launch, options));
-            return DesktopHost.Run(args, window, world => Open(world, launch, options));
+            var services = DesktopServices.Create(log);
+            if (options.TourDir != null) return TourRun.Run(args, window, services, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, OpenGame);
+            return DesktopHost.Run(args, window, OpenGame, services);
+        }
+        catch (Exception e)
+        {
+            report = crashes.Handle(e);
+            return CrashedExit;
         }
         finally
         {
             launch.Preferences.Save();
             launch.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            logFile.Dispose();
             TourRun.Clean(tourData);
+            if (report != null) crashes.ShowBox(report);
         }
     }
 
-    /// <summary>Starts the server side of the game; on failure writes why and gives null.</summary>
-    public static GameLaunch? Start(LaunchOptions options, TextWriter errors)
+    /// <summary>Starts the server side of the game and names the server in use; on failure logs why and gives null.</summary>
+    public static GameLaunch? Start(LaunchOptions options, DesktopLog log)
     {
         try
         {
-            return GameLaunch.Start(options, dir => PreferenceStore.OpenForPlatform(dir));
+            var launch = GameLaunch.Start(options, dir => PreferenceStore.OpenForPlatform(dir, log.Log), log.Log,
+                (subject, path) => log.Notice(EmbeddedServer.MailLine(subject, path)));
+            log.Notice(launch.Server != null
+                ? $"Server: {launch.BaseUrl} (embedded, data in {launch.DataDir})"
+                : $"Server: {launch.BaseUrl} (data in {launch.DataDir})");
+            log.Log($"Log file: {log.File?.CurrentPath}");
+            return launch;
         }
         catch (PortInUseException e)
         {
-            errors.WriteLine(e.Message);
+            log.Error(e.Message);
             return null;
         }
     }
@@ -68,6 +94,12 @@ public static class VelmoraLauncher
     static void Open(World world, GameLaunch launch, LaunchOptions options)
     {
         if (options.MeasureStartup) MeasureStartup(world);
+        if (options.CrashTest)
+        {
+            var crash = world.CreateObject("CrashTest");
+            world.DontDestroyOnLoad(crash);
+            crash.AddComponent<CrashTest>();
+        }
         if (launch.Server != null)
         {
             var watch = world.CreateObject("EmbeddedServerWatch");
@@ -86,6 +118,19 @@ public static class VelmoraLauncher
             var error = started.Exception!.GetBaseException();
             Console.Error.WriteLine(error is PortInUseException ? error.Message : $"The local game server could not start: {error.Message}");
             Environment.Exit(ServerFailedExit);
+        }
+    }
+
+    /// <summary>Throws once the menu has shown for a second: <c>--crash-test</c>, to check the crash report.</summary>
+    sealed class CrashTest : Component
+    {
+        double menuSince = -1;
+
+        public override void Update()
+        {
+            if (World.Scenes.ActiveScene != SceneNames.EscenaMenu) return;
+            if (menuSince < 0) menuSince = Time.UnscaledElapsed;
+            if (Time.UnscaledElapsed - menuSince >= 1) throw new InvalidOperationException("Crash test: thrown on purpose by --crash-test");
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Tarnwick.Engine.Desktop;
+using Tarnwick.Engine.Desktop.Platform;
 using Tarnwick.VelmoraPlay.Launcher;
 
 namespace Tarnwick.Bench.Games;
@@ -16,7 +17,7 @@ static class WindowLaunch
         var data = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         try
         {
-            var launch = VelmoraLauncher.Start(new LaunchOptions { DataDir = data, Port = FreePort() }, Console.Error);
+            var launch = VelmoraLauncher.Start(new LaunchOptions { DataDir = data, Port = FreePort() }, new DesktopLog(null, Console.Out, Console.Error));
             if (launch == null) return VelmoraLauncher.ServerFailedExit;
             try
             {

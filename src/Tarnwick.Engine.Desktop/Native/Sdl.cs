@@ -31,6 +31,7 @@ internal static unsafe class Sdl
         public delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr> CreateRGBSurfaceWithFormatFrom;
         public delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> SetWindowIcon;
         public delegate* unmanaged[Cdecl]<IntPtr, void> FreeSurface;
+        public delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int> ShowSimpleMessageBox;
     }
 
     public static bool IsAvailable => api.Value != null;
@@ -66,6 +67,7 @@ internal static unsafe class Sdl
                 CreateRGBSurfaceWithFormatFrom = (delegate* unmanaged[Cdecl]<void*, int, int, int, int, uint, IntPtr>)NativeLibrary.GetExport(lib, "SDL_CreateRGBSurfaceWithFormatFrom"),
                 SetWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"),
                 FreeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_FreeSurface"),
+                ShowSimpleMessageBox = (delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int>)NativeLibrary.GetExport(lib, "SDL_ShowSimpleMessageBox"),
             };
         }
         catch (EntryPointNotFoundException)
@@ -125,9 +127,27 @@ internal static unsafe class Sdl
     public static bool SetClipboardText(string text)
     {
         var a = Require();
+        var bytes = Utf8z(text);
+        fixed (byte* p = bytes) return a.SetClipboardText(p) == 0;
+    }
+
+    const uint MessageBoxError = 0x10;
+
+    /// <summary>A native error box with one OK button; blocks until it is closed. Any thread, SDL started or not.</summary>
+    public static bool ShowErrorBox(string title, string message, IntPtr window)
+    {
+        var a = Require();
+        var (t, m) = (Utf8z(title), Utf8z(message));
+        fixed (byte* pt = t)
+        fixed (byte* pm = m)
+            return a.ShowSimpleMessageBox(MessageBoxError, pt, pm, window) == 0;
+    }
+
+    static byte[] Utf8z(string text)
+    {
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
         Encoding.UTF8.GetBytes(text, bytes);
-        fixed (byte* p = bytes) return a.SetClipboardText(p) == 0;
+        return bytes;
     }
 
     public static string GetClipboardText()

@@ -48,6 +48,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>What the player did last, for a crash report.</summary>
+    public ActionTrail Trail { get; } = new();
+
     /// <summary>Metrics UI layout measures with; the desktop host sets the real font's.</summary>
     public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
 

@@ -42,6 +42,7 @@ public sealed class SceneManager
         world.Time.TimeScale = 1;
         ActiveScene = name;
         LoadCount++;
+        world.Trail.Note("scene", name);
         world.Lifecycle.BeginBatch();
         try { builders[name](world); }
         finally { world.Lifecycle.EndBatch(); }

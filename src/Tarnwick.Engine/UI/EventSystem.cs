@@ -56,6 +56,7 @@ public sealed class EventSystem : Component
         if (!ReferenceEquals(ui.Current, this)) return;
         var input = Input;
         var position = input.PointerPosition;
+        if (input.BackPressed) World.Trail.Note("key", "Escape (back)");
 
         if (input.PointerDown) Press(position);
         else if (input.PointerHeld) Move(position);
@@ -139,7 +140,10 @@ public sealed class EventSystem : Component
             UiSystem.HandlerOn<IPointerUpHandler>(wasPressed)?.OnPointerUp(e);
             if (click && ReferenceEquals(ui.Current, this)
                 && ReferenceEquals(UiSystem.FindHandler<IPointerClickHandler>(ui.Raycast(position)), wasPressed))
+            {
+                World.Trail.Note("click", wasPressed.Name);
                 UiSystem.HandlerOn<IPointerClickHandler>(wasPressed)?.OnPointerClick(e);
+            }
         }
         if (wasDragging && wasDragTarget != null) UiSystem.HandlerOn<IDragHandler>(wasDragTarget)?.OnEndDrag(e);
     }

@@ -44,7 +44,7 @@ public static class TourRun
 
     /// <summary>Runs the window with the tour in it; the exit code is the tour's.</summary>
     /// <param name="dataDir">The embedded server's data folder (its outbox and database), or null for a configured server.</param>
-    public static int Run(string[] args, DesktopOptions window, LaunchOptions options, string? dataDir, Action<World> open)
+    public static int Run(string[] args, DesktopOptions window, Tarnwick.Engine.Platform.PlatformServices services, LaunchOptions options, string? dataDir, Action<World> open)
     {
         try { DesktopOptions.Parse(args, window); }
         catch (ArgumentException e)
@@ -53,7 +53,7 @@ public static class TourRun
             return VelmoraLauncher.BadOptionExit;
         }
         ScreenTour? tour = null;
-        using (var host = new DesktopHost(window))
+        using (var host = new DesktopHost(window, services))
         {
             host.Run(world =>
             {

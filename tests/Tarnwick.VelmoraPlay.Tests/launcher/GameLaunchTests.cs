@@ -92,7 +92,7 @@ public sealed class GameLaunchTests
         Assert.Contains("already in use", error.Message);
 
         var errors = new StringWriter();
-        Assert.Null(VelmoraLauncher.Start(new LaunchOptions { DataDir = data.Path, Port = port }, errors));
+        Assert.Null(VelmoraLauncher.Start(new LaunchOptions { DataDir = data.Path, Port = port }, new Tarnwick.Engine.Desktop.Platform.DesktopLog(null, TextWriter.Null, errors)));
         Assert.Contains($"port {port} on 127.0.0.1 is already in use", errors.ToString());
     }
 

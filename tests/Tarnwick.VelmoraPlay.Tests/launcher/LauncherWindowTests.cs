@@ -23,7 +23,10 @@ public sealed class LauncherWindowTests
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("Screenshot saved", output);
-        Assert.Contains("Earn more : false", output); // the menu's own read reached the embedded server
+        // The menu's own read reached the embedded server; its diagnostic line is in the log file, not the terminal.
+        Assert.Contains("Earn more : false", File.ReadAllText(Path.Combine(data.Path, "velmora.log")));
+        Assert.DoesNotContain("Earn more", output);
+        Assert.Contains($"Server: https://127.0.0.1:{port}/PhpServer/Velmora_Play/ (embedded, data in {data.Path})", output);
         var png = File.ReadAllBytes(shot);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         Assert.Equal((450, 800), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
@@ -47,6 +50,11 @@ public sealed class LauncherWindowTests
         Assert.True(exit == 0, $"exit {exit}: {output}");
         var saved = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
         Assert.Contains($"Tour: {saved.Count} screens saved", output);
+        // The terminal carries only what a person running the game needs: the server, each mail, the tour's own lines.
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The operator's payment the tour makes answers as the admin command does.
+        Assert.All(lines, line => Assert.Matches(@"^(Server: https://127\.0\.0\.1:\d+/|Mail "".+"" written to .+\.eml$|Tour: |Withdrawal \d+ is Completado with transaction )", line));
+        Assert.Contains(lines, l => l.StartsWith("Mail ", StringComparison.Ordinal));
         string[] expected =
         [
             "menu", "settings", "game-info", "cubejump-play", "end-of-game", "pause",

@@ -60,8 +60,11 @@ public sealed class LinuxPackageTests
 
         Assert.True(exit == 0, $"exit {exit}: {output}");
         Assert.Contains("Screenshot saved", output);
-        Assert.Contains("Earn more : false", output); // the menu's own read reached the embedded server
-        Assert.Contains("HouseAds: initialised game 5718204", output); // the advert record packed inside the game was read
+        var data = Path.Combine(home, ".local", "share", "VelmoraPlay");
+        // Diagnostic lines are in the game's log file, not on the terminal.
+        var log = File.ReadAllText(Path.Combine(data, "velmora.log"));
+        Assert.Contains("Earn more : false", log); // the menu's own read reached the embedded server
+        Assert.Contains("HouseAds: initialised game 5718204", log); // the advert record packed inside the game was read
         var png = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((450, 800), (png.Width, png.Height));
         Assert.True(AppWindow.DistinctColours(png, 0, 0, png.Width, png.Height) > 40, "a drawn menu, not a blank frame");
@@ -69,7 +72,6 @@ public sealed class LinuxPackageTests
         Assert.True(AppWindow.AnyNear(png, 185, 195, 80, 80, Palette.Coin), "the referral question's coin is drawn");
         Assert.True(AppWindow.AnyNear(png, 0, 744, 450, 56, Palette.Coin), "the advert strip is drawn");
 
-        var data = Path.Combine(home, ".local", "share", "VelmoraPlay");
         Assert.True(File.Exists(Path.Combine(data, "velmora.db")), "the embedded server keeps its database in the player's data folder");
         Assert.True(File.Exists(Path.Combine(data, "preferences.json")));
 
