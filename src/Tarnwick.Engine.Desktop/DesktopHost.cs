@@ -109,8 +109,11 @@ public sealed class DesktopHost : IDisposable
         {
             // The game is disposed on this thread: its GL context lives here.
             using (game = new HostGame(this, start))
-            using (CloseOnSignals())
-                game.Run();
+            {
+                using (CloseOnSignals())
+                    game.Run();
+                if (Options.PlacementFile is { } file) game.Placement.Save(file);
+            }
             started.TrySetException(new InvalidOperationException("The window closed before its first frame."));
         }
         catch (Exception e)
@@ -186,6 +189,15 @@ public sealed class DesktopHost : IDisposable
         exitRequested = true;
         pending.Enqueue(() => game?.Exit());
     }
+
+    /// <summary>The window fills the screen (window thread only).</summary>
+    public bool IsFullScreen => game?.IsFullScreen ?? false;
+
+    /// <summary>Fills the screen or goes back to the window, as F11 does (window thread only).</summary>
+    public void SetFullScreen(bool on) => game?.SetFullScreen(on);
+
+    /// <summary>Where the window is, its size and whether it fills the screen, as the placement file keeps them (window thread only).</summary>
+    public WindowPlacement? Placement => game?.Placement;
 
     /// <summary>Resizes the window's client area (window thread only).</summary>
     public void ResizeWindow(int width, int height) => game?.Resize(width, height);

@@ -23,6 +23,15 @@ public sealed class DesktopOptions
     /// <summary>Client size of the window; null picks the canvas size scaled to fit the screen.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>
+    /// The file that keeps the window's place, size and full-screen state between runs (one per
+    /// data folder); null keeps nothing.
+    /// </summary>
+    public string? PlacementFile { get; set; }
+
+    /// <summary>The smallest the window may be, as a part of the canvas size: below it text is too small to read.</summary>
+    public float MinimumScale { get; set; } = 0.6f;
+
     /// <summary>When set, the window is saved to this PNG after <see cref="ScreenshotDelay"/> seconds and the program exits.</summary>
     public string? ScreenshotPath { get; set; }
     public float ScreenshotDelay { get; set; } = DefaultScreenshotDelay;

@@ -8,10 +8,15 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tarnwick.Engine.Desktop;
 
-/// <summary>The MonoGame side of <see cref="DesktopHost"/>: window, device, input polling, frames.</summary>
+/// <summary>
+/// The MonoGame side of <see cref="DesktopHost"/>: window, device, input, frames; F11 and
+/// Alt+Enter switch full screen, and the window opens where and as it was last closed.
+/// </summary>
 internal sealed class HostGame : Game
 {
-    const int MinWindowWidth = 180, MinWindowHeight = 320;
+    readonly int minWidth, minHeight;
+    WindowPlacement? windowed;
+    bool altHeld, fullScreenKeyHeld;
 
     readonly DesktopHost host;
     readonly Action<World> start;
@@ -20,6 +25,8 @@ internal sealed class HostGame : Game
     readonly FramePacer pacer = new();
     DesktopFonts? fonts, frameFonts;
     MonoGameRenderer? renderer;
+    readonly System.Collections.Concurrent.ConcurrentQueue<Sdl.MouseButton> buttons = new();
+    IDisposable? buttonWatch;
     int lastWheel;
     int frameRate;
     int framesSinceSubmit;
@@ -39,9 +46,17 @@ internal sealed class HostGame : Game
             PreferMultiSampling = false,
             GraphicsProfile = GraphicsProfile.Reach,
         };
+        minWidth = (int)MathF.Ceiling(World.CanvasSize.X * options.MinimumScale - 0.01f);
+        minHeight = (int)MathF.Ceiling(World.CanvasSize.Y * options.MinimumScale - 0.01f);
         var (w, h) = options.WindowSize ?? DefaultSize();
+        windowed = options.WindowSize == null && options.PlacementFile is { } file && Sdl.IsAvailable
+            ? WindowPlacement.Load(file)?.FitTo(Sdl.Screens(), minWidth, minHeight)
+            : null;
+        if (windowed != null) (w, h) = (windowed.Width, windowed.Height);
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
+        // Full screen is the desktop's own mode, the canvas letterboxed in it as in a window.
+        graphics.HardwareModeSwitch = false;
         IsMouseVisible = true;
         // MonoGame's fixed step spins on the clock for the last milliseconds of every frame; the
         // pacer sleeps them instead and hands the world the same fixed frame time.
@@ -73,9 +88,80 @@ internal sealed class HostGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Deactivated += (_, _) => ReleaseKeys();
         Activated += (_, _) => renderer?.Invalidate();
-        if (Sdl.IsAvailable) Sdl.SetWindowMinimumSize(Window.Handle, MinWindowWidth, MinWindowHeight);
+        if (Sdl.IsAvailable)
+        {
+            Sdl.SetWindowMinimumSize(Window.Handle, minWidth, minHeight);
+            buttonWatch = Sdl.WatchMouseButtons(b => buttons.Enqueue(b));
+        }
         ApplyIcon();
         base.Initialize();
+        if (windowed != null)
+        {
+            Window.Position = new Point(windowed.X, windowed.Y);
+            if (windowed.FullScreen) SetFullScreen(true);
+        }
+    }
+
+    /// <summary>Where the window is now, as the placement file keeps it.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!graphics.IsFullScreen) windowed = Current(false);
+            return (windowed ?? Current(false)) with { FullScreen = graphics.IsFullScreen };
+        }
+    }
+
+    /// <summary>The screen that holds the middle of the window, else the first one.</summary>
+    ScreenArea? ScreenUnderWindow()
+    {
+        if (!Sdl.IsAvailable) return null;
+        var screens = Sdl.Screens();
+        var b = Window.ClientBounds;
+        var (cx, cy) = (b.X + b.Width / 2, b.Y + b.Height / 2);
+        foreach (var s in screens)
+            if (cx >= s.X && cx < s.X + s.Width && cy >= s.Y && cy < s.Y + s.Height) return s;
+        return screens.Count > 0 ? screens[0] : null;
+    }
+
+    WindowPlacement Current(bool fullScreen)
+    {
+        var b = Window.ClientBounds;
+        return new WindowPlacement(b.X, b.Y, b.Width, b.Height, fullScreen);
+    }
+
+    public bool IsFullScreen => graphics.IsFullScreen;
+
+    public void SetFullScreen(bool on)
+    {
+        if (on == graphics.IsFullScreen) return;
+        if (on) windowed = Current(false);
+        var screen = on ? ScreenUnderWindow() : null;
+        var (w, h) = screen is { } s ? (s.Width, s.Height)
+                   : (windowed?.Width ?? graphics.PreferredBackBufferWidth, windowed?.Height ?? graphics.PreferredBackBufferHeight);
+        // The window covers the screen itself first: with no window manager to do it, the
+        // desktop's full-screen mode alone leaves the window at its old size.
+        if (screen is { } area && Sdl.IsAvailable)
+        {
+            Window.Position = new Point(area.X, area.Y);
+            Sdl.SetWindowSize(Window.Handle, area.Width, area.Height);
+        }
+        resizing = true;
+        try
+        {
+            graphics.IsFullScreen = on;
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+        if (!on && windowed != null)
+        {
+            if (Sdl.IsAvailable) Sdl.SetWindowSize(Window.Handle, windowed.Width, windowed.Height);
+            Window.Position = new Point(windowed.X, windowed.Y);
+        }
+        renderer?.Invalidate();
+        World.Services.Log.Log(on ? "Full screen" : $"Window {w} x {h}");
     }
 
     protected override void LoadContent()
@@ -90,6 +176,8 @@ internal sealed class HostGame : Game
 
     protected override void UnloadContent()
     {
+        buttonWatch?.Dispose();
+        buttonWatch = null;
         renderer?.Dispose();
         fonts?.Dispose();
         base.UnloadContent();
@@ -130,20 +218,30 @@ internal sealed class HostGame : Game
 
     void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
+        if (e.Key is Keys.LeftAlt or Keys.RightAlt) altHeld = true;
+        if (e.Key == Keys.F11 || e.Key == Keys.Enter && altHeld)
+        {
+            // The system repeats a held key: one press is one switch.
+            if (!fullScreenKeyHeld) SetFullScreen(!graphics.IsFullScreen);
+            fullScreenKeyHeld = true;
+            return;
+        }
         var key = KeyMap.ToEngine(e.Key);
         if (key != Key.None) World.Input.SetKey(key, true);
     }
 
     void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
+        if (e.Key is Keys.LeftAlt or Keys.RightAlt) altHeld = false;
+        if (e.Key is Keys.F11 or Keys.Enter) fullScreenKeyHeld = false;
         var key = KeyMap.ToEngine(e.Key);
         if (key != Key.None) World.Input.SetKey(key, false);
     }
 
     void ReleaseKeys()
     {
-        for (var k = Key.None + 1; (int)k < Input.KeyCount; k++)
-            if (World.Input.GetKey(k)) World.Input.SetKey(k, false);
+        altHeld = fullScreenKeyHeld = false;
+        for (var k = Key.None + 1; (int)k < Input.KeyCount; k++) World.Input.SetKey(k, false);
     }
 
     protected override void Update(GameTime gameTime)
@@ -192,24 +290,30 @@ internal sealed class HostGame : Game
     {
         if (host.ScriptedPointer is { } scripted)
         {
+            buttons.Clear();
             World.Input.SetPointer(scripted.Canvas, scripted.Held);
             return;
         }
+        // Each press and release where it happened, in order, then the pointer where it is now.
+        while (buttons.TryDequeue(out var b)) World.Input.SetPointer(ToCanvas(b.X, b.Y), b.Down);
         var mouse = Mouse.GetState();
-        var client = Window.ClientBounds;
-        var pp = GraphicsDevice.PresentationParameters;
-        // Mouse positions are window points; the back buffer may have more pixels (high-DPI screens).
-        var sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
-        var sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
-        var canvas = host.Letterbox.ToCanvas(new System.Numerics.Vector2(mouse.X * sx, mouse.Y * sy));
-        // MonoGame reports buttons only while the window has the mouse, so a click that focuses it counts too.
-        World.Input.SetPointer(canvas, mouse.LeftButton == ButtonState.Pressed);
+        World.Input.MovePointer(ToCanvas(mouse.X, mouse.Y));
         var wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel)
         {
             World.Input.AddScroll((wheel - lastWheel) / 120f);
             lastWheel = wheel;
         }
+    }
+
+    System.Numerics.Vector2 ToCanvas(int x, int y)
+    {
+        var client = Window.ClientBounds;
+        var pp = GraphicsDevice.PresentationParameters;
+        // Mouse positions are window points; the back buffer may have more pixels (high-DPI screens).
+        var sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1;
+        var sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1;
+        return host.Letterbox.ToCanvas(new System.Numerics.Vector2(x * sx, y * sy));
     }
 
     protected override void Draw(GameTime gameTime)

@@ -13,6 +13,9 @@ public static class VelmoraLauncher
 {
     public const int BadOptionExit = 2, ServerFailedExit = 3, CrashedExit = 5;
 
+    /// <summary>The data folder's file that keeps the window's place, size and full-screen state.</summary>
+    public const string WindowFileName = "window.json";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -51,8 +54,10 @@ public static class VelmoraLauncher
         }
         try
         {
-            var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title, Icon = icon };
+            var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title, Icon = icon, PlacementFile = Path.Combine(launch.DataDir, WindowFileName) };
             var services = DesktopServices.Create(log);
+            // The tour's pictures are of the phone-sized window, whatever the player left it at.
+            if (options.TourDir != null) window.PlacementFile = null;
             if (options.TourDir != null) return TourRun.Run(args, window, services, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, OpenGame);
             return DesktopHost.Run(args, window, OpenGame, services);
         }

@@ -32,6 +32,10 @@ internal static unsafe class Sdl
         public delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> SetWindowIcon;
         public delegate* unmanaged[Cdecl]<IntPtr, void> FreeSurface;
         public delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int> ShowSimpleMessageBox;
+        public delegate* unmanaged[Cdecl]<int> GetNumVideoDisplays;
+        public delegate* unmanaged[Cdecl]<int, int*, int> GetDisplayBounds;
+        public delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void> AddEventWatch;
+        public delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void> DelEventWatch;
     }
 
     public static bool IsAvailable => api.Value != null;
@@ -68,6 +72,10 @@ internal static unsafe class Sdl
                 SetWindowIcon = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_SetWindowIcon"),
                 FreeSurface = (delegate* unmanaged[Cdecl]<IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_FreeSurface"),
                 ShowSimpleMessageBox = (delegate* unmanaged[Cdecl]<uint, byte*, byte*, IntPtr, int>)NativeLibrary.GetExport(lib, "SDL_ShowSimpleMessageBox"),
+                GetNumVideoDisplays = (delegate* unmanaged[Cdecl]<int>)NativeLibrary.GetExport(lib, "SDL_GetNumVideoDisplays"),
+                GetDisplayBounds = (delegate* unmanaged[Cdecl]<int, int*, int>)NativeLibrary.GetExport(lib, "SDL_GetDisplayBounds"),
+                AddEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_AddEventWatch"),
+                DelEventWatch = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, byte*, int>, IntPtr, void>)NativeLibrary.GetExport(lib, "SDL_DelEventWatch"),
             };
         }
         catch (EntryPointNotFoundException)
@@ -124,11 +132,69 @@ internal static unsafe class Sdl
 
     public const int EventSize = 56;
 
+    const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    const byte LeftButton = 1;
+
+    /// <summary>A left-button press or release in window points, as SDL queued it.</summary>
+    public readonly record struct MouseButton(bool Down, int X, int Y);
+
+    /// <summary>
+    /// Tells <paramref name="sink"/> of every left-button press and release as SDL queues it, on the
+    /// thread that queues it (the window's), however short: MonoGame only shows the button's state
+    /// at the moment it is read. Dispose the result to stop.
+    /// </summary>
+    public static IDisposable WatchMouseButtons(Action<MouseButton> sink)
+    {
+        var a = Require();
+        var handle = GCHandle.Alloc(sink);
+        a.AddEventWatch(&OnEvent, GCHandle.ToIntPtr(handle));
+        return new EventWatch(handle);
+    }
+
+    sealed class EventWatch(GCHandle handle) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!handle.IsAllocated) return;
+            Require().DelEventWatch(&OnEvent, GCHandle.ToIntPtr(handle));
+            handle.Free();
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int OnEvent(IntPtr userdata, byte* e)
+    {
+        var type = *(uint*)e;
+        if (type is not (MouseButtonDown or MouseButtonUp) || e[16] != LeftButton) return 1;
+        try
+        {
+            if (GCHandle.FromIntPtr(userdata).Target is Action<MouseButton> sink)
+                sink(new MouseButton(type == MouseButtonDown, *(int*)(e + 20), *(int*)(e + 24)));
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into SDL; a lost click is the worst outcome.
+        }
+        return 1;
+    }
+
     public static bool SetClipboardText(string text)
     {
         var a = Require();
         var bytes = Utf8z(text);
         fixed (byte* p = bytes) return a.SetClipboardText(p) == 0;
+    }
+
+    /// <summary>The area of every screen, in desktop points; empty before the video system runs.</summary>
+    public static List<ScreenArea> Screens()
+    {
+        var a = Require();
+        var screens = new List<ScreenArea>();
+        var count = a.GetNumVideoDisplays();
+        var rect = stackalloc int[4];
+        for (var i = 0; i < count; i++)
+            if (a.GetDisplayBounds(i, rect) == 0 && rect[2] > 0 && rect[3] > 0) screens.Add(new ScreenArea(rect[0], rect[1], rect[2], rect[3]));
+        return screens;
     }
 
     const uint MessageBoxError = 0x10;

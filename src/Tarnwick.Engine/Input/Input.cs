@@ -5,12 +5,19 @@ namespace Tarnwick.Engine;
 
 /// <summary>
 /// Keys, the primary pointer and typed text for the current frame. Hosts write the device state;
-/// the world turns it into down / up edges once per frame. Pointer positions are canvas units
+/// the world turns it into down / up edges once per frame, and keeps every change in order in
+/// <see cref="Events"/>, so a click or a key press shorter than a frame, and several in one frame,
+/// all count where order matters (buttons, text fields). Pointer positions are canvas units
 /// (450 × 800, origin top-left, y down).
 /// </summary>
 public sealed class Input
 {
     public const int KeyCount = (int)Key.RightControl + 1;
+
+    /// <summary>Most events kept for one frame; past it (a frame held up for long) the oldest are dropped.</summary>
+    public const int MaxEventsPerFrame = 1024;
+
+    List<InputEvent> pendingEvents = new(64), events = new(64);
 
     readonly bool[] held = new bool[KeyCount], heldBefore = new bool[KeyCount], deviceHeld = new bool[KeyCount];
     readonly bool[] pressedThisFrame = new bool[KeyCount];
@@ -31,6 +38,12 @@ public sealed class Input
     /// <summary>Mouse wheel this frame, positive away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>What the devices did since the last frame, in order.</summary>
+    public ReadOnlySpan<InputEvent> Events => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events);
+
+    public bool ControlHeld => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
+    public bool ShiftHeld => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
+
     /// <summary>Ctrl/Cmd + V pressed this frame.</summary>
     public bool PastePressed => GetKeyDown(Key.V) && (GetKey(Key.LeftControl) || GetKey(Key.RightControl));
 
@@ -42,22 +55,51 @@ public sealed class Input
     public bool BackPressed => GetKeyDown(Key.Escape);
 
     // Host side.
+
+    /// <summary>
+    /// A key went down or up. A down while it is already down is the system's key repeat: not a
+    /// new press, only a <see cref="InputEventKind.KeyRepeat"/> event.
+    /// </summary>
     public void SetKey(Key key, bool down)
     {
+        if (deviceHeld[(int)key] == down)
+        {
+            if (down) Enqueue(new InputEvent(InputEventKind.KeyRepeat, key, '\0', default));
+            return;
+        }
         deviceHeld[(int)key] = down;
         if (down) pressedThisFrame[(int)key] = true;
+        Enqueue(InputEvent.KeyChange(key, down));
     }
 
+    /// <summary>The pointer is at <paramref name="position"/>, pressed or not; a change of press is an event there.</summary>
     public void SetPointer(Vector2 position, bool isHeld)
     {
         devicePointerPosition = position;
-        if (isHeld && !devicePointer) pointerPressedInFrame = true;
+        if (isHeld == devicePointer) return;
+        if (isHeld) pointerPressedInFrame = true;
         devicePointer = isHeld;
+        Enqueue(InputEvent.Pointer(position, isHeld));
     }
 
     public void MovePointer(Vector2 position) => devicePointerPosition = position;
-    public void AddText(char c) => pendingText.Append(c);
-    public void AddText(string s) => pendingText.Append(s);
+
+    public void AddText(char c)
+    {
+        pendingText.Append(c);
+        Enqueue(InputEvent.Typed(c));
+    }
+
+    public void AddText(string s)
+    {
+        foreach (var c in s) AddText(c);
+    }
+
+    void Enqueue(in InputEvent e)
+    {
+        if (pendingEvents.Count >= MaxEventsPerFrame) pendingEvents.RemoveAt(0);
+        pendingEvents.Add(e);
+    }
     public void AddScroll(float delta) => pendingScroll += delta;
 
     internal void BeginFrame()
@@ -80,5 +122,7 @@ public sealed class Input
         pendingScroll = 0;
         typed = pendingText.Length == 0 ? "" : pendingText.ToString();
         pendingText.Clear();
+        (events, pendingEvents) = (pendingEvents, events);
+        pendingEvents.Clear();
     }
 }

@@ -58,10 +58,16 @@ public sealed class EventSystem : Component
         var position = input.PointerPosition;
         if (input.BackPressed) World.Trail.Note("key", "Escape (back)");
 
-        if (input.PointerDown) Press(position);
-        else if (input.PointerHeld) Move(position);
+        // Presses and releases in the order they came: a click shorter than a frame, or two in one, each land.
+        foreach (ref readonly var e in input.Events)
+        {
+            if (e.Kind == InputEventKind.PointerDown) Press(e.Position);
+            else if (e.Kind == InputEventKind.PointerUp) Release(e.Position);
+            else continue;
+            if (!ReferenceEquals(ui.Current, this)) return;
+        }
+        if (dragTarget != null) Move(position);
 
-        if (input.PointerUp) Release(position);
         // A wheel step goes to the scroll view under the pointer, pressed or not.
         if (input.ScrollDelta != 0 && ReferenceEquals(ui.Current, this))
         {

@@ -135,48 +135,89 @@ public sealed class InputField : Component, IFocusHandler
     {
         if (!IsFocused) return;
         var input = Input;
-        // The key that moved the focus here this frame is not this field's to read again.
-        if (focusFrame != Time.FrameCount && MoveFocusOrSubmit(input)) return;
-        if (input.GetKeyDown(Key.C) && (input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl)) && !password)
-            World.Services.Clipboard.SetText(readOnly || richText ? RichTextParser.Plain(text) : text);
-        if (readOnly) return;
-
+        var now = Time.UnscaledElapsed;
         var next = text;
         var at = caret;
-        if (input.TypedText.Length > 0) next = Insert(next, ref at, input.TypedText);
-        if (input.PastePressed) next = Insert(next, ref at, World.Services.Clipboard.GetText() ?? "");
-        if (input.GetKeyDown(Key.Home)) at = 0;
-        if (input.GetKeyDown(Key.End)) at = next.Length;
-
-        var now = Time.UnscaledElapsed;
-        foreach (var key in EditKeys)
+        var pressedNow = Key.None;
+        var events = input.Events;
+        // Typed characters and editing keys in the order they came, so fast typing loses nothing.
+        for (var i = 0; i < events.Length; i++)
         {
-            var press = input.GetKeyDown(key);
-            if (!press && !(key == repeating && input.GetKey(key) && now >= repeatAt)) continue;
-            repeatAt = now + (press ? RepeatDelay : RepeatInterval);
-            repeating = key;
-            switch (key)
+            var e = events[i];
+            if (e.Kind == InputEventKind.Text)
             {
-                case Key.Backspace when at > 0:
-                    var before = StepBack(next, at);
-                    next = string.Concat(next.AsSpan(0, before), next.AsSpan(at));
-                    at = before;
-                    break;
-                case Key.Delete when at < next.Length:
-                    next = string.Concat(next.AsSpan(0, at), next.AsSpan(StepForward(next, at)));
-                    break;
-                case Key.Left:
-                    at = StepBack(next, at);
-                    break;
-                case Key.Right:
-                    at = StepForward(next, at);
-                    break;
+                var run = i;
+                while (run + 1 < events.Length && events[run + 1].Kind == InputEventKind.Text) run++;
+                if (!readOnly) next = Insert(next, ref at, events[i..(run + 1)]);
+                i = run;
+                continue;
+            }
+            if (e.Kind == InputEventKind.KeyRepeat)
+            {
+                // The system repeats a held key at its own pace; the field's own repeat waits meanwhile.
+                if (readOnly || Array.IndexOf(EditKeys, e.Key) < 0) continue;
+                Edit(e.Key, ref next, ref at);
+                repeating = pressedNow = e.Key;
+                repeatAt = now + RepeatDelay;
+                continue;
+            }
+            if (e.Kind != InputEventKind.KeyDown) continue;
+            // The key that moved the focus here this frame is not this field's to read again.
+            if (e.Key is Key.Tab or Key.Enter && focusFrame != Time.FrameCount)
+            {
+                Apply(next, at, now);
+                if (MoveFocusOrSubmit(e.Key, input.ShiftHeld)) return;
+                (next, at) = (text, caret);
+                continue;
+            }
+            if (e.Key == Key.C && input.ControlHeld && !password)
+                World.Services.Clipboard.SetText(readOnly || richText ? RichTextParser.Plain(text) : text);
+            if (readOnly) continue;
+            if (e.Key == Key.V && input.ControlHeld) next = Insert(next, ref at, World.Services.Clipboard.GetText() ?? "");
+            else if (e.Key == Key.Home) at = 0;
+            else if (e.Key == Key.End) at = next.Length;
+            else if (Array.IndexOf(EditKeys, e.Key) >= 0)
+            {
+                Edit(e.Key, ref next, ref at);
+                repeating = pressedNow = e.Key;
+                repeatAt = now + RepeatDelay;
             }
         }
+        // A held editing key repeats.
+        if (!readOnly && repeating != Key.None && repeating != pressedNow && input.GetKey(repeating) && now >= repeatAt)
+        {
+            Edit(repeating, ref next, ref at);
+            repeatAt = now + RepeatInterval;
+        }
+        Apply(next, at, now);
+    }
 
+    void Apply(string next, int at, double now)
+    {
         if (!ReferenceEquals(next, text) || at != caret) blinkStart = now;
         if (!ReferenceEquals(next, text)) SetText(next);
         caret = Math.Clamp(at, 0, text.Length);
+    }
+
+    static void Edit(Key key, ref string next, ref int at)
+    {
+        switch (key)
+        {
+            case Key.Backspace when at > 0:
+                var before = StepBack(next, at);
+                next = string.Concat(next.AsSpan(0, before), next.AsSpan(at));
+                at = before;
+                break;
+            case Key.Delete when at < next.Length:
+                next = string.Concat(next.AsSpan(0, at), next.AsSpan(StepForward(next, at)));
+                break;
+            case Key.Left:
+                at = StepBack(next, at);
+                break;
+            case Key.Right:
+                at = StepForward(next, at);
+                break;
+        }
     }
 
     static readonly Key[] EditKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
@@ -188,11 +229,10 @@ public sealed class InputField : Component, IFocusHandler
     static int StepForward(string s, int at) =>
         at >= s.Length ? s.Length : at + 1 < s.Length && char.IsHighSurrogate(s[at]) && char.IsLowSurrogate(s[at + 1]) ? at + 2 : at + 1;
 
-    bool MoveFocusOrSubmit(Input input)
+    bool MoveFocusOrSubmit(Key key, bool shift)
     {
-        if (input.GetKeyDown(Key.Tab))
+        if (key == Key.Tab)
         {
-            var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
             var target = shift ? Previous : Next;
             if (target is { IsActiveAndEnabled: true })
             {
@@ -200,7 +240,7 @@ public sealed class InputField : Component, IFocusHandler
                 return true;
             }
         }
-        if (input.GetKeyDown(Key.Enter) && Submitted != null)
+        if (key == Key.Enter && Submitted != null)
         {
             Submitted();
             return true;
@@ -208,7 +248,14 @@ public sealed class InputField : Component, IFocusHandler
         return false;
     }
 
-    string Insert(string current, ref int at, string typed)
+    string Insert(string current, ref int at, ReadOnlySpan<InputEvent> typed)
+    {
+        Span<char> chars = typed.Length <= 256 ? stackalloc char[typed.Length] : new char[typed.Length];
+        for (var i = 0; i < typed.Length; i++) chars[i] = typed[i].Character;
+        return Insert(current, ref at, chars);
+    }
+
+    string Insert(string current, ref int at, ReadOnlySpan<char> typed)
     {
         var room = CharacterLimit > 0 ? CharacterLimit - current.Length : int.MaxValue;
         if (room <= 0) return current;

@@ -18,8 +18,13 @@ public static partial class Ui
     }
 
     /// <summary>A root object with the event system; deactivating it locks input.</summary>
+    /// <summary>The event system, with the keyboard's way over the screen beside it.</summary>
     public static EventSystem EventSystem(World world, string name = "EventSystem")
-        => world.CreateObject(name).AddComponent(new EventSystem());
+    {
+        var go = world.CreateObject(name);
+        go.AddComponent(new KeyboardNavigation());
+        return go.AddComponent(new EventSystem());
+    }
 
     /// <summary>An empty UI object: a container to show, hide or move as one.</summary>
     public static RectTransform Node(Component parent, string name, Place place)

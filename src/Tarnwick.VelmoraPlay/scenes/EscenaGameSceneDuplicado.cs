@@ -64,6 +64,8 @@ public static class EscenaGameSceneDuplicado
         world.Physics.Gravity = GameStage.Default.Gravity;
 
         var eventSystem = Ui.EventSystem(world).GameObject;
+        // The arrows and Space steer the games: here only Tab brings the keyboard focus up.
+        eventSystem.GetComponent<KeyboardNavigation>()!.ArrowsStartFocus = false;
 
         var cameraObject = world.CreateObject(CameraName);
         cameraObject.Transform.Position = new Vector3(GameStage.Default.CameraPosition, GeneralGameController.CameraDepth);

@@ -4,6 +4,7 @@ using Tarnwick.Engine.Desktop;
 using Tarnwick.Engine.Desktop.Native;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.Engine.UI;
+using Tarnwick.TestTools;
 
 namespace Tarnwick.Engine.Tests.Desktop;
 
@@ -248,12 +249,12 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         Assert.True(tall.IsNear(4, 104, DemoScene.Background), tall.Describe(4, 104));
         Assert.True(tall.IsNear(133, 100 + 468, DemoScene.ButtonColor), tall.Describe(133, 568));
 
-        // Half size: everything scales down by two.
-        await window.OnWindow(() => host.ResizeWindow(225, 400));
-        await window.Until(() => host.Letterbox.BufferWidth == 225, "a half-size back buffer");
-        var half = await window.Capture("letterbox-half.png");
-        Assert.Equal((225, 400), (half.Width, half.Height));
-        Assert.True(half.IsNear(67, 234, DemoScene.ButtonColor), half.Describe(67, 234));
+        // The smallest window, 0.6 of the canvas: everything scales down with it.
+        await window.OnWindow(() => host.ResizeWindow(270, 480));
+        await window.Until(() => host.Letterbox.BufferWidth == 270, "a small back buffer");
+        var small = await window.Capture("letterbox-small.png");
+        Assert.Equal((270, 480), (small.Width, small.Height));
+        Assert.True(small.IsNear(80, 281, DemoScene.ButtonColor), small.Describe(80, 281));
         await window.Reset();
     }
 
@@ -328,5 +329,101 @@ public sealed class DesktopWindowTests(WindowFixture window) : IClassFixture<Win
         var expected = Enumerable.Range(0, icon.Width * icon.Height).Select(i =>
             (long)icon.Rgba[i * 4 + 3] << 24 | (long)icon.Rgba[i * 4] << 16 | (long)icon.Rgba[i * 4 + 1] << 8 | icon.Rgba[i * 4 + 2]);
         Assert.Equal(expected, values.Skip(2));
+    }
+
+    // Driven as a person would, through the X server: clicks, typing, full screen.
+    const int F11Scancode = 68, F11Keycode = 0x40000044, LeftAltScancode = 226, LeftAltKeycode = 0x400000E2, EnterScancode = 40, EnterKeycode = 13;
+
+    string WindowId => X11.WindowOf(Environment.ProcessId, TimeSpan.FromSeconds(10)) ?? throw new InvalidOperationException("the test window is not on the display");
+
+    async Task<T> Find<T>(string name) where T : Component =>
+        await window.OnWindow(() => window.Host.World.Find(name)!.GetComponent<T>()!);
+
+    [WindowFact]
+    public async Task A_click_whose_press_and_release_come_between_two_frames_presses_the_button()
+    {
+        await window.Reset();
+        var button = await Find<Button>("Tap Button");
+        var clicks = 0;
+        await window.OnWindow(() => button.Click += () => clicks++);
+        var id = WindowId;
+
+        // The button's middle: canvas (225, 468) in a 450 x 800 window. xdotool's click is a press
+        // and a release microseconds apart, well inside one frame.
+        X11.Run("xdotool", "mousemove", "--window", id, "225", "468");
+        X11.Run("xdotool", "click", "--window", id, "1");
+        await window.Until(() => clicks == 1, "the click");
+        X11.Run("xdotool", "click", "--window", id, "--repeat", "3", "--delay", "1", "1");
+        await window.Until(() => clicks == 4, "three quick clicks");
+    }
+
+    [WindowFact]
+    public async Task Thirty_characters_typed_a_millisecond_apart_all_arrive_and_twelve_quick_backspaces_delete_twelve()
+    {
+        await window.Reset();
+        var field = await Find<InputField>("Name Field");
+        await window.OnWindow(() =>
+        {
+            field.Text = "";
+            field.Focus();
+        });
+        var id = WindowId;
+        const string typed = "0x7a1bLtcWallet9QzR8mKp4sT2vW6";
+        Assert.Equal(30, typed.Length);
+
+        X11.Run("xdotool", "type", "--window", id, "--delay", "1", typed);
+        await window.Until(() => field.Text.Length >= 30, "thirty characters");
+        X11.Run("xdotool", ["key", "--window", id, "--delay", "1", .. Enumerable.Repeat("BackSpace", 12)]);
+        await window.Until(() => field.Text.Length <= 18, "twelve backspaces");
+        await Task.Delay(300);
+
+        Assert.Equal(typed[..18], await window.OnWindow(() => field.Text));
+        await window.OnWindow(() => field.Blur());
+    }
+
+    [WindowFact]
+    public async Task F11_and_alt_enter_fill_the_screen_with_the_canvas_letterboxed_and_come_back_to_the_window()
+    {
+        await window.Reset();
+        var host = window.Host;
+        var before = await window.OnWindow(() => host.Placement!);
+
+        await window.OnWindow(() =>
+        {
+            SdlEvents.Key(host.WindowHandle, true, F11Scancode, F11Keycode);
+            SdlEvents.Key(host.WindowHandle, true, F11Scancode, F11Keycode); // the system's key repeat
+            SdlEvents.Key(host.WindowHandle, false, F11Scancode, F11Keycode);
+        });
+        await window.Until(() => host.IsFullScreen && host.Letterbox.BufferWidth == 1280 && host.Letterbox.BufferHeight == 1024, "the full screen " + string.Join(" / ", window.Log.Lines) + host.Letterbox);
+        var full = await window.Capture("full-screen.png");
+        Assert.Equal((1280, 1024), (full.Width, full.Height));
+        // 1024 / 800 = 1.28: the canvas is 576 wide in the middle, black bars on both sides.
+        Assert.True(full.IsNear(100, 500, Black), full.Describe(100, 500));
+        Assert.True(full.IsNear(1180, 500, Black), full.Describe(1180, 500));
+        Assert.True(full.IsNear(352 + (int)(133 * 1.28f), (int)(468 * 1.28f), DemoScene.ButtonColor), full.Describe(522, 599));
+
+        await window.OnWindow(() =>
+        {
+            SdlEvents.Key(host.WindowHandle, true, LeftAltScancode, LeftAltKeycode);
+            SdlEvents.Key(host.WindowHandle, true, EnterScancode, EnterKeycode);
+            SdlEvents.Key(host.WindowHandle, false, EnterScancode, EnterKeycode);
+            SdlEvents.Key(host.WindowHandle, false, LeftAltScancode, LeftAltKeycode);
+        });
+        await window.Until(() => !host.IsFullScreen && host.Letterbox.BufferWidth == 450 && host.Letterbox.BufferHeight == 800, "the window again");
+        var after = await window.OnWindow(() => host.Placement!);
+        Assert.Equal(before with { FullScreen = false }, after);
+        Assert.False(await window.OnWindow(() => window.Host.World.Input.GetKey(Key.Enter)));
+    }
+
+    [WindowFact]
+    public async Task The_window_cannot_be_made_so_small_that_its_text_is_unreadable()
+    {
+        await window.Reset();
+        var host = window.Host;
+        await window.OnWindow(() => host.ResizeWindow(180, 320));
+        await Task.Delay(500);
+        var placement = await window.OnWindow(() => host.Placement!);
+        Assert.Equal((270, 480), (placement.Width, placement.Height));
+        await window.Reset();
     }
 }

@@ -196,11 +196,12 @@ public class InputFieldTests
         s.Host.TypeText("pw");
         s.Host.TapKey(Key.Tab);
         Assert.True(fields[2].IsFocused);
-        // The last field has no next one: Tab keeps the focus where it is.
+        // Past the ends of its chain, Tab goes on over the screen: round to the first field and back.
+        s.Host.TapKey(Key.Tab);
+        Assert.True(fields[0].IsFocused);
+        s.Host.PressKey(Key.LeftShift);
         s.Host.TapKey(Key.Tab);
         Assert.True(fields[2].IsFocused);
-
-        s.Host.PressKey(Key.LeftShift);
         s.Host.TapKey(Key.Tab);
         s.Host.ReleaseKey(Key.LeftShift);
         Assert.True(fields[1].IsFocused);
@@ -209,7 +210,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void Tab_skips_to_nothing_when_the_next_field_is_hidden_and_enter_submits_once()
+    public void Tab_skips_a_hidden_next_field_and_enter_submits_once()
     {
         var (s, fields) = Form();
         var submitted = new List<string>();
@@ -219,7 +220,9 @@ public class InputFieldTests
         fields[1].Focus();
         s.Host.TypeText("secret");
         s.Host.TapKey(Key.Tab);
-        Assert.True(fields[1].IsFocused);
+        Assert.True(fields[0].IsFocused);
+        Assert.False(fields[2].IsFocused);
+        fields[1].Focus();
         s.Host.TapKey(Key.Enter);
         Assert.Equal(["secret"], submitted);
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tarnwick.VelmoraPlay.Launcher;
+using Tarnwick.TestTools;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Tests.Launcher;
@@ -22,7 +23,7 @@ public sealed class LauncherCrashTests
         try
         {
             // The box is a window of its own; Return presses its one button.
-            var box = X11.WaitForWindow(CrashReport.Title, TimeSpan.FromSeconds(90), game);
+            var box = X11.WindowTitled(CrashReport.Title, TimeSpan.FromSeconds(90), game);
             if (box == null)
             {
                 game.Kill(entireProcessTree: true);
@@ -49,38 +50,5 @@ public sealed class LauncherCrashTests
         Assert.Contains($"error: The game stopped on an unexpected error; the report is {Path.Combine(data.Path, Path.GetFileName(Directory.GetFiles(data.Path, "crash-*.log").Single()))}", output);
         // Saved before the report: the guest made at the first start is kept.
         Assert.StartsWith("Player", PreferenceStore.Open(data.Path, _ => { }).UserName);
-    }
-}
-
-/// <summary>The X tools window tests drive the display with (xdotool, xwininfo).</summary>
-static class X11
-{
-    /// <summary>The id of the first window with exactly this title, waiting for it while the process runs.</summary>
-    public static string? WaitForWindow(string title, TimeSpan limit, Process? owner = null)
-    {
-        var deadline = DateTime.UtcNow + limit;
-        while (DateTime.UtcNow < deadline && owner is not { HasExited: true })
-        {
-            var tree = Run("xwininfo", "-root", "-tree");
-            foreach (var line in tree.Split('\n'))
-            {
-                var cells = line.Trim().Split(' ', 2);
-                if (cells.Length == 2 && cells[1].StartsWith($"\"{title}\"", StringComparison.Ordinal)) return cells[0];
-            }
-            Thread.Sleep(250);
-        }
-        return null;
-    }
-
-    public static string Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), $"{tool} did not finish");
-        Assert.True(p.ExitCode == 0, $"{tool} {string.Join(' ', args)} failed: {errors.Result}");
-        return output.Result;
     }
 }

@@ -26,7 +26,8 @@ public sealed class LauncherSignalTests
         using var data = new TempFolder();
         var port = GameLaunchTests.FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"), "--data-dir", data.Path, "--port", port.ToString() })
+        // --verbose echoes the log, whose menu line says the menu is up.
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"), "--data-dir", data.Path, "--port", port.ToString(), "--verbose" })
             start.ArgumentList.Add(a);
         start.Environment["ALSOFT_DRIVERS"] = "null";
         start.Environment.Remove("VELMORA_SERVER_URL");
