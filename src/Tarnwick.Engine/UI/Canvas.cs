@@ -26,7 +26,7 @@ public sealed class Canvas : Component, IScreenLayer
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic g || !g.Enabled) continue;
-            var r = g.RectTransform.CanvasRect;
+            var r = g.DrawBounds;
             // Rows scrolled out of their viewport cost nothing.
             if (r.Right < clip.X || r.X > clip.Right || r.Bottom < clip.Y || r.Y > clip.Bottom) continue;
             g.DrawGraphic(renderer);

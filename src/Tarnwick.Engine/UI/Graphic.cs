@@ -22,6 +22,9 @@ public abstract class Graphic : Component
 
     protected Color EffectiveColor(Color color) => new(color.R * Tint.R, color.G * Tint.G, color.B * Tint.B, color.A * Tint.A);
 
+    /// <summary>Where the graphic may draw, in canvas units: its rectangle unless it overflows it.</summary>
+    internal virtual RectF DrawBounds => RectTransform.CanvasRect;
+
     internal void DrawGraphic(IRenderer renderer) => Draw(renderer, RectTransform.LocalToCanvas, RectTransform.Rect);
 
     /// <summary>Draws <paramref name="rect"/> (unscaled space) through <paramref name="toCanvas"/>.</summary>

@@ -337,6 +337,16 @@ internal sealed class CaretGraphic : Graphic
 
     public CaretGraphic() => RaycastTarget = false;
 
+    internal override RectF DrawBounds
+    {
+        get
+        {
+            var r = GetComponent<Text>()?.DrawBounds ?? RectTransform.CanvasRect;
+            var w = Field?.CaretWidth ?? 0;
+            return new RectF(r.X - w, r.Y, r.Width + 2 * w, r.Height);
+        }
+    }
+
     protected override void Draw(IRenderer renderer, in Matrix3x2 toCanvas, RectF rect)
     {
         if (Field is not { CaretVisible: true } field || GetComponent<Text>() is not { } label) return;

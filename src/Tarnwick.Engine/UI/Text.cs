@@ -61,6 +61,17 @@ public sealed class Text : Graphic
     public int LayoutCount { get; private set; }
 
     /// <summary>The current layout, brought up to date.</summary>
+    /// <summary>A line that does not wrap may run past the rectangle (a long value scrolled in its field).</summary>
+    internal override RectF DrawBounds
+    {
+        get
+        {
+            var r = RectTransform.CanvasRect;
+            var extra = Wrap ? 0 : Layout.ContentWidth - RectTransform.Rect.Width;
+            return extra <= 0 ? r : new RectF(r.X - extra, r.Y, r.Width + 2 * extra, r.Height);
+        }
+    }
+
     public TextLayout Layout
     {
         get

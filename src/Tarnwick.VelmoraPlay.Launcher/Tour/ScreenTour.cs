@@ -80,6 +80,8 @@ public sealed class ScreenTour : Component
             yield return null;
             if (!step.Ready(World)) throw new TourStepFailed("the screen went away before its picture");
         }
+        if (BannerCover.Find(World) is { Count: > 0 } covered)
+            errors.WriteLine($"Tour: on {step.Name}.png the advert banner covers {string.Join(", ", covered)}");
         var shot = host.CaptureAsync(Path.Combine(folder, step.Name + ".png"));
         yield return shot;
         if (shot.IsFaulted) throw new TourStepFailed("the picture could not be saved: " + shot.Exception!.GetBaseException().Message);

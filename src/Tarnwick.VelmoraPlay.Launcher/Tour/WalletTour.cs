@@ -102,7 +102,15 @@ public static partial class WalletTour
         if (Shown(world, Referrals.ConsultaMessageReferidoScreen.PanelName))
             yield return player.Tap(Referrals.ConsultaMessageReferidoScreen.NotNowButtonName);
         yield return OpenEntry(player, MenuSettings_Controller.Withdraw);
+        // A long address typed key by key: the picture shows the field following its caret.
+        yield return player.Until(() => Shown(player.World, WithdrawScreen.FormName), "withdrawal form");
+        yield return player.Tap(WithdrawScreen.WalletName);
+        player.World.Input.AddText(TypedAddress);
+        yield return null;
     }
+
+    /// <summary>A bech32-shaped address longer than the field, typed for the picture (the withdrawal itself uses <see cref="Address"/>).</summary>
+    const string TypedAddress = "ltc1qg82tgv6k9p3rzv0w6w0n2gm3c3z4f5g6h7j8k9";
 
     static IEnumerator AskForCode(TourPlayer player)
     {

@@ -13,11 +13,13 @@ public static class RegisterScreen
 
     public static RegisterController Build(RectTransform page, FormFrame frame, string where)
     {
+        // Tight enough that the sign-up button ends above the advert banner at the foot of the screen.
+        const float fields = 46;
         AccountWidgets.Note(page, "Intro", 0, 44, "Keep your balance safe: sign up with your e-mail and withdraw to your Litecoin wallet.");
-        var name = AccountWidgets.Field(page, FullNameName(where), 54, "FULL NAME", "Your name");
-        var email = AccountWidgets.Field(page, EmailName(where), 54 + AccountWidgets.RowHeight, "E-MAIL", "you@example.com");
-        var password = AccountWidgets.Field(page, PasswordName(where), 54 + 2 * AccountWidgets.RowHeight, "PASSWORD", "At least 8 characters", password: true);
-        var signup = AccountWidgets.Action(page, ButtonName(where), 54 + 3 * AccountWidgets.RowHeight + 10, "Sign up", Palette.Success);
+        var name = AccountWidgets.Field(page, FullNameName(where), fields, "FULL NAME", "Your name");
+        var email = AccountWidgets.Field(page, EmailName(where), fields + AccountWidgets.RowHeight, "E-MAIL", "you@example.com");
+        var password = AccountWidgets.Field(page, PasswordName(where), fields + 2 * AccountWidgets.RowHeight, "PASSWORD", "At least 8 characters", password: true);
+        var signup = AccountWidgets.Action(page, ButtonName(where), fields + 3 * AccountWidgets.RowHeight + 2, "Sign up", Palette.Success);
         InputField.Chain(name, email, password);
 
         var controller = page.GameObject.AddComponent(frame.Wire(new RegisterController

@@ -101,3 +101,35 @@ public class InputEventTests
         Assert.Equal((clicksOnA, clicksOnB), (a.Clicks, b.Clicks));
     }
 }
+
+public class InputFieldScrollTests
+{
+    [Theory]
+    // typed, then keys → caret index; the field's text area is 176 wide (200 less 12 each side), 10 a character
+    [InlineData(60, "", 60)]
+    [InlineData(60, "HOME", 0)]
+    [InlineData(60, "HOME RIGHT RIGHT", 2)]
+    [InlineData(60, "LEFT LEFT LEFT LEFT LEFT", 55)]
+    [InlineData(60, "HOME END", 60)]
+    [InlineData(10, "", 10)]
+    public void ALongValueScrollsSoTheCaretStaysInTheField(int length, string keys, int caretAt)
+    {
+        var s = new UiScene();
+        var field = Ui.InputField(s.Canvas, "Wallet", Place.At(25, 100, 200, 50), "Address");
+        field.Focus();
+        s.Host.Step();
+        s.Host.TypeText(string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26))));
+        foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            s.Host.TapKey(k switch { "HOME" => Key.Home, "END" => Key.End, "LEFT" => Key.Left, _ => Key.Right });
+        s.Host.Step();
+
+        Assert.Equal(caretAt, field.CaretPosition);
+        var area = s.World.Find("TextArea")!.GetComponent<RectTransform>()!.CanvasRect;
+        var caret = s.Draw().Shapes.First(c => c.Rect.Width == field.CaretWidth).OnCanvas;
+        Assert.InRange(caret.X, area.X, area.Right - field.CaretWidth);
+        // The characters before the caret run up to it: what is typed next shows where it goes.
+        Assert.Equal(field.TextComponent!.RectTransform.CanvasRect.X + caretAt * 10, caret.X, 2);
+        // The text is drawn, not dropped as off screen with its shifted box.
+        Assert.Contains(s.Draw().Texts, t => t.Text.Length == length);
+    }
+}

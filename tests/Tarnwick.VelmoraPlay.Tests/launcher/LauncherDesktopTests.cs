@@ -9,7 +9,8 @@ namespace Tarnwick.VelmoraPlay.Tests.Launcher;
 [Collection(WindowCollection.Name)]
 public sealed class LauncherDesktopTests
 {
-    static Process Start(params string[] args)
+    /// <summary>The game as a player starts it, with no sound device and none of the launcher's variables.</summary>
+    internal static Process Start(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"));

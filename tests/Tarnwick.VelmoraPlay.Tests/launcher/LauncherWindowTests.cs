@@ -55,6 +55,8 @@ public sealed class LauncherWindowTests
         // The operator's payment the tour makes answers as the admin command does.
         Assert.All(lines, line => Assert.Matches(@"^(Server: https://127\.0\.0\.1:\d+/|Mail "".+"" written to .+\.eml$|Tour: |Withdrawal \d+ is Completado with transaction )", line));
         Assert.Contains(lines, l => l.StartsWith("Mail ", StringComparison.Ordinal));
+        // The tour checks every screen for buttons under the advert banner.
+        Assert.DoesNotContain(lines, l => l.Contains("the advert banner covers", StringComparison.Ordinal));
         string[] expected =
         [
             "menu", "settings", "game-info", "cubejump-play", "end-of-game", "pause",
@@ -100,12 +102,6 @@ public sealed class LauncherWindowTests
 
     internal static (int Exit, string Output) RunGame(TimeSpan limit, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        start.Environment.Remove("VELMORA_SERVER_URL");
-        start.Environment.Remove("VELMORA_DATA_DIR");
-        return ChildProcess.Finish(Process.Start(start)!, limit);
+        return ChildProcess.Finish(LauncherDesktopTests.Start(args), limit);
     }
 }
