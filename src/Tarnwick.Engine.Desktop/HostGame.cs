@@ -103,14 +103,8 @@ internal sealed class HostGame : Game
     }
 
     /// <summary>Where the window is now, as the placement file keeps it.</summary>
-    public WindowPlacement Placement
-    {
-        get
-        {
-            if (!graphics.IsFullScreen) windowed = Current(false);
-            return (windowed ?? Current(false)) with { FullScreen = graphics.IsFullScreen };
-        }
-    }
+    public WindowPlacement Placement =>
+        graphics.IsFullScreen ? (windowed ?? Current(false)) with { FullScreen = true } : Current(false);
 
     /// <summary>The screen that holds the middle of the window, else the first one.</summary>
     ScreenArea? ScreenUnderWindow()

@@ -56,9 +56,12 @@ public static class VelmoraLauncher
         {
             var window = new DesktopOptions { CanvasSize = AppScreen.CanvasSize, Title = AppScreen.Title, Icon = icon, PlacementFile = Path.Combine(launch.DataDir, WindowFileName) };
             var services = DesktopServices.Create(log);
-            // The tour's pictures are of the phone-sized window, whatever the player left it at.
-            if (options.TourDir != null) window.PlacementFile = null;
-            if (options.TourDir != null) return TourRun.Run(args, window, services, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, OpenGame);
+            if (options.TourDir != null)
+            {
+                // The tour's pictures are of the phone-sized window, whatever the player left it at.
+                window.PlacementFile = null;
+                return TourRun.Run(args, window, services, options, options.TourOwnsServer && launch.Server != null ? launch.DataDir : null, OpenGame);
+            }
             return DesktopHost.Run(args, window, OpenGame, services);
         }
         catch (Exception e)

@@ -32,8 +32,6 @@ public sealed class KeyboardNavigation : Component, IScreenLayer
 
     public int SortOrder => int.MaxValue - 1;
 
-    public override void OnDisable() => shown = shown && current != null;
-
     public override void Update()
     {
         if (GetComponent<EventSystem>() is not { IsCurrent: true }) return;
