@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -20,7 +19,7 @@ public static class CrashReport
         var text = new StringBuilder()
             .AppendLine($"{AppScreen.Title} stopped on an unexpected error.")
             .AppendLine(CultureInfo.InvariantCulture, $"Time: {when:yyyy-MM-dd HH:mm:ss zzz}")
-            .AppendLine($"Version: {Version}")
+            .AppendLine($"Version: {AppVersion.Number}")
             .AppendLine($"System: {RuntimeInformation.OSDescription}, .NET {Environment.Version}")
             .AppendLine()
             .AppendLine("What the player did last:");
@@ -44,15 +43,4 @@ public static class CrashReport
     public static string BoxMessage(string path) =>
         $"{AppScreen.Title} stopped on an unexpected error. Your preferences were saved.{Environment.NewLine}{Environment.NewLine}" +
         $"A report was written to:{Environment.NewLine}{path}";
-
-    /// <summary>The game's version, without the build's commit suffix.</summary>
-    public static string Version
-    {
-        get
-        {
-            var assembly = typeof(CrashReport).Assembly;
-            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-            return informational?.Split('+')[0] ?? assembly.GetName().Version?.ToString() ?? "unknown";
-        }
-    }
 }

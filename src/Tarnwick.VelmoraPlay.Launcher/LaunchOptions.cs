@@ -87,6 +87,8 @@ public sealed record LaunchOptions
         var given = new Dictionary<string, string?>();
         for (var i = 0; i < args.Count; i++)
         {
+            // Finder on older macOS hands an app its process serial number.
+            if (args[i].StartsWith("-psn_", StringComparison.Ordinal)) continue;
             var option = CommandLine.FirstOrDefault(o => o.Name == args[i])
                 ?? throw new ArgumentException(args[i].StartsWith('-')
                     ? $"Unknown option {args[i]} (--help lists them)"

@@ -72,6 +72,7 @@ public sealed class LaunchOptionsTests
 
     [Theory]
     [InlineData("--verbose", true, false, false)]
+    [InlineData("-psn_0_1234567 --verbose", true, false, false)]
     [InlineData("--crash-test --port 5000", false, true, false)]
     [InlineData("--help", false, false, true)]
     [InlineData("--port nope --help", false, false, true)]

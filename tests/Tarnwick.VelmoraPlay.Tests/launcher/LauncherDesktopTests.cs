@@ -85,7 +85,7 @@ public sealed class LauncherDesktopTests
 
         Assert.Equal(VelmoraLauncher.CrashedExit, game.ExitCode);
         var text = File.ReadAllText(Directory.GetFiles(data.Path, "crash-*.log").Single());
-        Assert.Contains("Version: ", text);
+        Assert.Contains($"Version: {AppVersion.Number}", text);
         Assert.Matches(@"What the player did last:\r?\n  \d\d:\d\d:\d\d\.\d{3} scene EscenaLogin\r?\n  \d\d:\d\d:\d\d\.\d{3} scene EscenaMenu", text);
         Assert.Contains("Last log lines:", text);
         Assert.Contains("System.InvalidOperationException: Crash test: thrown on purpose by --crash-test", text);
