@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -11,7 +12,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
-internal sealed partial class GamePlay(Database database, SettingsStore settings, TimeProvider clock, ILogger<GamePlay> logger)
+internal sealed partial class GamePlay(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<GamePlay> logger)
 {
     public const string Started = StatusWords.GameStarted;
 
@@ -127,7 +128,11 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
     void LogHeld(long accountId, ReportOutcome outcome)
     {
         if (outcome.HeldReason is not null) ReportHeld(logger, outcome.GameId, accountId, outcome.HeldReason);
-        else if (outcome.Withheld > 0) EarningsWithheld(logger, outcome.Withheld, EarningsRules.LimitName(outcome.AddressLimited), outcome.GameId, accountId);
+        else if (outcome.Withheld > 0)
+        {
+            metrics.Withheld(ServerMetrics.Cap(outcome.AddressLimited), "game", outcome.Withheld);
+            EarningsWithheld(logger, outcome.Withheld, EarningsRules.LimitName(outcome.AddressLimited), outcome.GameId, accountId);
+        }
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Report of game {GameId} (account {AccountId}) held for review: {Reason}")]

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
@@ -6,10 +8,25 @@ namespace Tarnwick.VelmoraPlay.Server.Hosting;
 /// <summary>
 /// Every failure becomes a short word: unreadable requests a 400, exhausted limits a 429, and
 /// anything unexpected a 500 whose log line names the path only (the query holds passwords).
+/// A script request is measured here, with the status it finally got.
 /// </summary>
-internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorReplies> logger)
+internal sealed partial class ErrorReplies(RequestDelegate next, ServerMetrics metrics, ILogger<ErrorReplies> logger)
 {
     public async Task InvokeAsync(HttpContext context)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await AnswerAsync(context);
+        }
+        finally
+        {
+            if (context.Features.Get<ScriptLabels>() is { } labels)
+                metrics.Answered(labels.Script, labels.Caso, context.Response.StatusCode, Stopwatch.GetElapsedTime(started));
+        }
+    }
+
+    async Task AnswerAsync(HttpContext context)
     {
         try
         {
@@ -19,8 +36,9 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ILogger<ErrorRe
         {
             await ScriptEndpoints.WriteAsync(context, new Reply(error.Word, StatusCodes.Status400BadRequest));
         }
-        catch (RateLimitedException) when (!context.Response.HasStarted)
+        catch (RateLimitedException error) when (!context.Response.HasStarted)
         {
+            metrics.LimitRefused(error.Limit);
             await ScriptEndpoints.WriteAsync(context, new Reply(ReplyWords.TooManyRequests, StatusCodes.Status429TooManyRequests));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)

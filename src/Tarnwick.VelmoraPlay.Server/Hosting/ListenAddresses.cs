@@ -10,7 +10,10 @@ internal static class ListenAddresses
     public static void Validate(ServerOptions options)
     {
         if (options.Urls.Count == 0) throw new InvalidOperationException("No address to listen on: set Urls.");
-        foreach (var text in options.Urls)
+        options.Metrics.Validate();
+        if (options.Metrics is { Enabled: true, Url: { } metricsUrl } && options.Urls.Any(url => Parse(url).Port == Parse(metricsUrl).Port && Parse(url).Port != 0))
+            throw new InvalidOperationException($"Metrics:Url {metricsUrl} needs a port of its own, not one of Urls.");
+        foreach (var text in All(options))
         {
             var (https, address, port) = Parse(text);
             // Sockets refuse to bind such an address; say what to write instead.
@@ -27,7 +30,7 @@ internal static class ListenAddresses
     public static void Apply(KestrelServerOptions kestrel, ServerOptions options)
     {
         Validate(options);
-        foreach (var text in options.Urls)
+        foreach (var text in All(options))
         {
             var (https, address, port) = Parse(text);
             void Configure(ListenOptions listen)
@@ -38,6 +41,10 @@ internal static class ListenAddresses
             else kestrel.Listen(address, port, Configure);
         }
     }
+
+    /// <summary>The server's addresses and, when it has a listener of its own, the metrics address.</summary>
+    static IEnumerable<string> All(ServerOptions options) =>
+        options.Metrics is { Enabled: true, Url: { } metrics } ? [.. options.Urls, metrics] : options.Urls;
 
     /// <summary>Scheme, address (null for "localhost") and port of one URL.</summary>
     public static (bool Https, IPAddress? Address, int Port) Parse(string text)

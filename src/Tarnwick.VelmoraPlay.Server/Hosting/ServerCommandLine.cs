@@ -116,6 +116,14 @@ public static class ServerCommandLine
         options.Mail = Mail.MailOptions.Read(configuration.GetSection("Mail"));
         options.Withdrawals = Withdrawals.WithdrawalOptions.Read(configuration.GetSection("Withdrawals"));
         options.ForwardedHeaders = ForwardedHeadersSettings.Read(configuration.GetSection("ForwardedHeaders"));
+        options.Metrics = Operations.MetricsOptions.Read(configuration.GetSection("Metrics"));
+        if (configuration["LogFormat"] is { Length: > 0 } format)
+            options.JsonLogs = format.Trim().ToLowerInvariant() switch
+            {
+                "json" => true,
+                "text" => false,
+                _ => throw new InvalidOperationException($"LogFormat must be text or json, not {format}."),
+            };
         if (configuration["Urls"] is { Length: > 0 } urls)
             options.Urls = urls.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         if (OptionValues.Whole(configuration, "PasswordIterations", 1_000, 100_000_000) is { } iterations) options.PasswordIterations = iterations;

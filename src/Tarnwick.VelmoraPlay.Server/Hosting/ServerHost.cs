@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -57,12 +58,15 @@ public static class ServerHost
 
         var app = builder.Build();
         if (forwarded is not null) app.UseForwardedHeaders(forwarded);
+        if (options.Metrics.Enabled) app.UseMetricsListenerAlone(options);
         app.UseMiddleware<ErrorReplies>();
         var catalog = app.Services.GetRequiredService<ScriptCatalog>();
         foreach (var feature in app.Services.GetRequiredService<IReadOnlyList<IServerFeature>>())
             feature.MapCasos(catalog, app.Services);
         app.MapScripts(catalog);
         if (options.EnableHello) app.MapGet("/hello", context => ScriptEndpoints.WriteAsync(context, Reply.Ok("hello")));
+        app.MapServerHealth();
+        if (options.Metrics.Enabled) app.MapServerMetrics(options);
         return app;
     }
 
@@ -70,7 +74,13 @@ public static class ServerHost
     {
         logging.ClearProviders();
         if (configuration is not null) logging.AddConfiguration(configuration.GetSection("Logging"));
-        if (options.LogToConsole) logging.AddSimpleConsole(console => console.SingleLine = true);
+        if (options.LogToConsole && options.JsonLogs)
+            logging.AddJsonConsole(console =>
+            {
+                console.UseUtcTimestamp = true;
+                console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        else if (options.LogToConsole) logging.AddSimpleConsole(console => console.SingleLine = true);
         options.ConfigureLogging?.Invoke(logging);
         // Added last so they win over any configuration: the framework's request lines carry the
         // full URL, and every query here holds a password.
@@ -91,7 +101,14 @@ public static class ServerHost
         services.AddSingleton(options);
         services.AddSingleton<IReadOnlyList<IServerFeature>>(features);
         services.AddSingleton(options.Clock);
-        services.AddSingleton(provider => Database.Open(options.Database, provider.GetRequiredService<ILoggerFactory>()));
+        services.AddSingleton<ServerMetrics>();
+        services.AddSingleton(provider =>
+        {
+            var database = Database.Open(options.Database, provider.GetRequiredService<ILoggerFactory>());
+            database.Observer = provider.GetRequiredService<ServerMetrics>();
+            return database;
+        });
+        services.AddServerHealthChecks();
         services.AddSingleton(provider => new SettingsStore(
             provider.GetRequiredService<Database>(),
             features.SelectMany(f => f.Settings),

@@ -1,6 +1,7 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Mail;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
@@ -81,8 +82,14 @@ public sealed class ServerOptions
     /// </summary>
     public Action<string, string>? OutboxWritten { get; set; }
 
+    /// <summary>Prometheus metrics: off unless enabled, on a path or a listener of their own.</summary>
+    public MetricsOptions Metrics { get; set; } = new();
+
     /// <summary>Writes log lines to the console (off for an embedded server that logs elsewhere).</summary>
     public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Console lines as one JSON object each (the framework's JSON formatter) instead of plain text.</summary>
+    public bool JsonLogs { get; set; }
 
     /// <summary>Extra logging set-up, for example a provider that captures lines in a test.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }

@@ -32,7 +32,9 @@ internal static class Ledger
             WHERE id = @accountId AND balance + @amount >= 0
             RETURNING balance
             """, new { accountId, amount, profit = countsAsProfit ? amount : 0L });
-        return balance ?? throw new InsufficientFundsException(accountId, amount);
+        if (balance is null) throw new InsufficientFundsException(accountId, amount);
+        if (session.Observer is { } observer) session.AfterCommit(() => observer.LedgerPosted(kind, amount));
+        return balance;
     }
 
     /// <summary>True when <paramref name="key"/> has been posted.</summary>

@@ -1,7 +1,7 @@
 namespace Tarnwick.VelmoraPlay.Server.Payouts;
 
 /// <summary>One payment to make. The comment is the same for every attempt of one withdrawal, so any of them can be found again.</summary>
-internal sealed record PayoutOrder(long WithdrawalId, long AttemptId, string Address, long Litoshis, string Comment);
+internal sealed record PayoutOrder(long WithdrawalId, long AttemptId, string Address, long Litoshis, string Comment, long AccountId = 0);
 
 internal enum PayoutOutcome
 {

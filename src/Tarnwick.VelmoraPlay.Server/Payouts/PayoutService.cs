@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
@@ -16,7 +17,7 @@ namespace Tarnwick.VelmoraPlay.Server.Payouts;
 /// </summary>
 internal sealed partial class PayoutService(
     Database database, IPayoutProvider provider, SettingsStore settings, TimeProvider clock, FaultPause pause, WalletGuard guard,
-    ILogger<PayoutService> logger)
+    ServerMetrics metrics, ILogger<PayoutService> logger)
 {
     readonly SemaphoreSlim wake = new(0, 1);
 
@@ -89,7 +90,7 @@ internal sealed partial class PayoutService(
             var found = await provider.FindAsync(order, Timeout());
             if (found.Outcome == PayoutOutcome.Unknown)
             {
-                LogStillUnknown(logger, order.WithdrawalId, found.Detail);
+                LogStillUnknown(logger, order.WithdrawalId, order.AccountId, found.Detail);
                 continue;
             }
             if (found.Outcome == PayoutOutcome.Paid)
@@ -179,6 +180,12 @@ internal sealed partial class PayoutService(
         var now = Now();
         var attemptId = order.AttemptId;
         var withdrawalId = order.WithdrawalId;
+        metrics.PayoutAnswered(result.Outcome switch
+        {
+            PayoutOutcome.Paid => "paid",
+            PayoutOutcome.Failed => "failed",
+            _ => "unknown",
+        }, result.Outcome == PayoutOutcome.Failed ? result.HoldReason ?? HoldReasons.ProviderFailed : null);
         switch (result.Outcome)
         {
             case PayoutOutcome.Paid:
@@ -192,7 +199,7 @@ internal sealed partial class PayoutService(
                     await WithdrawalAudit.WriteAsync(session, withdrawalId, now, paid == 1 ? "paid" : "paid-again", $"{result.TxId} ({result.Detail})");
                     return paid;
                 });
-                LogPaid(logger, withdrawalId, result.TxId!);
+                LogPaid(logger, withdrawalId, order.AccountId, order.Litoshis, result.TxId!);
                 break;
             case PayoutOutcome.Failed:
                 var reason = result.HoldReason ?? HoldReasons.ProviderFailed;
@@ -205,8 +212,8 @@ internal sealed partial class PayoutService(
                     await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "failed", null, result.Detail);
                     return await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "payout-failed", $"{reason}: {result.Detail}");
                 });
-                if (HoldReasons.Resumable.Contains(reason)) LogWaiting(logger, withdrawalId, reason);
-                else LogFailed(logger, withdrawalId, reason, result.Detail);
+                if (HoldReasons.Resumable.Contains(reason)) LogWaiting(logger, withdrawalId, order.AccountId, reason);
+                else LogFailed(logger, withdrawalId, order.AccountId, reason, result.Detail);
                 break;
             default:
                 await database.WriteAsync(async session =>
@@ -215,7 +222,7 @@ internal sealed partial class PayoutService(
                         new { attemptId, result.Detail });
                     return await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "payout-unanswered", result.Detail);
                 });
-                LogUnknown(logger, withdrawalId, result.Detail);
+                LogUnknown(logger, withdrawalId, order.AccountId, result.Detail);
                 break;
         }
     }
@@ -223,39 +230,40 @@ internal sealed partial class PayoutService(
     async Task<PayoutOrder?> OrderAsync(long attemptId)
     {
         var row = await database.ReadAsync(session => session.FirstOrDefaultAsync<OrderRow>("""
-            SELECT a.id AS attempt_id, w.id AS withdrawal_id, w.address, w.amount
+            SELECT a.id AS attempt_id, w.id AS withdrawal_id, w.account_id, w.address, w.amount
             FROM payout_attempts a JOIN withdrawals w ON w.id = a.withdrawal_id
             WHERE a.id = @attemptId AND a.finished_at IS NULL AND w.state = @Pending
             """, new { attemptId, Pending = WithdrawalStates.Pending }));
         if (row is null) return null;
         var prefix = (await settings.GetAsync()).Text(PayoutSettings.CommentPrefix);
         return new PayoutOrder(row.WithdrawalId, row.AttemptId, row.Address, row.Amount,
-            prefix + row.WithdrawalId.ToString(CultureInfo.InvariantCulture));
+            prefix + row.WithdrawalId.ToString(CultureInfo.InvariantCulture), row.AccountId);
     }
 
     TimeSpan Timeout() => TimeSpan.FromSeconds(Math.Clamp(settings.Current.Long(PayoutSettings.RpcTimeoutSeconds), 1, 600));
 
     long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {Withdrawal} paid: {TxId}")]
-    static partial void LogPaid(ILogger logger, long withdrawal, string txId);
+    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {WithdrawalId} (account {AccountId}) paid {Litoshis} litoshis: {TxId}")]
+    static partial void LogPaid(ILogger logger, long withdrawalId, long accountId, long litoshis, string txId);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal} not paid, held for an operator ({Reason}): {Detail}")]
-    static partial void LogFailed(ILogger logger, long withdrawal, string reason, string detail);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {WithdrawalId} (account {AccountId}) not paid, held for an operator ({Reason}): {Detail}")]
+    static partial void LogFailed(ILogger logger, long withdrawalId, long accountId, string reason, string detail);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {Withdrawal} waits until automatic payouts resume ({Reason})")]
-    static partial void LogWaiting(ILogger logger, long withdrawal, string reason);
+    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {WithdrawalId} (account {AccountId}) waits until automatic payouts resume ({Reason})")]
+    static partial void LogWaiting(ILogger logger, long withdrawalId, long accountId, string reason);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal}: payout unanswered, to be reconciled: {Detail}")]
-    static partial void LogUnknown(ILogger logger, long withdrawal, string detail);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {WithdrawalId} (account {AccountId}): payout unanswered, to be reconciled: {Detail}")]
+    static partial void LogUnknown(ILogger logger, long withdrawalId, long accountId, string detail);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {Withdrawal}: lookup of its payout gave no answer: {Detail}")]
-    static partial void LogStillUnknown(ILogger logger, long withdrawal, string detail);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Withdrawal {WithdrawalId} (account {AccountId}): lookup of its payout gave no answer: {Detail}")]
+    static partial void LogStillUnknown(ILogger logger, long withdrawalId, long accountId, string detail);
 
     sealed class OrderRow
     {
         public long AttemptId { get; set; }
         public long WithdrawalId { get; set; }
+        public long AccountId { get; set; }
         public string Address { get; set; } = "";
         public long Amount { get; set; }
     }

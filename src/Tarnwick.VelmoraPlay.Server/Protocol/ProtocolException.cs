@@ -6,5 +6,8 @@ internal sealed class ProtocolException(string word) : Exception(word)
     public string Word { get; } = word;
 }
 
-/// <summary>A limit on attempts was reached; answered with HTTP 429.</summary>
-internal sealed class RateLimitedException() : Exception(ReplyWords.TooManyRequests);
+/// <summary>A limit on attempts was reached; answered with HTTP 429. <see cref="Limit"/> names it for the metrics.</summary>
+internal sealed class RateLimitedException(string limit = "other") : Exception(ReplyWords.TooManyRequests)
+{
+    public string Limit { get; } = limit;
+}

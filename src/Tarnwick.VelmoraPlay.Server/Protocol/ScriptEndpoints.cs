@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -26,9 +27,12 @@ internal static partial class ScriptEndpoints
 
     static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, CredentialAuth auth, ILogger logger)
     {
+        var labels = new ScriptLabels(script.FileName);
+        context.Features.Set(labels);
         TextCheck.Refuse(context.Request.Query);
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
+        labels.Caso = script.SelectsByCaso ? call.Query.Count("caso").ToString(CultureInfo.InvariantCulture) : ScriptLabels.NoCaso;
         var kind = route.Limit(context.Request.Query);
         var limited = kind != RateLimitKind.None;
         // An authenticated caso counts its account only once the credentials are proved: anyone

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Rewards;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -15,7 +16,7 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// The player who entered it gets their coins at once, within the address's budget; the owner gets
 /// theirs once the account has been paid for a real stretch of play (<see cref="ReferrerBonus"/>).
 /// </summary>
-internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock, ILogger<ReferralLink> logger)
+internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<ReferralLink> logger)
 {
     public const string NoSuchCode = StatusWords.NoSuchReferralCode;
     public const string Linked = StatusWords.ReferrerLinked;
@@ -31,7 +32,11 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var (address, key) = (call.ClientAddress, call.ClientKey);
         var (word, gift) = await database.WriteAsync(session => LinkAsync(session, account, code, current, now, address, key));
-        if (gift.Withheld > 0) OneOffGifts.LogWithheld(logger, gift.Withheld, LedgerKinds.ReferralAffiliateBonus, account.Id);
+        if (gift.Withheld > 0)
+        {
+            metrics.Withheld(ServerMetrics.AddressCap, LedgerKinds.ReferralAffiliateBonus, gift.Withheld);
+            OneOffGifts.LogWithheld(logger, gift.Withheld, LedgerKinds.ReferralAffiliateBonus, account.Id);
+        }
         return Reply.Ok(word);
     }
 

@@ -4,6 +4,7 @@ using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Money;
+using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -18,7 +19,7 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// like the games they follow; the vote gift against the address's budget.
 /// Reply: new balance "[" amount paid, 0 when there was nothing to pay.
 /// </summary>
-internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ILogger<RewardGrants> logger)
+internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<RewardGrants> logger)
 {
     public const string UnknownReward = StatusWords.UnknownReward;
 
@@ -43,8 +44,13 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
             _ => throw new ProtocolException(UnknownReward),
         };
         var grant = await database.WriteAsync(work);
-        if (grant.Withheld > 0 && kind == "vapp") OneOffGifts.LogWithheld(logger, grant.Withheld, LedgerKinds.Vote, account.Id);
-        else if (grant.Withheld > 0) BonusWithheld(logger, grant.Withheld, kind, EarningsRules.LimitName(grant.AddressLimited), grant.GameId, account.Id);
+        if (grant.Withheld > 0)
+        {
+            // The vote gift counts against the address's budget alone; the advert bonuses against both.
+            metrics.Withheld(kind == "vapp" ? ServerMetrics.AddressCap : ServerMetrics.Cap(grant.AddressLimited), kind, grant.Withheld);
+            if (kind == "vapp") OneOffGifts.LogWithheld(logger, grant.Withheld, LedgerKinds.Vote, account.Id);
+            else BonusWithheld(logger, grant.Withheld, kind, EarningsRules.LimitName(grant.AddressLimited), grant.GameId, account.Id);
+        }
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{grant.Balance}[{grant.Paid}"));
     }
 

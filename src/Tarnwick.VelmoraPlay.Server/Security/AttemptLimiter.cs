@@ -18,7 +18,7 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
         var current = settings.Current;
         var windows = AddressWindows(current, kind, clientAddress);
         if (accountKey is not null) windows.Add(AccountWindow(current, kind, accountKey));
-        await TakeAsync([.. windows]);
+        await TakeAsync(kind, [.. windows]);
     }
 
     /// <summary>
@@ -26,15 +26,15 @@ internal sealed class AttemptLimiter(SettingsStore settings, AttemptCounter coun
     /// so a request that merely names the account cannot use up its owner's attempts.
     /// </summary>
     public Task TakeForOwnerAsync(RateLimitKind kind, long accountId) =>
-        TakeAsync([AccountWindow(settings.Current, kind, "id:" + accountId.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
+        TakeAsync(kind, [AccountWindow(settings.Current, kind, "id:" + accountId.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
 
     /// <summary>Takes one attempt from the address alone, or throws.</summary>
-    public Task TakeFromAddressAsync(RateLimitKind kind, string clientAddress) => TakeAsync([.. AddressWindows(settings.Current, kind, clientAddress)]);
+    public Task TakeFromAddressAsync(RateLimitKind kind, string clientAddress) => TakeAsync(kind, [.. AddressWindows(settings.Current, kind, clientAddress)]);
 
-    async Task TakeAsync(AttemptWindow[] windows)
+    async Task TakeAsync(RateLimitKind kind, AttemptWindow[] windows)
     {
         if (!await counter.TryTakeAsync(windows, clock.GetUtcNow().ToUnixTimeMilliseconds()))
-            throw new RateLimitedException();
+            throw new RateLimitedException(kind.Name);
     }
 
     /// <summary>The address's windows: the kind's own and, where the kind counts days too, its day.</summary>

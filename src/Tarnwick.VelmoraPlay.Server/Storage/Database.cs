@@ -17,6 +17,15 @@ internal abstract class Database : IAsyncDisposable
     /// <summary>A human-readable name of the store for start-up lines (never the password).</summary>
     public abstract string Description { get; }
 
+    /// <summary>Told of ledger rows after their write commits (set once, before the first write).</summary>
+    public ICommitObserver? Observer { get; set; }
+
+    /// <summary>Connections this instance holds open for work now.</summary>
+    public abstract int ConnectionsInUse { get; }
+
+    /// <summary>The most connections opened at once; 0 when there is no fixed bound.</summary>
+    public abstract int ConnectionLimit { get; }
+
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
 
     /// <summary>
@@ -28,7 +37,7 @@ internal abstract class Database : IAsyncDisposable
     public virtual async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken cancellationToken = default)
     {
         await using var connection = await OpenAsync(cancellationToken);
-        return await work(new DbSession(connection, null, Kind));
+        return await work(new DbSession(connection, null, Kind) { Observer = Observer });
     }
 
     public abstract ValueTask DisposeAsync();

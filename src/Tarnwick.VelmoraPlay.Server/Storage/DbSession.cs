@@ -8,6 +8,7 @@ namespace Tarnwick.VelmoraPlay.Server.Storage;
 internal sealed class DbSession
 {
     readonly SqliteStatements? statements;
+    readonly List<Action> afterCommit = [];
 
     public DbSession(DbConnection connection, DbTransaction? transaction, DbKind kind)
     {
@@ -23,6 +24,28 @@ internal sealed class DbSession
     public DbConnection Connection { get; }
     public DbTransaction? Transaction { get; }
     public DbKind Kind { get; }
+
+    /// <summary>Told what a committed write posted to the ledger (the server's metrics); null for none.</summary>
+    public ICommitObserver? Observer { get; init; }
+
+    /// <summary>Runs <paramref name="action"/> once this write has committed; never when it rolls back.</summary>
+    public void AfterCommit(Action action) => afterCommit.Add(action);
+
+    /// <summary>How many after-commit actions are queued, to take or drop those a later part of the write adds.</summary>
+    internal int CommitMark => afterCommit.Count;
+
+    /// <summary>Removes and returns the actions queued since <paramref name="mark"/>.</summary>
+    internal Action[] TakeAfterCommit(int mark = 0)
+    {
+        var taken = afterCommit.GetRange(mark, afterCommit.Count - mark).ToArray();
+        afterCommit.RemoveRange(mark, afterCommit.Count - mark);
+        return taken;
+    }
+
+    internal static void Run(IEnumerable<Action> actions)
+    {
+        foreach (var action in actions) action();
+    }
 
     SqliteTransaction? SqliteTransaction => (SqliteTransaction?)Transaction;
 

@@ -40,4 +40,28 @@ internal static class Migrator
             }
         }
     }
+
+    /// <summary>Each module whose stored version is not the newest step this build knows (none when the schema is current).</summary>
+    public static async Task<IReadOnlyList<SchemaDifference>> DifferencesAsync(Database database, IEnumerable<SchemaModule> modules, CancellationToken cancellationToken)
+    {
+        var stored = await database.ReadAsync(async session =>
+            (await session.QueryAsync<StoredVersion>("SELECT module, version FROM schema_versions")).ToDictionary(v => v.Module, v => v.Version),
+            cancellationToken);
+        return modules
+            .Select(m => new SchemaDifference(m.Name, stored.GetValueOrDefault(m.Name), m.Migrations.Max(step => (long)step.Version)))
+            .Where(d => d.Stored != d.Known)
+            .ToList();
+    }
+
+    sealed class StoredVersion
+    {
+        public string Module { get; set; } = "";
+        public long Version { get; set; }
+    }
+}
+
+/// <summary>A schema module stored at another version than the one this build knows.</summary>
+internal sealed record SchemaDifference(string Module, long Stored, long Known)
+{
+    public override string ToString() => $"{Module} {Stored} (this build: {Known})";
 }

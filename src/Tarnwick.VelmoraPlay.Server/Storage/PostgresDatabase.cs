@@ -36,6 +36,12 @@ internal sealed class PostgresDatabase(string connectionString) : Database
         return given.Keys.Cast<string>().Any(key => keys.Contains(key.Replace(" ", "").ToLowerInvariant()));
     }
 
+    int inUse;
+
+    public override int ConnectionsInUse => Volatile.Read(ref inUse);
+
+    public override int ConnectionLimit => PoolSize;
+
     public int PoolSize => new NpgsqlConnectionStringBuilder(source.ConnectionString).MaxPoolSize;
 
     public override DbKind Kind => DbKind.Postgres;
@@ -63,7 +69,13 @@ internal sealed class PostgresDatabase(string connectionString) : Database
         {
             try
             {
-                return await source.OpenConnectionAsync(cancellationToken);
+                var connection = await source.OpenConnectionAsync(cancellationToken);
+                Interlocked.Increment(ref inUse);
+                connection.StateChange += (_, change) =>
+                {
+                    if (change.CurrentState == ConnectionState.Closed) Interlocked.Decrement(ref inUse);
+                };
+                return connection;
             }
             catch (PostgresException error) when (error.SqlState is PostgresErrorCodes.TooManyConnections or PostgresErrorCodes.CannotConnectNow
                 && waited.Elapsed < SlotWait)
@@ -81,8 +93,10 @@ internal sealed class PostgresDatabase(string connectionString) : Database
             await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted);
             try
             {
-                var result = await work(new DbSession(connection, transaction, DbKind.Postgres));
+                var session = new DbSession(connection, transaction, DbKind.Postgres) { Observer = Observer };
+                var result = await work(session);
                 await transaction.CommitAsync();
+                DbSession.Run(session.TakeAfterCommit());
                 return result;
             }
             catch (PostgresException error) when (attempt < Attempts && error.SqlState is

@@ -39,7 +39,7 @@ internal sealed class SqliteDatabase : Database
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        writes = new SqliteWriteQueue(OpenWriterAsync, logger);
+        writes = new SqliteWriteQueue(OpenWriterAsync, () => Observer, logger);
         checkpoints = new SqliteCheckpointer(connectionString, () => writes.Totals.Commits, logger);
     }
 
@@ -48,6 +48,13 @@ internal sealed class SqliteDatabase : Database
     public int LargestWriteGroup => writes.LargestGroup;
 
     public (long Commits, long Writes) WriteTotals => writes.Totals;
+
+    int readersInUse;
+
+    /// <summary>Readers at work; the one writer connection is kept open besides them.</summary>
+    public override int ConnectionsInUse => Volatile.Read(ref readersInUse);
+
+    public override int ConnectionLimit => 0;
 
     public override DbKind Kind => DbKind.Sqlite;
 
@@ -87,6 +94,7 @@ internal sealed class SqliteDatabase : Database
             reader = new SqliteStatements(connection);
         }
         var healthy = false;
+        Interlocked.Increment(ref readersInUse);
         try
         {
             var result = await work(new DbSession(reader, null));
@@ -95,6 +103,7 @@ internal sealed class SqliteDatabase : Database
         }
         finally
         {
+            Interlocked.Decrement(ref readersInUse);
             if (healthy && readers.Count < MaxIdleReaders) readers.Enqueue(reader);
             else Close(reader);
         }

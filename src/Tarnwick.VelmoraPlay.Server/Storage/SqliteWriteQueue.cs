@@ -21,13 +21,15 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(
         new UnboundedChannelOptions { SingleReader = true });
     readonly Func<Task<SqliteStatements>> openWriter;
+    readonly Func<ICommitObserver?> observer;
     readonly ILogger logger;
     readonly Thread loop;
     SqliteStatements? writer;
 
-    public SqliteWriteQueue(Func<Task<SqliteStatements>> openWriter, ILogger logger)
+    public SqliteWriteQueue(Func<Task<SqliteStatements>> openWriter, Func<ICommitObserver?> observer, ILogger logger)
     {
         this.openWriter = openWriter;
+        this.observer = observer;
         this.logger = logger;
         loop = new Thread(Run) { IsBackground = true, Name = "SQLite writer" };
         loop.Start();
@@ -92,7 +94,7 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
     {
         writer ??= await openWriter();
         await using var transaction = writer.Connection.BeginTransaction(deferred: false);
-        var session = new DbSession(writer, transaction);
+        var session = new DbSession(writer, transaction) { Observer = observer() };
         if (group.Count == 1)
         {
             var only = group[0];
@@ -139,28 +141,36 @@ internal sealed class SqliteWriteQueue : IAsyncDisposable
         readonly TaskCompletionSource<T> completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         T? result;
         Exception? error;
+        Action[] afterCommit = [];
 
         public Task<T> Task => completion.Task;
 
         public override async Task<bool> RunAsync(DbSession session)
         {
             error = null;
+            var mark = session.CommitMark;
             try
             {
                 result = await work(session);
+                afterCommit = session.TakeAfterCommit(mark);
                 return true;
             }
             catch (Exception thrown) when (thrown is not SqliteException { SqliteErrorCode: 10 or 11 or 13 or 26 })
             {
                 // Disk, corruption and full-disk errors abort the whole group instead.
                 error = thrown;
+                session.TakeAfterCommit(mark);
                 return false;
             }
         }
 
         public override void Complete()
         {
-            if (error is null) completion.TrySetResult(result!);
+            if (error is null)
+            {
+                DbSession.Run(afterCommit);
+                completion.TrySetResult(result!);
+            }
             else completion.TrySetException(error);
         }
 

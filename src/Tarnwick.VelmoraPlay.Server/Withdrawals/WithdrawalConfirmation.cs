@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
@@ -18,8 +19,9 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// provider is called only after that write has committed, so a crash at any point leaves the
 /// money in the record: paid, or waiting to be paid or refunded.
 /// </summary>
-internal sealed class WithdrawalConfirmation(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey)
+internal sealed partial class WithdrawalConfirmation(
+    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey,
+    ILogger<WithdrawalConfirmation> logger)
 {
     public const string WrongCode = StatusWords.WithdrawalCodeWrong;
     public const string Automatic = StatusWords.WithdrawalPaid;
@@ -37,6 +39,8 @@ internal sealed class WithdrawalConfirmation(
         var provider = payouts.Provider;
 
         var outcome = await database.WriteAsync(session => DebitAsync(session, account, typed, current, now, provider));
+        if (outcome.HoldReason is { } reason) LogHeld(logger, outcome.WithdrawalId, account.Id, outcome.Litoshis, reason);
+        else if (outcome.WithdrawalId != 0) LogToProvider(logger, outcome.WithdrawalId, account.Id, outcome.Litoshis, provider.Name);
         if (outcome.AttemptId is { } attempt) return Reply.Ok(await payouts.PayAsync(attempt) ? Automatic : Held);
         return Reply.Ok(outcome.Word);
     }
@@ -71,13 +75,20 @@ internal sealed class WithdrawalConfirmation(
         await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "requested", reason is null ? "to the payout provider" : "held: " + reason);
         var attempt = reason is null ? await PayoutService.OpenAttemptAsync(session, withdrawalId, provider.Name, now) : null;
         await pause.AtAsync(FaultPause.Debit);
-        return reason switch
+        var word = reason switch
         {
-            null => new Outcome(Automatic, attempt),
-            HoldReasons.HighBalance => new Outcome(HeldHighBalance),
-            _ => new Outcome(Held),
+            null => Automatic,
+            HoldReasons.HighBalance => HeldHighBalance,
+            _ => Held,
         };
+        return new Outcome(word, attempt, withdrawalId, balance, reason);
     }
 
-    sealed record Outcome(string Word, long? AttemptId = null);
+    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {WithdrawalId} of {Litoshis} litoshis (account {AccountId}) held for an operator: {Reason}")]
+    static partial void LogHeld(ILogger logger, long withdrawalId, long accountId, long litoshis, string reason);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Withdrawal {WithdrawalId} of {Litoshis} litoshis (account {AccountId}) goes to {Provider}")]
+    static partial void LogToProvider(ILogger logger, long withdrawalId, long accountId, long litoshis, string provider);
+
+    sealed record Outcome(string Word, long? AttemptId = null, long WithdrawalId = 0, long Litoshis = 0, string? HoldReason = null);
 }

@@ -15,6 +15,15 @@ internal static class WithdrawalStates
     public const string Refunded = StatusWords.StateRefunded;
 
     public static readonly IReadOnlyList<string> All = [Completed, Pending, Refunded];
+
+    /// <summary>What an operator reads beside the stored word.</summary>
+    public static string EnglishName(string state) => state switch
+    {
+        Completed => "paid",
+        Pending => "pending",
+        Refunded => "refunded",
+        _ => "unknown",
+    };
 }
 
 /// <summary>
