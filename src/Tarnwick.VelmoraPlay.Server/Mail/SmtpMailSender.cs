@@ -19,7 +19,7 @@ internal sealed class SmtpMailSender(MailOptions options, TimeProvider clock) : 
         if (pinned is not null) client.ServerCertificateValidationCallback = (_, certificate, _, errors) => Trusted(certificate, errors);
         await client.ConnectAsync(options.Host!, options.Port, security, cancellationToken);
         if (!string.IsNullOrEmpty(options.User)) await client.AuthenticateAsync(options.User, options.Password ?? "", cancellationToken);
-        await client.SendAsync(message, cancellationToken);
+        await client.SendAsync(new MailKit.SendRequest(message), cancellationToken);
         await client.DisconnectAsync(quit: true, cancellationToken);
     }
 
