@@ -14,18 +14,21 @@ internal static class Migrator
 
     public static async Task MigrateAsync(Database database, IEnumerable<SchemaModule> modules, ILogger logger)
     {
-        await database.WriteAsync(session => session.ExecuteAsync(VersionTable));
+        await database.WriteAsync(async session =>
+        {
+            // CREATE TABLE IF NOT EXISTS is not safe against itself on PostgreSQL: two instances
+            // starting together on a new database would both create it, and one would fail.
+            await LockAsync(session);
+            return await session.ExecuteAsync(VersionTable);
+        });
         foreach (var module in modules)
         {
             foreach (var step in module.Migrations.OrderBy(m => m.Version))
             {
                 var applied = await database.WriteAsync(async session =>
                 {
-                    if (session.Kind == DbKind.Postgres)
-                    {
-                        // Several instances may start together; one migrates, the others wait and skip.
-                        await session.ExecuteAsync("SELECT pg_advisory_xact_lock(7351902)");
-                    }
+                    // Several instances may start together; one migrates, the others wait and skip.
+                    await LockAsync(session);
                     var current = await session.ScalarAsync<long?>(
                         "SELECT version FROM schema_versions WHERE module = @module", new { module = module.Name }) ?? 0;
                     if (current >= step.Version) return false;
@@ -39,6 +42,11 @@ internal static class Migrator
                 if (applied) logger.LogInformation("Schema {Module} now at version {Version}", module.Name, step.Version);
             }
         }
+    }
+
+    static async Task LockAsync(DbSession session)
+    {
+        if (session.Kind == DbKind.Postgres) await session.ExecuteAsync("SELECT pg_advisory_xact_lock(7351902)");
     }
 
     /// <summary>Each module whose stored version is not the newest step this build knows (none when the schema is current).</summary>
