@@ -16,7 +16,7 @@ internal static class AdminCommands
           admin settings list                        every setting with its value, type and range
           admin settings set NAME VALUE [--public]   refuses a name no setting has and a value outside its type or range
           admin faq import FILE      (JSON: { "General": [ { "question": "...", "answer": "..." } ], ... })
-        """ + "\n" + WithdrawalCommands.Usage + "\n" + """
+        """ + "\n" + WithdrawalCommands.Usage + BackupCommand.Usage + "\n" + CodeKeyCommands.Usage + "\n" + """
         The Database and DataDir options (--Database, VELMORA_Database or appsettings.json) select the store.
 
         """;
@@ -51,6 +51,11 @@ internal static class AdminCommands
                     await faq.ReplaceAsync(entries);
                     await output.WriteLineAsync($"Imported {entries.Count} entries in {entries.Select(e => e.Section).Distinct().Count()} sections.");
                     return 0;
+                case ["backup", var file]:
+                    return await BackupCommand.RunAsync(app.Services.GetRequiredService<Storage.Database>(),
+                        app.Services.GetRequiredService<Codes.CodeKey>(), file, output, errors);
+                case ["code-key", "rotate"]:
+                    return await CodeKeyCommands.RotateAsync(options, settings, app.Services.GetRequiredService<TimeProvider>(), output, errors);
                 case ["withdrawals", .. var rest]:
                     return await WithdrawalCommands.RunAsync(rest, app.Services, output, errors);
                 default:

@@ -17,7 +17,9 @@ internal static class WithdrawalCommands
     public const string RefundKind = "withdrawal-refund";
 
     public const string Usage = """
-          admin withdrawals list [Sospechoso|Completado|Reembolsado]
+          admin withdrawals list [held|pending|paid|refunded] [--json]
+                                              (the queue with a header; states by their stored or English name;
+                                               held: pending ones waiting for an operator or the wallet)
           admin withdrawals paid ID TXID      (paid by hand: state Completado with that transaction id)
           admin withdrawals refund ID         (the amount goes back to the player's balance)
           admin withdrawals release ID        (a held withdrawal goes to the payout provider)
@@ -31,10 +33,8 @@ internal static class WithdrawalCommands
         var actor = "operator:" + Environment.UserName;
         switch (args)
         {
-            case ["list"]:
-                return await ListAsync(database, null, output);
-            case ["list", var state] when WithdrawalStates.All.Contains(state):
-                return await ListAsync(database, state, output);
+            case [var list, ..] when list == "list" && ListOptions(args.Skip(1).ToList()) is ({ } filter, var json):
+                return await ListAsync(database, filter, json, clock, output);
             case ["paid", var id, var txid] when ParseId(id) is { } withdrawal:
                 if (!IsTxId(txid))
                 {
@@ -94,22 +94,25 @@ internal static class WithdrawalCommands
             return new AdminResult(true, $"Withdrawal {withdrawalId} refunded: {row.Amount} litoshis back to account {row.AccountId}.");
         });
 
-    static async Task<int> ListAsync(Database database, string? state, TextWriter output)
+    /// <summary>The filter and the --json flag of "list"; a null filter when a word is neither.</summary>
+    static (Func<WithdrawalList.Row, bool>? Filter, bool Json) ListOptions(IReadOnlyList<string> options)
     {
-        var rows = await database.ReadAsync(session => session.QueryAsync<Listed>("""
-            SELECT w.id, w.created_at, a.email, w.amount, w.usd_value, w.address, w.state, w.hold_reason, w.txid, w.paying
-            FROM withdrawals w JOIN accounts a ON a.id = w.account_id
-            WHERE @state IS NULL OR w.state = @state
-            ORDER BY w.id
-            """, new { state }));
-        foreach (var row in rows)
+        var json = options.Contains(WithdrawalList.JsonFlag);
+        var words = options.Where(o => o != WithdrawalList.JsonFlag).ToList();
+        return words.Count > 1 ? (null, json) : (WithdrawalList.Filter(words.FirstOrDefault()), json);
+    }
+
+    static async Task<int> ListAsync(Database database, Func<WithdrawalList.Row, bool> filter, bool json, TimeProvider clock, TextWriter output)
+    {
+        var rows = (await WithdrawalList.ReadAsync(database)).Where(filter).ToList();
+        var now = clock.GetUtcNow();
+        if (json)
         {
-            var date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            var why = row.HoldReason ?? (row.Paying != 0 ? "being paid" : "");
-            await output.WriteLineAsync(string.Create(CultureInfo.InvariantCulture,
-                $"{row.Id}\t{date}\t{row.Email}\t{row.Amount}\t${row.UsdValue}\t{row.Address}\t{row.State}\t{why}\t{row.Txid}"));
+            await output.WriteLineAsync(WithdrawalList.Json(rows, now));
+            return 0;
         }
-        await output.WriteLineAsync($"{rows.Count} withdrawals.");
+        await output.WriteAsync(WithdrawalList.Table(rows, now));
+        await output.WriteLineAsync($"{rows.Count} withdrawals, {rows.Sum(r => r.Amount)} litoshis.");
         return 0;
     }
 
@@ -131,19 +134,5 @@ internal static class WithdrawalCommands
     {
         public long AccountId { get; set; }
         public long Amount { get; set; }
-    }
-
-    sealed class Listed
-    {
-        public long Id { get; set; }
-        public long CreatedAt { get; set; }
-        public string? Email { get; set; }
-        public long Amount { get; set; }
-        public string UsdValue { get; set; } = "";
-        public string Address { get; set; } = "";
-        public string State { get; set; } = "";
-        public string? HoldReason { get; set; }
-        public string? Txid { get; set; }
-        public long Paying { get; set; }
     }
 }

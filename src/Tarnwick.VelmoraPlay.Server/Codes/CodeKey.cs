@@ -9,57 +9,58 @@ namespace Tarnwick.VelmoraPlay.Server.Codes;
 /// <summary>
 /// The server secret that keys the stored form of one-time codes. It lives outside the database
 /// (a setting, or an owner-only file made on first run), so a copy of the database alone does not
-/// let anyone try the million six-digit codes against a stored hash.
+/// let anyone try the million six-digit codes against a stored hash. New codes use the current
+/// key; after a rotation ("admin code-key rotate") codes mailed under the previous key still check
+/// until they have expired, then that key is forgotten. The file is read again whenever it
+/// changes, so every instance sharing it follows a rotation without a restart.
 /// </summary>
 internal sealed class CodeKey
 {
     public const string FileName = "code-key";
     const int MinimumSettingLength = 32;
 
-    readonly byte[] key;
+    readonly string? path;
+    readonly TimeProvider clock;
+    readonly Lock gate = new();
+    CodeKeyRing ring;
+    (DateTime Written, long Length) seen;
 
-    CodeKey(byte[] key) => this.key = key;
+    CodeKey(CodeKeyRing ring, string? path, TimeProvider clock)
+    {
+        this.ring = ring;
+        this.path = path;
+        this.clock = clock;
+        if (path is not null) seen = Stamp(path);
+    }
 
-    /// <summary>The key of <see cref="ServerOptions.CodeKey"/>, else of the key file, made when missing.</summary>
+    /// <summary>Where the keys come from, for the start log and the admin command (never the keys).</summary>
+    public string Source => path is null ? "the CodeKey setting" : path;
+
+    /// <summary>The key of <see cref="ServerOptions.CodeKey"/> (and CodeKeyPrevious), else of the key file, made when missing.</summary>
     public static CodeKey Load(ServerOptions options)
     {
         if (options.CodeKey is { Length: > 0 } setting)
         {
-            CheckSetting(setting);
-            return new CodeKey(Encoding.UTF8.GetBytes(setting));
+            var previous = options.CodeKeyPrevious is { Length: > 0 } old ? Setting(old, "CodeKeyPrevious") : null;
+            return new CodeKey(new CodeKeyRing(Setting(setting, "CodeKey"), previous, long.MaxValue), null, options.Clock);
         }
-        var path = FilePath(options);
+        var file = FilePath(options);
         try
         {
-            return FromFile(path);
+            return new CodeKey(CodeKeyFile.ReadOrCreate(file), file, options.Clock);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidOperationException($"Cannot read or make the code key file {path}: {error.Message}", error);
+            throw new InvalidOperationException($"Cannot read or make the code key file {file}: {error.Message}", error);
         }
     }
 
     /// <summary>Refuses a <see cref="ServerOptions.CodeKey"/> too short to be a secret.</summary>
-    public static void CheckSetting(string setting)
-    {
-        if (setting.Length < MinimumSettingLength)
-            throw new InvalidOperationException($"CodeKey must be at least {MinimumSettingLength} characters long.");
-    }
+    public static void CheckSetting(string setting) => Setting(setting, "CodeKey");
 
-    static CodeKey FromFile(string path)
-    {
-        if (!File.Exists(path))
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            OwnerOnlyFiles.TryWriteNew(path, Convert.ToHexString(RandomNumberGenerator.GetBytes(32)) + "\n");
-        }
-        OwnerOnlyFiles.Narrow(path);
-        var text = File.ReadAllText(path).Trim();
-        if (text.Length < 64 || !text.All(Uri.IsHexDigit))
-            throw new InvalidOperationException($"The code key file {path} does not hold a key (64 or more hexadecimal digits).");
-        return new CodeKey(Convert.FromHexString(text.Length % 2 == 0 ? text : text[..^1]));
-    }
+    static byte[] Setting(string value, string name) => value.Length >= MinimumSettingLength
+        ? Encoding.UTF8.GetBytes(value)
+        : throw new InvalidOperationException($"{name} must be at least {MinimumSettingLength} characters long.");
 
     /// <summary>Where the key file is: as configured, beside a SQLite database, or in the server's data folder.</summary>
     public static string FilePath(ServerOptions options)
@@ -71,10 +72,61 @@ internal sealed class CodeKey
         return Path.Combine(folder, FileName);
     }
 
-    /// <summary>The stored form of <paramref name="code"/>: an HMAC under the server key of the salt, purpose, account and code.</summary>
-    public string Hash(string salt, long accountId, string purpose, string code)
+    /// <summary>The stored form of a new <paramref name="code"/>, under the current key.</summary>
+    public string Hash(string salt, long accountId, string purpose, string code) =>
+        Convert.ToHexString(Hash(Ring().Current, salt, accountId, purpose, code));
+
+    /// <summary>Whether <paramref name="typed"/> is the code stored as <paramref name="storedHash"/>, under any key still in use.</summary>
+    public bool Matches(string salt, string storedHash, long accountId, string purpose, string typed)
+    {
+        var stored = Convert.FromHexString(storedHash);
+        var matched = false;
+        // Every usable key is tried, so the time taken does not say which one matched.
+        foreach (var key in Ring().Usable(Now()))
+            matched |= CryptographicOperations.FixedTimeEquals(Hash(key, salt, accountId, purpose, typed), stored);
+        return matched;
+    }
+
+    static byte[] Hash(byte[] key, string salt, long accountId, string purpose, string code)
     {
         var text = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{salt}\n{purpose}\n{accountId}\n{code}"));
-        return Convert.ToHexString(HMACSHA256.HashData(key, text));
+        return HMACSHA256.HashData(key, text);
+    }
+
+    /// <summary>The keys now: read again when the file changed; a previous key past its time is dropped from the file.</summary>
+    CodeKeyRing Ring()
+    {
+        if (path is null) return ring;
+        lock (gate)
+        {
+            try
+            {
+                var stamp = Stamp(path);
+                if (stamp != seen)
+                {
+                    ring = CodeKeyFile.Read(path);
+                    seen = stamp;
+                }
+                if (ring.HasExpiredPrevious(Now()))
+                {
+                    var now = Now();
+                    ring = CodeKeyFile.Change(path, current => current.HasExpiredPrevious(now) ? current.WithoutPrevious() : current);
+                    seen = Stamp(path);
+                }
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                // A file being replaced or briefly unreadable: keep the keys last read.
+            }
+            return ring;
+        }
+    }
+
+    long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    static (DateTime, long) Stamp(string file)
+    {
+        var info = new FileInfo(file);
+        return (info.LastWriteTimeUtc, info.Length);
     }
 }

@@ -19,9 +19,6 @@ internal sealed record OneTimeCode(string Code, string Salt, string Hash)
     }
 
     /// <summary>Constant-time comparison of a typed code with the stored hash.</summary>
-    public static bool Matches(CodeKey key, string salt, string storedHash, long accountId, string purpose, string typed)
-    {
-        var candidate = Convert.FromHexString(key.Hash(salt, accountId, purpose, typed.Trim()));
-        return CryptographicOperations.FixedTimeEquals(candidate, Convert.FromHexString(storedHash));
-    }
+    public static bool Matches(CodeKey key, string salt, string storedHash, long accountId, string purpose, string typed) =>
+        key.Matches(salt, storedHash, accountId, purpose, typed.Trim());
 }

@@ -112,6 +112,7 @@ public static class ServerCommandLine
         if (configuration["Environment"] is { Length: > 0 } environment) options.EnvironmentName = environment;
         if (configuration["Outbox"] is { Length: > 0 } outbox) options.Outbox = outbox;
         if (configuration["CodeKey"] is { Length: > 0 } codeKey) options.CodeKey = codeKey;
+        if (configuration["CodeKeyPrevious"] is { Length: > 0 } previousKey) options.CodeKeyPrevious = previousKey;
         if (configuration["CodeKeyFile"] is { Length: > 0 } codeKeyFile) options.CodeKeyFile = codeKeyFile;
         options.Mail = Mail.MailOptions.Read(configuration.GetSection("Mail"));
         options.Withdrawals = Withdrawals.WithdrawalOptions.Read(configuration.GetSection("Withdrawals"));
@@ -156,7 +157,7 @@ public static class ServerCommandLine
         for (var i = 0; i < args.Length; i++)
         {
             var arg = args[i];
-            if (arg == AdminCommands.PublicFlag) { words.Add(arg); continue; }
+            if (arg == AdminCommands.PublicFlag || arg == WithdrawalList.JsonFlag) { words.Add(arg); continue; }
             if (arg.StartsWith("--", StringComparison.Ordinal) && arg.Length > 2)
             {
                 switches.Add(arg);

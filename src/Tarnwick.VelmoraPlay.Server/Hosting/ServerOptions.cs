@@ -40,6 +40,9 @@ public sealed class ServerOptions
     /// </summary>
     public string? CodeKey { get; set; }
 
+    /// <summary>With <see cref="CodeKey"/>: the secret it replaced, still accepted for codes mailed under it until this is removed.</summary>
+    public string? CodeKeyPrevious { get; set; }
+
     /// <summary>The owner-only file holding the code key, made on first run; beside a SQLite database (in <see cref="DataDir"/> for PostgreSQL) unless set.</summary>
     public string? CodeKeyFile { get; set; }
 

@@ -125,7 +125,7 @@ public sealed class WithdrawalListTests
         var waiting = await List("Sospechoso");
         Assert.Contains(pending.Email!, waiting);
         Assert.Contains("manual-queue", waiting);
-        Assert.Contains("2 withdrawals.", await List());
+        Assert.Contains("2 withdrawals, 3100 litoshis.", await List());
         Assert.Equal(2, await WithdrawalCommands.RunAsync(["list", "Pagado"], server.Services, new StringWriter(), new StringWriter()));
     }
 }
