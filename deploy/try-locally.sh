@@ -100,23 +100,34 @@ state=$work/state
 mkdir -p "$state"
 exec_start=$(sed -n 's/^ExecStart=//p' "$unit")
 [ -n "$exec_start" ] || fail "the unit has no ExecStart"
-start_instance() {
-  local port=$1
-  local line
-  local -a command environment=()
-  # The unit's paths become this run's folders; %i is the instance, its port.
-  read -r -a command <<<"$(printf '%s' "$exec_start" |
-    sed -e "s|/usr/bin/dotnet|$(command -v dotnet)|" -e "s|/opt/velmora-play|$app|g" -e "s|%i|$port|g")"
+# The unit's Environment lines and the environment file, as systemd hands them to the server.
+unit_environment() {
+  local line assignment
   while IFS= read -r line; do
-    for assignment in $line; do environment+=("${assignment//\/var\/lib\/velmora-play/$state}"); done
+    for assignment in $line; do printf '%s\n' "${assignment//\/var\/lib\/velmora-play/$state}"; done
   done < <(sed -n 's/^Environment=//p' "$unit")
   while IFS= read -r line; do
     case $line in '' | \#*) continue ;; esac
-    environment+=("$line")
+    printf '%s\n' "$line"
   done <"$env_file"
+}
+start_instance() {
+  local port=$1
+  local -a command environment
+  mapfile -t environment < <(unit_environment)
+  # The unit's paths become this run's folders; %i is the instance, its port.
+  read -r -a command <<<"$(printf '%s' "$exec_start" |
+    sed -e "s|/usr/bin/dotnet|$(command -v dotnet)|" -e "s|/opt/velmora-play|$app|g" -e "s|/var/lib/velmora-play|$state|g" -e "s|%i|$port|g")"
   (cd "$app" && exec env -i PATH="$PATH" DOTNET_ROOT="${DOTNET_ROOT:-}" "${environment[@]}" "${command[@]}") \
     >"$work/instance-$port.log" 2>&1 &
   pids+=($!)
+}
+# An operator command as the README gives it: the unit's environment, the server's data folder.
+admin() {
+  local -a environment
+  mapfile -t environment < <(unit_environment)
+  (cd "$app" && env -i PATH="$PATH" DOTNET_ROOT="${DOTNET_ROOT:-}" "${environment[@]}" \
+    "$(command -v dotnet)" "$app/Tarnwick.VelmoraPlay.Server.dll" --DataDir "$state" admin "$@")
 }
 start_instance "$port1"
 start_instance "$port2"
@@ -168,6 +179,7 @@ ask() { curl -fsS --max-time 20 --cacert "$work/tls.crt" --get "$scripts/$1" "${
 guest=$(ask ConsultarUsuario.php -d boolNewUser=true)
 user=${guest%%/*}
 password=${guest#*/}
+guest_password=$password
 [ -n "$user" ] && [ -n "$password" ] && [ "$user" != "$guest" ] || fail "no guest: $guest"
 who=(--data-urlencode "u=$user" --data-urlencode "p=$password")
 started=$(ask ActualizarUsuario.php "${who[@]}" -d caso=11 -d minigame=CubeJump)
@@ -189,11 +201,47 @@ for path in /health/ready /health/live /metrics; do
   [ "$code" = 404 ] || fail "nginx answers $path with $code instead of 404"
 done
 
+# The guest signs up and withdraws; the code secret is rotated between the mail and the code.
+admin settings set Withdraw.MinimumLitoshis 1 >/dev/null
+admin settings set Withdraw.Risk.MinAccountAgeHours 0 >/dev/null
+email="guest-$$@example.com"
+new_password="try-locally pass&=$$"
+registered=$(ask ActualizarUsuario.php "${who[@]}" -d caso=2 --data-urlencode "e=$email" --data-urlencode "np=$new_password")
+[ "$registered" = successEmailRegistrado ] || fail "sign-up answered $registered"
+password=$new_password
+who=(--data-urlencode "e=$email" --data-urlencode "p=$password")
+sleep 1.2 # settings snapshots are at most a second old
+asked=$(ask ActualizarUsuario.php "${who[@]}" -d caso=9 -d wp=LegVVr4KeVg3GY5kTznHX75r2M6BDifoeB)
+[ "$asked" = emailEnviado ] || fail "the withdrawal request answered $asked"
+mail=$(grep -l "$email" "$state"/outbox/*.eml | head -n 1)
+code=$(grep -oE 'code is: [0-9]{6}' "$mail" | grep -oE '[0-9]{6}')
+admin code-key rotate | grep -q 'keep working until' || fail "admin code-key rotate"
+confirmed=$(ask ActualizarUsuario.php "${who[@]}" -d caso=10 -d "cw=$code")
+[ "$confirmed" = sospechoso ] || fail "the code mailed before the rotation answered $confirmed"
+queue=$(admin withdrawals list --json held)
+grep -q '"stateName": "pending"' <<<"$queue" && grep -q '"holdReason": "manual-queue"' <<<"$queue" && grep -q '"litoshis": 4,' <<<"$queue" ||
+  fail "admin withdrawals list --json held does not show the withdrawal: $queue"
+say "a code mailed before admin code-key rotate confirmed; admin withdrawals list shows the held withdrawal"
+
+# The README's PostgreSQL backup and restore: pg_dump, then pg_restore into a new database.
+restored_db="${db_name}_restored"
+dump="$work/velmora.dump"
+PGPASSWORD=$db_password pg_dump -h 127.0.0.1 -U "$db_user" --format=custom --file="$dump" "$db_name"
+psql_admin "CREATE DATABASE $restored_db OWNER $db_user" >/dev/null
+PGPASSWORD=$db_password pg_restore -h 127.0.0.1 -U "$db_user" --dbname="$restored_db" --no-owner "$dump"
+count() { PGPASSWORD=$db_password psql -qtAX -h 127.0.0.1 -U "$db_user" -d "$1" -c "$2"; }
+for table in accounts ledger withdrawals one_time_codes; do
+  [ "$(count "$db_name" "SELECT COUNT(*) FROM $table")" = "$(count "$restored_db" "SELECT COUNT(*) FROM $table")" ] ||
+    fail "the restored database differs in $table"
+done
+psql_admin "DROP DATABASE $restored_db WITH (FORCE)" >/dev/null
+say "pg_dump and pg_restore gave a database with the same accounts, ledger, withdrawals and codes"
+
 # One instance stopped (as for an upgrade): the other takes every request.
 kill "${pids[0]}"
 wait "${pids[0]}" 2>/dev/null || true
 for _ in 1 2 3 4; do
-  [ "$(ask ConsultasUsuarios.php "${who[@]}" -d caso=1)" = 4 ] || fail "a request failed while one instance was down"
+  [ "$(ask ConsultasUsuarios.php "${who[@]}" -d caso=1)" = 0 ] || fail "a request failed while one instance was down"
 done
 say "with the instance on $port1 stopped, every request was answered by $port2"
 
@@ -206,14 +254,19 @@ grep -q '"GET /PhpServer/Velmora_Play/ActualizarUsuario.php HTTP' "$access" || f
 for log in "$access" "$work"/nginx-*.error.log; do
   [ -f "$log" ] || continue
   if grep -qE '\?|caso=|boolNewUser' "$log"; then fail "$(basename "$log") holds a query string"; fi
-  if grep -qF "$password" "$log"; then fail "$(basename "$log") holds the guest's password"; fi
+  for secret in "$guest_password" "$password" "$code" "$email"; do
+    if grep -qF "$secret" "$log"; then fail "$(basename "$log") holds the guest's password, code or address"; fi
+  done
 done
 for log in "$work"/instance-*.log; do
-  if grep -qF "$password" "$log" || grep -qF "$db_password" "$log"; then fail "$(basename "$log") holds a password"; fi
+  for secret in "$guest_password" "$password" "$code" "$db_password"; do
+    if grep -qF "$secret" "$log"; then fail "$(basename "$log") holds a password or a code"; fi
+  done
 done
 metrics=$(curl -fsS "http://127.0.0.1:$port2/metrics")
-grep -qE '^velmora_requests_total\{script="ActualizarUsuario.php",caso="(1|11)",status="200"\} [1-9]' <<<"$metrics" ||
-  grep -qE '^velmora_requests_total\{script="ConsultasUsuarios.php",caso="1",status="200"\} [1-9]' <<<"$metrics" ||
-  fail "the instance on $port2 counted none of the guest's requests"
+grep -qE '^velmora_requests_total\{script="ConsultasUsuarios.php",caso="1",status="200"\} [1-9]' <<<"$metrics" ||
+  fail "the instance on $port2 counted none of the guest's balance reads"
+grep -qE '^velmora_withdrawals\{state="Sospechoso",state_name="pending",reason="manual-queue"\} 1$' <<<"$metrics" ||
+  fail "the metrics do not show the held withdrawal"
 say "nginx logged $(wc -l <"$access") requests without query strings; no log holds a password"
 say "passed"

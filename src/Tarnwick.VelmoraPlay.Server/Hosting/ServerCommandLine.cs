@@ -51,8 +51,7 @@ public static class ServerCommandLine
             if (app is not null) await StopQuietlyAsync(app);
             return BadStartExit;
         }
-        var running = new RunningServer(app);
-        await output.WriteLineAsync($"Velmora Play server listening on {string.Join(", ", running.Addresses)}; scripts under {ScriptCatalogPath(running)}");
+        StartLog.Write(new RunningServer(app));
         await app.WaitForShutdownAsync();
         await app.DisposeAsync();
         return 0;
@@ -85,17 +84,18 @@ public static class ServerCommandLine
           --Database FILE|CONN      a SQLite file, or a PostgreSQL connection string (Host=...;Database=...)
           --Outbox DIR              where mail is written as .eml files when Mail:Host is not set
           --CodeKey SECRET          the secret of stored codes (32 characters or more), or
-          --CodeKeyFile FILE        the file holding it (made on first start)
+          --CodeKeyFile FILE        the file holding it (made on first start; admin code-key rotate changes it)
+          --CodeKeyPrevious SECRET  with --CodeKey: the secret it replaced, still accepted for codes mailed under it
           --CertificatePath FILE    the certificate for https:// (with --CertificateKeyPath or --CertificatePassword)
           --Mail:Host HOST          SMTP (Mail:Port, Mail:Security, Mail:User, Mail:Password, Mail:From, Mail:Certificate)
           --Withdrawals:Provider litecoin-rpc   pays through Litecoin Core (Withdrawals:RpcUrl, RpcUser, RpcPassword, RpcWallet)
           --ForwardedHeaders:KnownProxies ADDR  proxies whose X-Forwarded-For is believed (or KnownNetworks CIDR)
+          --LogFormat json          one JSON object a log line (text unless set)
+          --Metrics:Enabled true    Prometheus metrics on --Metrics:Path (/metrics), or on a listener of their own: --Metrics:Url URL
           --Environment NAME        Production unless set
           --PasswordIterations N    PBKDF2 iterations of new password hashes
 
         """;
-
-    static string ScriptCatalogPath(RunningServer running) => running.Addresses.Count > 0 ? running.ScriptBase.ToString() : "";
 
     public static IConfiguration ReadConfiguration(IReadOnlyList<string> switches) =>
         new ConfigurationBuilder()

@@ -30,13 +30,18 @@ public sealed class JsonLogTests
         Assert.Equal("sospechoso", await Ask($"ActualizarUsuario.php?{who}&caso=10&cw={code}"));
         await server.WaitForLineAsync("held for an operator");
 
-        // The command line's own start line is plain text; everything the server logs is JSON.
-        var logged = server.Lines.Where(line => !line.StartsWith("Velmora Play server listening on ", StringComparison.Ordinal)).ToList();
-        var entries = logged.Select(line => JsonDocument.Parse(line).RootElement).ToList();
+        var entries = server.Lines.Select(line => JsonDocument.Parse(line).RootElement).ToList();
         Assert.All(entries, entry =>
         {
             foreach (var field in new[] { "Timestamp", "LogLevel", "Category", "Message" }) Assert.True(entry.TryGetProperty(field, out _), field);
         });
+        var start = Assert.Single(entries, entry => entry.GetProperty("Message").GetString()!.StartsWith("Velmora Play server listening on"))
+            .GetProperty("State");
+        Assert.Equal($"SQLite {database}", start.GetProperty("Database").GetString());
+        Assert.StartsWith("the outbox ", start.GetProperty("Mail").GetString());
+        Assert.StartsWith("the manual queue", start.GetProperty("Payouts").GetString());
+        Assert.StartsWith("http://127.0.0.1:", start.GetProperty("Addresses").GetString());
+        Assert.Equal("off", start.GetProperty("Metrics").GetString());
         var held = Assert.Single(entries, entry => entry.GetProperty("Message").GetString()!.Contains("held for an operator"));
         var state = held.GetProperty("State");
         Assert.Equal(1, state.GetProperty("WithdrawalId").GetInt64());
