@@ -122,12 +122,9 @@ start_instance() {
     >"$work/instance-$port.log" 2>&1 &
   pids+=($!)
 }
-# An operator command as the README gives it: the unit's environment, the server's data folder.
+# Operator commands through deploy/velmora-admin, as the README gives them, on this run's folders.
 admin() {
-  local -a environment
-  mapfile -t environment < <(unit_environment)
-  (cd "$app" && env -i PATH="$PATH" DOTNET_ROOT="${DOTNET_ROOT:-}" "${environment[@]}" \
-    "$(command -v dotnet)" "$app/Tarnwick.VelmoraPlay.Server.dll" --DataDir "$state" admin "$@")
+  VELMORA_ENV_FILE=$env_file VELMORA_APP=$app VELMORA_DATA=$state VELMORA_USER=$(id -un) "$deploy/velmora-admin" "$@"
 }
 start_instance "$port1"
 start_instance "$port2"
