@@ -40,7 +40,7 @@ public sealed class RealPrometheus : IAsyncDisposable
     {
         var binary = Binary ?? throw new InvalidOperationException("prometheus is not installed (apt-get install prometheus; .ci/run does it).");
         var folder = Directory.CreateTempSubdirectory("velmora-prometheus-").FullName;
-        var port = FreePort();
+        var port = FreePorts.Next();
         await File.WriteAllTextAsync(Path.Combine(folder, "prometheus.yml"), $"""
             global:
               scrape_interval: 1s
@@ -126,13 +126,6 @@ public sealed class RealPrometheus : IAsyncDisposable
     {
         if (line is null) return;
         lock (output) output.WriteLine(line);
-    }
-
-    static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     public async ValueTask DisposeAsync()

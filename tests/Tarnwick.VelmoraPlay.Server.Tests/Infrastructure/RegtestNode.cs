@@ -23,7 +23,7 @@ public sealed class RegtestNode : IAsyncDisposable
     static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(30);
 
     readonly string folder = Directory.CreateTempSubdirectory("velmora-regtest-").FullName;
-    readonly int port = FreePort();
+    readonly int port = FreePorts.Next();
     readonly string[] options;
     Process? process;
     int calls;
@@ -158,15 +158,6 @@ public sealed class RegtestNode : IAsyncDisposable
     {
         var log = Path.Combine(folder, "regtest", "debug.log");
         return File.Exists(log) ? "\n" + string.Join('\n', File.ReadLines(log).TakeLast(20)) : "";
-    }
-
-    static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     public async ValueTask DisposeAsync()

@@ -168,7 +168,7 @@ public sealed class MetricsTests
             Assert.Equal(HttpStatusCode.NotFound, (await plain.Http.GetAsync(new Uri(plain.Root, "/metrics"))).StatusCode);
         }
 
-        var port = FreePort();
+        var port = FreePorts.Next();
         await using var server = await TestServer.StartAsync(Backend.Sqlite, configure: options =>
         {
             options.Metrics.Url = $"http://127.0.0.1:{port}";
@@ -189,13 +189,6 @@ public sealed class MetricsTests
     {
         var result = await Admin.WithdrawalCommands.RefundAsync(server.Database, withdrawalId, "operator:test", server.Clock.GetUtcNow().ToUnixTimeMilliseconds());
         return result.Message;
-    }
-
-    static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
 

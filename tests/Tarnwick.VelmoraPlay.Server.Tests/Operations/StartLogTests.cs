@@ -15,12 +15,7 @@ public sealed class StartLogTests
         const string codeKey = "a code secret that is long enough for the server";
         const string mailPassword = "mail-password-0815";
         const string rpcPassword = "rpc-password-0815";
-        int port;
-        using (var free = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
-        {
-            free.Start();
-            port = ((System.Net.IPEndPoint)free.LocalEndpoint).Port;
-        }
+        var port = FreePorts.Next();
 
         await using var server = await ChildServer.StartAsync(
             "--Database", database.ConnectionString, "--CodeKey", codeKey,
