@@ -24,6 +24,7 @@ internal sealed class CodeKey
     readonly Lock gate = new();
     CodeKeyRing ring;
     (DateTime Written, long Length) seen;
+    (DateTime Written, long Length) forgetTried;
 
     CodeKey(CodeKeyRing ring, string? path, TimeProvider clock)
     {
@@ -107,8 +108,11 @@ internal sealed class CodeKey
                     ring = CodeKeyFile.Read(path);
                     seen = stamp;
                 }
-                if (ring.HasExpiredPrevious(Now()))
+                // Dropped from the file once per version of it: a file this process may not change
+                // (a read-only folder) keeps the old key on disk, but it checks no code any more.
+                if (ring.HasExpiredPrevious(Now()) && forgetTried != seen)
                 {
+                    forgetTried = seen;
                     var now = Now();
                     ring = CodeKeyFile.Change(path, current => current.HasExpiredPrevious(now) ? current.WithoutPrevious() : current);
                     seen = Stamp(path);

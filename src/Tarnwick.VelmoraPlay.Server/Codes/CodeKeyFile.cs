@@ -85,6 +85,13 @@ internal static class CodeKeyFile
         return after;
     }
 
+    /// <summary>
+    /// Whether opening failed only because another writer holds the lock: Windows reports a sharing
+    /// violation, Linux and macOS the errno of a refused flock (EWOULDBLOCK). A read-only or missing
+    /// folder reports otherwise, and fails at once.
+    /// </summary>
+    static bool HeldByAnother(IOException error) => error.HResult is unchecked((int)0x80070020) or 11 or 35;
+
     static FileStream Lock(string path)
     {
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
@@ -95,7 +102,7 @@ internal static class CodeKeyFile
             {
                 return new FileStream(path + ".lock", options);
             }
-            catch (IOException) when (attempt < 200)
+            catch (IOException error) when (HeldByAnother(error) && attempt < 200)
             {
                 Thread.Sleep(25); // another writer holds it for a moment
             }

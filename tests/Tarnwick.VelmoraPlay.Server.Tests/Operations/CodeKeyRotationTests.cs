@@ -94,6 +94,30 @@ public sealed class CodeKeyRotationTests
     }
 
     [Fact]
+    public async Task ChangesMadeAtOnceEachSeeTheOneBeforeThemSoNoneIsLost()
+    {
+        var folder = Directory.CreateTempSubdirectory("velmora-key-").FullName;
+        var path = Path.Combine(folder, CodeKey.FileName);
+        var first = CodeKeyFile.ReadOrCreate(path);
+        var seen = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+        await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => CodeKeyFile.Change(path, ring =>
+        {
+            seen.Add(Convert.ToHexString(ring.Current));
+            Thread.Sleep(20); // long enough for the others to arrive while this one holds the file
+            return ring.Rotated(long.MaxValue);
+        }))));
+
+        // Eight rotations in a row: each started from a different key, the first from the file's first key.
+        Assert.Equal(8, seen.Distinct().Count());
+        Assert.Contains(Convert.ToHexString(first.Current), seen);
+        var last = CodeKeyFile.Read(path);
+        Assert.DoesNotContain(Convert.ToHexString(last.Current), seen);
+        Assert.Contains(Convert.ToHexString(last.Previous!), seen);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public async Task AKeyGivenInTheSettingsIsNotRotatedByTheCommandButItsPreviousOneIsAccepted()
     {
         const string old = "an old code secret of more than thirty-two characters";
