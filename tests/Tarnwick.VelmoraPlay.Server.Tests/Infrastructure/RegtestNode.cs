@@ -77,6 +77,17 @@ public sealed class RegtestNode : IAsyncDisposable
     public async Task<string> NewPlayerAddressAsync(string type = "bech32") =>
         (await CallAsync(PlayersWallet, "getnewaddress", "", type)).GetString()!;
 
+    /// <summary>
+    /// Litoshis the players' wallet has seen arrive at <paramref name="address"/>, counting the mempool.
+    /// The node tells its wallets of a new transaction in the background; the hidden RPC
+    /// syncwithvalidationinterfacequeue waits until every wallet has heard of those sent so far.
+    /// </summary>
+    public async Task<long> ReceivedAsync(string address)
+    {
+        await CallAsync(null, "syncwithvalidationinterfacequeue");
+        return Litoshis.FromCoins((await CallAsync(PlayersWallet, "getreceivedbyaddress", address, 0)).GetDecimal())!.Value;
+    }
+
     /// <summary>Mines blocks to the paying wallet, confirming what is in the mempool.</summary>
     public async Task MineAsync(int blocks = 1)
     {

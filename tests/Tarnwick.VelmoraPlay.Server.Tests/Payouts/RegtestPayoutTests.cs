@@ -32,8 +32,7 @@ public sealed class RegtestPayoutTests
         Assert.Equal($"velmora-withdrawal-{withdrawal.Id}", sent.GetProperty("comment").GetString());
         Assert.Equal(address, Assert.Single(sent.GetProperty("details").EnumerateArray()).GetProperty("address").GetString());
         Assert.Single(await node.SendsAsync());
-        var received = (await node.CallAsync(RegtestNode.PlayersWallet, "getreceivedbyaddress", address, 0)).GetDecimal();
-        Assert.Equal(1_234_567L, Litoshis.FromCoins(received));
+        Assert.Equal(1_234_567L, await node.ReceivedAsync(address));
 
         var invoice = (await player.ReadAsync(4)).Split('{')[0].Split('[');
         Assert.Equal(("1234567", address, "Completado", withdrawal.Txid), (invoice[3], invoice[4], invoice[6], invoice[7]));
@@ -62,7 +61,7 @@ public sealed class RegtestPayoutTests
         Assert.Equal("retiroAutomatico", await server.WithdrawAsync(large, address));
         var paid = Assert.Single(await server.WithdrawalsAsync(large));
         var sent = await node.CallAsync(RegtestNode.PayingWallet, "gettransaction", paid.Txid);
-        var received = Litoshis.FromCoins((await node.CallAsync(RegtestNode.PlayersWallet, "getreceivedbyaddress", address, 0)).GetDecimal());
+        var received = await node.ReceivedAsync(address);
         Assert.Equal(1_000_000L, received - Litoshis.FromCoins(sent.GetProperty("fee").GetDecimal()));
 
         // Nothing of the held one left the wallet, so the operator can give it back.
