@@ -19,9 +19,15 @@ for tool in dotnet nginx openssl curl psql pg_isready; do
   command -v "$tool" >/dev/null || fail "$tool is not installed"
 done
 
-# Ports nothing else on this machine is expected to use; override with TRY_PORT_BASE.
-base=${TRY_PORT_BASE:-15100}
-port1=$((base + 1)) port2=$((base + 2)) https_port=$((base + 43)) http_port=$((base + 80))
+# Four loopback ports nothing listens on (another run may be going on beside this one); TRY_PORT_BASE fixes them.
+listening() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+for _ in $(seq 1 50); do
+  # Below the range the system hands out for outgoing connections (32768 and up).
+  base=${TRY_PORT_BASE:-$((20000 + RANDOM % 120 * 100))}
+  port1=$((base + 1)) port2=$((base + 2)) https_port=$((base + 43)) http_port=$((base + 80))
+  listening "$port1" || listening "$port2" || listening "$https_port" || listening "$http_port" || break
+  [ -z "${TRY_PORT_BASE:-}" ] || fail "a port from TRY_PORT_BASE=$TRY_PORT_BASE is taken"
+done
 work=$(mktemp -d /tmp/velmora-try.XXXXXX)
 chmod 0755 "$work"
 pids=()
