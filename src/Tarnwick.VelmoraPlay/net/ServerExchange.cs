@@ -32,7 +32,10 @@ public sealed class ServerExchange
     }
 
     /// <summary>The text of the last reply fetched; empty before the first and after a failed transfer.</summary>
-    public string Reply { get; private set; } = "";
+    public string Reply => Last.Text;
+
+    /// <summary>The last fetch's outcome, with its status or why no reply came.</summary>
+    public FetchedReply Last { get; private set; } = new("", 0, TransferFailure.None);
 
     /// <summary>
     /// The last reply was a challenge page and the retry timer runs: the routine ends now and
@@ -52,7 +55,7 @@ public sealed class ServerExchange
     public IEnumerator Fetch(string url, Func<IEnumerator>? restartOnChallenge = null)
     {
         Cover();
-        return Await(link.Fetch(url), restartOnChallenge);
+        return Await(link.FetchReply(url), restartOnChallenge);
     }
 
     /// <summary>The last reply split at every <paramref name="separator"/>.</summary>
@@ -81,10 +84,10 @@ public sealed class ServerExchange
         locked = false;
     }
 
-    IEnumerator Await(Task<string> pending, Func<IEnumerator>? restartOnChallenge)
+    IEnumerator Await(Task<FetchedReply> pending, Func<IEnumerator>? restartOnChallenge)
     {
         yield return pending;
-        Reply = pending.Result;
+        Last = pending.Result;
         Retrying = restartOnChallenge != null && retry.TryStart(Reply, screen, () => Handover(restartOnChallenge));
     }
 

@@ -45,28 +45,33 @@ public static class ServerHttp
     /// page comes with an error status). Never throws: a refused, failed or timed-out transfer
     /// gives the empty text. Plain http is refused except to a loopback host.
     /// </summary>
-    public static async Task<string> GetText(HttpClient client, string url, Action<string> log)
+    public static async Task<string> GetText(HttpClient client, string url, Action<string> log) =>
+        (await GetReply(client, url, log).ConfigureAwait(false)).Text;
+
+    /// <summary>The same, also saying why no reply came: the reply's status, or the kind of failure.</summary>
+    public static async Task<FetchedReply> GetReply(HttpClient client, string url, Action<string> log)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             log("Request refused: not an absolute address");
-            return "";
+            return FetchedReply.Failed(TransferFailure.AddressRefused);
         }
         if (!IsAllowed(uri))
         {
             log($"Request refused: {uri.Scheme} to {uri.Host} is not allowed, only https (http to loopback)");
-            return "";
+            return FetchedReply.Failed(TransferFailure.AddressRefused);
         }
         try
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            return await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return new FetchedReply(await response.Content.ReadAsStringAsync().ConfigureAwait(false), (int)response.StatusCode, TransferFailure.None);
         }
         catch (Exception e)
         {
+            var failure = TransferFailures.Of(e);
             // The query holds the password: name the script only.
-            log($"Request to {uri.Host}{uri.AbsolutePath} failed: {e.GetType().Name}");
-            return "";
+            log($"Request to {uri.Host}{uri.AbsolutePath} failed: {e.GetType().Name} ({failure})");
+            return FetchedReply.Failed(failure);
         }
     }
 

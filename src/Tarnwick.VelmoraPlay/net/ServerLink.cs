@@ -111,6 +111,9 @@ public sealed class ServerLink
     /// </summary>
     public Task<string> Fetch(string url) => ServerHttp.GetText(http, url, log);
 
+    /// <summary>The same fetch, also saying why no reply came.</summary>
+    public Task<FetchedReply> FetchReply(string url) => ServerHttp.GetReply(http, url, log);
+
     /// <summary>A challenge page from the server's front end instead of a script's reply.</summary>
     public static bool IsChallenge(string reply) =>
         reply.Contains("Cloudflare", StringComparison.Ordinal) || reply.Contains("<!", StringComparison.Ordinal);

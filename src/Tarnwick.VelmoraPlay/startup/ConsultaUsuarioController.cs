@@ -12,7 +12,8 @@ namespace Tarnwick.VelmoraPlay.Startup;
 /// <summary>
 /// The start-up sequence: network test, user check with the stored credentials (or a new guest
 /// when there are none or the server rejects them), balance, advert settings, the ad service,
-/// then the menu. Every way back to the menu passes through here.
+/// then the menu. Every way back to the menu passes through here. A try that gets no usable
+/// reply says why and waits a growing pause before the next (<see cref="StartupAttempts"/>).
 /// </summary>
 public sealed class ConsultaUsuarioController : Component
 {
@@ -25,6 +26,12 @@ public sealed class ConsultaUsuarioController : Component
     /// </summary>
     public GameObject? contWaiting;
 
+    /// <summary>Says what went wrong with the last try and when the next one comes.</summary>
+    public Text textTrouble = null!;
+
+    /// <summary>Retry (now): after the first failed try it stays on screen.</summary>
+    public GameObject contRetry = null!;
+
     public string strUrl = "";
     public bool boolEmail, boolUsuario;
 
@@ -36,6 +43,7 @@ public sealed class ConsultaUsuarioController : Component
 
     PreferenceStore prefs = null!;
     ServerRequests requests = null!;
+    StartupAttempts attempts = null!;
 
     public override void Awake()
     {
@@ -43,10 +51,16 @@ public sealed class ConsultaUsuarioController : Component
         prefs = VelmoraApp.Prefs(this);
         strUrl = ServerLink.EnsureBaseUrl(prefs, VelmoraApp.Of(World).DefaultBaseUrl);
         requests = ServerRequests.For(this, strUrl);
+        attempts = StartupAttempts.Of(World);
     }
 
     public override void Start()
     {
+        if (attempts.AnyFailed)
+        {
+            textTrouble.Value = attempts.Trouble;
+            contRetry.SetActive(true);
+        }
         if (!new ServerReachability(World.Services.Network).CanReach(strUrl))
         {
             Log("Error. Check internet connection!");
@@ -88,7 +102,7 @@ public sealed class ConsultaUsuarioController : Component
                 StartCoroutine(timerNuevoUsuario());
                 break;
             default:
-                World.Scenes.LoadScene(SceneNames.EscenaLogin);
+                StartCoroutine(timerReintentar(exchange.Last));
                 break;
         }
     }
@@ -103,7 +117,7 @@ public sealed class ConsultaUsuarioController : Component
         if (!GuestAccount.TryParse(exchange.Reply, out var guest))
         {
             // Not a guest account: start over rather than store what every later request would carry.
-            World.Scenes.LoadScene(SceneNames.EscenaLogin);
+            StartCoroutine(timerReintentar(exchange.Last));
             yield break;
         }
         // A rejected e-mail must not travel with the guest's password.
@@ -129,6 +143,26 @@ public sealed class ConsultaUsuarioController : Component
         Log($"{boolAdsPrimary}|{boolAdsSecondary}");
 
         AdsController.Instance(World).InitializeAds(boolAdsPrimary);
+        attempts.Reached();
         World.Scenes.LoadScene(SceneNames.EscenaMenu);
+    }
+
+    /// <summary>
+    /// A try that got no usable reply: says why, counts down the pause before the next try (Retry
+    /// tries at once), then starts the sequence afresh. The pauses grow, so a server that is down
+    /// is not hammered by every client waiting for it.
+    /// </summary>
+    public IEnumerator timerReintentar(FetchedReply reply)
+    {
+        attempts.Trouble = ServerTrouble.Of(reply);
+        var pause = attempts.Backoff.Failed(World.Random);
+        Log($"Start-up try {attempts.Backoff.Failures} failed: {attempts.Trouble} Next try in {pause:0.0} s");
+        contRetry.SetActive(true);
+        for (var left = pause; left > 0; left -= Time.UnscaledDeltaTime)
+        {
+            textTrouble.Value = ServerTrouble.Waiting(attempts.Trouble, left);
+            yield return null;
+        }
+        World.Scenes.LoadScene(SceneNames.EscenaLogin);
     }
 }

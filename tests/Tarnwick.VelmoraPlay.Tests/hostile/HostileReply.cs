@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Security.Authentication;
 using System.Text;
 
 namespace Tarnwick.VelmoraPlay.Tests.Hostile;
@@ -51,15 +53,32 @@ public sealed class HostileReply
         Text("control characters", "\0\a\b\t\u001b[2J\r\n\u007f\u0085/\u2028x"),
         Status("HTTP 500", HttpStatusCode.InternalServerError, "Internal Server Error"),
         Status("HTTP 404", HttpStatusCode.NotFound, ""),
+        Status("HTTP 429", HttpStatusCode.TooManyRequests, StatusWords.TooManyRequests),
         NeverAnswers,
         new("a dropped connection", _ => throw new HttpRequestException("Connection reset by peer", new IOException("reset"))),
         new("a connection dropped mid-reply", _ => Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK)
         {
             Content = new StreamContent(new DroppingStream(Encoding.UTF8.GetBytes("1234[56"))),
         })),
+        Failure(Refused, HttpRequestError.ConnectionError, "Connection refused", new SocketException((int)SocketError.ConnectionRefused)),
+        Failure(NameNotFound, HttpRequestError.NameResolutionError, "Name or service not known", new SocketException((int)SocketError.HostNotFound)),
+        Failure(Untrusted, HttpRequestError.SecureConnectionError, "The SSL connection could not be established",
+            new AuthenticationException("The remote certificate is invalid according to the validation procedure")),
+        Failure(Closed, HttpRequestError.ResponseEnded, "An error occurred while sending the request", new IOException("The response ended prematurely")),
+        Failure(Unroutable, HttpRequestError.ConnectionError, "Network is unreachable", new SocketException((int)SocketError.NetworkUnreachable)),
+        new(TimedOut, _ => throw new TaskCanceledException("The request was canceled due to the configured HttpClient.Timeout elapsing",
+            new TimeoutException("The operation was canceled."))),
     ];
 
+    // The ways the HTTP client reports a server it could not talk to.
+    public const string Refused = "a refused connection", NameNotFound = "a name that does not resolve",
+        Untrusted = "an untrusted certificate", Closed = "a connection closed before the reply", Unroutable = "no route to the server",
+        TimedOut = "a request that timed out";
+
     public static HostileReply Named(string name) => All.Single(r => r.Name == name);
+
+    static HostileReply Failure(string name, HttpRequestError error, string message, Exception inner) =>
+        new(name, _ => throw new HttpRequestException(error, message, inner));
 
     static HostileReply Text(string name, string body) => Status(name, HttpStatusCode.OK, body);
 

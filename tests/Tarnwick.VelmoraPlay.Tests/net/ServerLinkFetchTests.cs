@@ -87,7 +87,7 @@ public sealed class ServerLinkFetchTests
         Assert.EndsWith("PhpServer/Velmora_Play/", ServerLink.BuiltInBaseUrl);
     }
 
-    static int FreePort()
+    internal static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

@@ -110,7 +110,7 @@ public sealed class StartupSequenceTests
     [InlineData("logSuccess\n")]
     [InlineData("LogSuccess")]
     [InlineData("errorCaso")]
-    public void AnyOtherCheckReplyStartsTheSceneAgainAtOnce(string reply)
+    public void AnyOtherCheckReplyIsAFailedTryThatStartsTheSceneAgainLater(string reply)
     {
         using var rig = new AppRig(ScriptedServer.Happy().On("check", reply), p => Seed(p, "", "guest", "pw")).Start();
         var loads = rig.World.Scenes.LoadCount;
