@@ -5,8 +5,8 @@ using Tarnwick.VelmoraPlay.Net;
 namespace Tarnwick.VelmoraPlay.Launcher;
 
 /// <summary>
-/// The launcher's own options: <c>--server URL</c> (or VELMORA_SERVER_URL) to use a server as it
-/// is, <c>--data-dir DIR</c> (or VELMORA_DATA_DIR) for the player's data, <c>--port N</c> (or
+/// The launcher's own options: <c>--server URL</c> (or VELMORA_SERVER_URL) to use that server
+/// (its scripts' folder added to a host alone), <c>--data-dir DIR</c> (or VELMORA_DATA_DIR) for the player's data, <c>--port N</c> (or
 /// VELMORA_PORT) for the embedded server, <c>--measure-startup</c>, <c>--tour DIR</c>, <c>--verbose</c>, <c>--help</c>; the window's
 /// options are checked here too and read by the window.
 /// </summary>
@@ -127,15 +127,7 @@ public sealed record LaunchOptions
 
     static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
-    static string CheckServer(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new ArgumentException($"Not a server address: {url} (expected https://host{Endpoint.BasePath}/)");
-        if (!ServerHttp.IsAllowed(uri))
-            throw new ArgumentException($"Refusing {url}: plain http is only allowed to this machine (loopback); use https");
-        // Script names are appended to the address directly.
-        return url.EndsWith('/') ? url : url + "/";
-    }
+    static string CheckServer(string url) => ServerAddress.Normalize(url, out var problem) ?? throw new ArgumentException(problem);
 
     /// <summary>Refuses a data folder that is a file or lies under one; the folder itself is made later.</summary>
     static void CheckDataDir(string dir, string given)

@@ -24,7 +24,7 @@ public sealed class VelmoraApp(PreferenceStore preferences, HttpClient http)
     public string DefaultBaseUrl
     {
         get => defaultBaseUrl;
-        init => defaultBaseUrl = value.EndsWith('/') ? value : value + "/";
+        init => defaultBaseUrl = ServerAddress.Normalize(value) ?? (value.EndsWith('/') ? value : value + "/");
     }
 
     /// <summary>The app installed on <paramref name="world"/>.</summary>

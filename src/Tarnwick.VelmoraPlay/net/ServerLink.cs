@@ -31,13 +31,19 @@ public sealed class ServerLink
     /// <summary>True when the player is registered (an e-mail is stored).</summary>
     public bool HasEmail => credentials.Email.Length > 0;
 
-    /// <summary>Writes <paramref name="defaultBaseUrl"/> into an empty "url" preference; returns the URL in use.</summary>
+    /// <summary>
+    /// Writes <paramref name="defaultBaseUrl"/> into an empty "url" preference, and the base
+    /// address of a stored server address written without the scripts' folder (see
+    /// <see cref="ServerAddress"/>); returns the URL in use. One that cannot be a server's is
+    /// kept as it is, and the requests to it are refused.
+    /// </summary>
     public static string EnsureBaseUrl(PreferenceStore store, string defaultBaseUrl)
     {
         var url = store.GetString(PreferenceKeys.Url);
-        if (url.Length > 0) return url;
-        store.SetString(PreferenceKeys.Url, defaultBaseUrl);
-        return defaultBaseUrl;
+        if (url.Length == 0) url = defaultBaseUrl;
+        else if (ServerAddress.Normalize(url) is { } normalized) url = normalized;
+        store.SetString(PreferenceKeys.Url, url);
+        return url;
     }
 
     /// <summary>
