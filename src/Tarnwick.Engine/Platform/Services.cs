@@ -34,17 +34,27 @@ public interface IResources
 /// <summary>Opens web links in the system browser: only http and https, anything else is refused and logged.</summary>
 public abstract class LinkOpener(IDebugLog log)
 {
-    public bool Open(string url)
+    /// <summary>
+    /// Hands <paramref name="url"/> to the system; the task ends true once it took the link, false
+    /// when the link was refused or the system could not open it (no opener, an opener that failed).
+    /// </summary>
+    public Task<bool> Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!IsWebLink(url, out var uri))
         {
             log.Warning($"Link refused (only http and https open): {url}");
-            return false;
+            return Task.FromResult(false);
         }
         return Launch(uri);
     }
 
-    protected abstract bool Launch(Uri uri);
+    /// <summary>An absolute http or https address: the only links that open.</summary>
+    public static bool IsWebLink(string url) => IsWebLink(url, out _);
+
+    static bool IsWebLink(string url, out Uri uri) =>
+        Uri.TryCreate(url, UriKind.Absolute, out uri!) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    protected abstract Task<bool> Launch(Uri uri);
 }
 
 /// <summary>The platform services a world uses; hosts and tests choose the implementations.</summary>
@@ -101,10 +111,14 @@ public sealed class MemoryClipboard : IClipboard
 public sealed class RecordingLinkOpener(IDebugLog log) : LinkOpener(log)
 {
     public List<string> Opened { get; } = new();
-    protected override bool Launch(Uri uri)
+
+    /// <summary>A system with no way to open links: every link is recorded, and none opens.</summary>
+    public bool CannotOpen { get; set; }
+
+    protected override Task<bool> Launch(Uri uri)
     {
         Opened.Add(uri.OriginalString);
-        return true;
+        return Task.FromResult(!CannotOpen);
     }
 }
 

@@ -83,7 +83,7 @@ public sealed class ConsultaMessageVotarApp : Component
     {
         yield return PressFeedback.Run(transButtonConfirm, 0.9f, 0.09f, contEventSystem);
         StartCoroutine(GiftRoutine());
-        World.Services.Links.Open(str_LinkGooglePlay);
+        StartCoroutine(WebLink.Open(this, str_LinkGooglePlay));
     }
 
     IEnumerator GiftRoutine()

@@ -88,7 +88,7 @@ public sealed class InfoInvoiceController : Component
                 strExplorer = ExplorerBase(exchange.Reply);
             }
             // The id goes in as one path segment: a reply cannot point the link elsewhere.
-            World.Services.Links.Open(strExplorer + "ltc/tx/" + Uri.EscapeDataString(strTXID));
+            yield return WebLink.Open(this, strExplorer + "ltc/tx/" + Uri.EscapeDataString(strTXID));
         }
         exchange.End();
     }

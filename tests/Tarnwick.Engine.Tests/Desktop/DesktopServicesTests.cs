@@ -48,10 +48,10 @@ public sealed class DesktopServicesTests : IDisposable
     [InlineData("ftp://example.com/x")]
     [InlineData("example.com")]
     [InlineData("")]
-    public void Links_other_than_http_and_https_are_refused_and_logged(string url)
+    public async Task Links_other_than_http_and_https_are_refused_and_logged(string url)
     {
         var log = new MemoryLog();
-        Assert.False(new SystemLinkOpener(log).Open(url));
+        Assert.False(await new SystemLinkOpener(log).Open(url));
         Assert.Contains(log.Lines, l => l.StartsWith("warning: Link refused", StringComparison.Ordinal));
     }
 
@@ -67,5 +67,28 @@ public sealed class DesktopServicesTests : IDisposable
         var argument = Assert.Single(info.ArgumentList);
         Assert.Equal(new Uri(url).AbsoluteUri, argument);
         Assert.Equal(OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open", info.FileName);
+    }
+
+    [UnixTheory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData("/nonexistent/opener", false)]
+    public async Task A_link_opens_only_when_the_opener_is_there_and_does_not_fail(string program, bool opened)
+    {
+        var log = new MemoryLog();
+        Assert.Equal(opened, await new SystemLinkOpener(log, program).Open("https://example.com/tx/1"));
+        Assert.Equal(!opened, log.Lines.Any(l => l.StartsWith("error: Could not open link https://example.com/tx/1", StringComparison.Ordinal)));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public async Task An_opener_still_running_after_its_settling_time_opened_the_link()
+    {
+        var script = Path.Combine(root, "opener.sh");
+        File.WriteAllText(script, "#!/bin/sh\nsleep 5\nexit 4\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var opener = new SystemLinkOpener(new MemoryLog(), script, TimeSpan.FromMilliseconds(300));
+        Assert.True(await opener.Open("https://example.com/tx/1"));
     }
 }

@@ -131,6 +131,28 @@ public sealed class InvoicesTests
         Assert.Equal(1, rig.Server.Count("q13"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhenNoBrowserOpensTheExplorerLinkItIsCopiedAndThePlayerIsTold(bool cannotOpen)
+    {
+        using var rig = Open(AccountRig.Server().On("q4", "?1?" + Paid).On("q13:Explorer.BaseUrl", "https://explorer.test/"), payments: false);
+        var links = (RecordingLinkOpener)rig.World.Services.Links;
+        links.CannotOpen = cannotOpen;
+        rig.World.Services.Clipboard.SetText("before");
+        var list = List(rig, payments: false);
+        rig.Host.Tap(list.array_SlotHistory[0].GameObject);
+        rig.Host.RunSeconds(0.2f);
+
+        rig.Press(InfoInvoiceScreen.BloqueName(WalletScreens.Invoices));
+
+        const string Link = "https://explorer.test/ltc/tx/abc123";
+        Assert.Equal([Link], links.Opened);
+        Assert.Equal(cannotOpen ? Link : "before", rig.World.Services.Clipboard.GetText());
+        Assert.Equal(cannotOpen ? [(WebLink.CopiedText, false)] : [], rig.Popups());
+        Assert.True(rig.Idle());
+    }
+
     [Fact]
     public void TheBackKeyClosesTheDetailOnlyAndWaitsForAPress()
     {
