@@ -28,6 +28,7 @@ internal sealed class HostGame : Game
     readonly System.Collections.Concurrent.ConcurrentQueue<Sdl.MouseButton> buttons = new();
     IDisposable? buttonWatch;
     int lastWheel;
+    bool focused = true;
     int frameRate;
     int framesSinceSubmit;
     bool resizing, firstFrameDrawn, autoShotTaken, presentFrame, iconSet;
@@ -253,6 +254,7 @@ internal sealed class HostGame : Game
         if (!iconSet) ApplyIcon();
         if (World.Time.TargetFrameRate != frameRate) ApplyFrameRate();
         PollBackground();
+        PollFocus();
         PollMouse();
         World.Frame((float)pacer.Period.TotalSeconds);
     }
@@ -278,6 +280,14 @@ internal sealed class HostGame : Game
         if (background) ReleaseKeys();
         else renderer?.Invalidate();
         World.SetPaused(background);
+    }
+
+    // The window coming to the front from behind another: its game may have moved on meanwhile.
+    void PollFocus()
+    {
+        if (IsActive == focused) return;
+        focused = IsActive;
+        World.SetFocused(focused);
     }
 
     void PollMouse()

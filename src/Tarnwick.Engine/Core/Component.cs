@@ -55,6 +55,9 @@ public abstract class Component
     /// <summary>The app went to the background (true) or came back (false).</summary>
     public virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>The window came to the front (true) or another window took it (false).</summary>
+    public virtual void OnApplicationFocus(bool focused) { }
+
     public virtual void OnCollisionEnter2D(Collision2D collision) { }
     public virtual void OnCollisionExit2D(Collision2D collision) { }
     public virtual void OnTriggerEnter2D(Collider2D other) { }

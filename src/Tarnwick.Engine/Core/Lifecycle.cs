@@ -221,6 +221,13 @@ public sealed class Lifecycle
             if (c.IsActiveAndEnabled) c.OnApplicationPause(paused);
     }
 
+    internal void BroadcastFocus(bool focused)
+    {
+        MergeAdded();
+        foreach (var c in live.ToArray())
+            if (c.IsActiveAndEnabled) c.OnApplicationFocus(focused);
+    }
+
     /// <summary>Every live, active component of type T (for drawing and raycasts); fills the given list.</summary>
     public void CollectActive<T>(List<T> into) where T : class
     {

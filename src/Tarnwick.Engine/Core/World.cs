@@ -183,6 +183,13 @@ public sealed class World
         Lifecycle.BroadcastPause(paused);
     }
 
+    /// <summary>Tells every component the window came to the front (true) or lost it to another (false).</summary>
+    public void SetFocused(bool focused)
+    {
+        MakeCurrent();
+        Lifecycle.BroadcastFocus(focused);
+    }
+
     /// <summary>Draws the world through the main camera, then every screen layer in sort order.</summary>
     public void Draw(IRenderer renderer)
     {

@@ -173,4 +173,7 @@ public sealed class HeadlessHost
 
     /// <summary>The window minimised (true) and restored (false).</summary>
     public void SetBackground(bool inBackground) => World.SetPaused(inBackground);
+
+    /// <summary>The window came to the front (true) or lost it (false).</summary>
+    public void SetFocus(bool focused) => World.SetFocused(focused);
 }

@@ -22,7 +22,9 @@ public static class ReferralScreens
 
         // Under the loading overlay (shown while a code is checked) and the message popups.
         var prompt = ConsultaMessageReferidoScreen.Build(menu.Overlay, menu.EventSystem, menu.Loading, menu.Messages);
-        ConsultaMessageVotarAppScreen.Build(menu.Overlay, menu.EventSystem, menu.Loading, menu.Balance);
+        var vote = ConsultaMessageVotarAppScreen.Build(menu.Overlay, menu.EventSystem, menu.Loading, menu.Balance);
+        // A referral code and the vote gift may pay: the balance is read again when they close.
+        menu.Balance.list_ContBalanceScreens.AddRange([prompt.contPreguntaReferido, vote.cont_MessageVotarApp, vote.contMessage_Gift]);
         menu.Loading.Transform.SetAsLastSibling();
         spawn.SetAsLastSibling();
         return new Parts(affiliate, list, referrals, prompt);

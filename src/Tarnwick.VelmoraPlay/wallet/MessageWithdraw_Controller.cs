@@ -1,7 +1,6 @@
 using System.Collections;
 using Tarnwick.Engine;
 using Tarnwick.VelmoraPlay.Common;
-using Tarnwick.VelmoraPlay.Menu;
 
 namespace Tarnwick.VelmoraPlay.Wallet;
 
@@ -15,9 +14,6 @@ public sealed class MessageWithdraw_Controller : Component
     /// <summary>The screen's loading overlay: the back key waits while it shows.</summary>
     public GameObject? contLoading;
 
-    /// <summary>The top bar's balance read, run again when the flow closes: the confirmation may have moved the balance.</summary>
-    public DBController? scrBalance;
-
     public void ApretarConfirm() => StartCoroutine(ConfirmRoutine());
 
     IEnumerator ConfirmRoutine()
@@ -26,14 +22,8 @@ public sealed class MessageWithdraw_Controller : Component
         Close();
     }
 
-    /// <summary>Hides the panel, which closes the flow, and reads the balance again.</summary>
-    void Close()
-    {
-        GameObject.SetActive(false);
-        if (scrBalance == null) return;
-        scrBalance.GameObject.SetActive(false);
-        scrBalance.GameObject.SetActive(true);
-    }
+    /// <summary>Hides the panel, which closes the flow.</summary>
+    void Close() => GameObject.SetActive(false);
 
     public override void OnDisable()
     {

@@ -40,8 +40,9 @@ public static class WalletScreens
             contEnterCode = code.GameObject,
             contWithdraw = withdrawPage.Root,
             contMenu2 = menu.SubScreens.Container,
-            scrBalance = menu.Balance,
         });
+        // A confirmed withdrawal moves the balance: it is read again when the flow closes.
+        menu.Balance.list_ContBalanceScreens.AddRange([withdrawPage.Root, code.GameObject, result.Panel]);
         result.Ok.Click += message.ApretarConfirm;
 
         // Sign up from the notice: the sign-up sub-screen takes the withdrawal's place.

@@ -3,6 +3,7 @@ using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
+using Tarnwick.VelmoraPlay.Tests.Accounts;
 using Tarnwick.VelmoraPlay.Tests.Startup;
 
 namespace Tarnwick.VelmoraPlay.Tests.Menu;
@@ -27,6 +28,68 @@ public sealed class MenuReadsTests
             ["ConsultasUsuarios.php?u=guest&p=pw&caso=1", "ConsultasUsuarios.php?u=guest&p=pw&caso=19"],
             rig.Tails.Where(t => !t.EndsWith("caso=21")));
     }
+
+    [Fact]
+    public void TheBalanceIsReadAgainQuietlyEveryMinuteAndOnlyABalanceReplacesTheShownOne()
+    {
+        var server = ScriptedServer.Happy().On("q1", "100", "150", "<!DOCTYPE html><title>Just a moment...</title>", "", "errorServidor", "175");
+        using var rig = MenuRig.Open(server, referralAsked: true);
+        var db = rig.Find<DBController>();
+        Assert.True(rig.RunUntil(() => rig.Server.Count("q19") == 1 && !db.contLoading.ActiveSelf));
+        Assert.Equal(Label("100"), db.textC.Value);
+
+        rig.Host.RunSeconds(DBController.RefreshSeconds - 0.5f);
+        Assert.Equal(1, rig.Server.Count("q1"));
+        server.Hold("q1");
+        rig.Host.RunSeconds(1);
+        Assert.Equal(2, rig.Server.Count("q1"));
+        // Pending, and the menu is neither covered nor locked.
+        Assert.False(db.contLoading.ActiveSelf);
+        Assert.True(rig.Object("EventSystem").ActiveSelf);
+        server.Release("q1");
+        Assert.True(rig.RunUntil(() => db.textC.Value == Label("150")));
+
+        foreach (var (reads, shown) in new[] { (3, "150"), (4, "150"), (5, "150"), (6, "175") })
+        {
+            rig.Host.RunSeconds(DBController.RefreshSeconds);
+            Assert.Equal(reads, rig.Server.Count("q1"));
+            // The reply's time to land.
+            rig.Host.RunUntilReal(() => db.textC.Value != Label(shown), 0.2f);
+            Assert.Equal(Label(shown), db.textC.Value);
+            Assert.True(rig.Idle());
+        }
+        Assert.Equal(1, rig.Server.Count("q19"));
+    }
+
+    [Fact]
+    public void TheWindowComingBackToTheFrontReadsTheBalanceAgain()
+    {
+        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q1", "100", "300"), referralAsked: true);
+        var db = rig.Find<DBController>();
+        Assert.True(rig.RunUntil(() => rig.Server.Count("q19") == 1 && !db.contLoading.ActiveSelf));
+
+        rig.Host.SetFocus(false);
+        rig.Host.RunSeconds(1);
+        Assert.Equal(1, rig.Server.Count("q1"));
+
+        rig.Host.SetFocus(true);
+        Assert.True(rig.RunUntil(() => db.textC.Value == Label("300")));
+        Assert.Equal(2, rig.Server.Count("q1"));
+        Assert.Equal(SceneNames.EscenaMenu, rig.Scene);
+    }
+
+    [Fact]
+    public void ClosingTheReferralPromptReadsTheBalanceAgain()
+    {
+        using var rig = MenuRig.Open(ScriptedServer.Happy().On("q9", "0").On("q1", "100", "250"));
+        var db = rig.Find<DBController>();
+        rig.Settle();
+
+        Assert.True(rig.RunUntil(() => db.textC.Value == Label("250")));
+        Assert.Equal(2, rig.Server.Count("q1"));
+    }
+
+    static string Label(string balance) => MoneyText.Of(balance, MoneyText.MenuSize);
 
     [Fact]
     public void TheBalanceOverlayCoversTheMenuWhileTheReadIsPending()
