@@ -57,4 +57,11 @@ public static class QueryNames
 
     /// <summary>The kind of a reward (<see cref="RewardKinds"/>).</summary>
     public const string Reward = "rw";
+
+    /// <summary>
+    /// The app's own name for one game, sent with its start, its report and its advert bonus, so a
+    /// report or bonus sent again (kept through an outage, or repeated after a crash) is tied to its
+    /// game and paid once. A server that does not know it ignores it.
+    /// </summary>
+    public const string GameToken = "partida";
 }

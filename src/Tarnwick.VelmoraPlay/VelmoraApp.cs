@@ -33,7 +33,8 @@ public sealed class VelmoraApp(PreferenceStore preferences, HttpClient http)
 
     /// <summary>
     /// Makes <paramref name="app"/> the app of <paramref name="world"/>: its buttons click, the
-    /// sound plays at the player's stored levels, and the sounds start being made.
+    /// sound plays at the player's stored levels, the sounds start being made, and its kept
+    /// results are made (before any scene is built): what an earlier run kept goes to the server once it answers.
     /// </summary>
     public static VelmoraApp Install(World world, VelmoraApp app)
     {
@@ -42,6 +43,7 @@ public sealed class VelmoraApp(PreferenceStore preferences, HttpClient http)
         var audio = world.Services.Audio;
         audio.Levels = SoundSettings.Read(app.Preferences);
         audio.Prepare(Sounds.All);
+        Play.KeptResults.Of(world);
         return app;
     }
 

@@ -48,12 +48,18 @@ public abstract class AccountForm : Component
     }
 
     /// <summary>Clears the store and writes the account the device now uses, then starts over at the start-up scene.</summary>
-    protected void SignInAs(string email, string password)
+    /// <param name="sameAccount">
+    /// The account stays the one in use (a guest registered): its results still kept for the
+    /// server are kept for it. Another account's would go out under the wrong credentials.
+    /// </param>
+    protected void SignInAs(string email, string password, bool sameAccount = false)
     {
         var prefs = Prefs;
+        var kept = prefs.GetString(PreferenceKeys.KeptResults);
         prefs.ClearAll();
         prefs.SetString(PreferenceKeys.Email, email);
         prefs.Password = password;
+        if (sameAccount && kept.Length > 0) prefs.SetString(PreferenceKeys.KeptResults, kept);
         World.Scenes.LoadScene(Scenes.SceneNames.EscenaLogin);
     }
 }

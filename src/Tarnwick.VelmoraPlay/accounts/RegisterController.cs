@@ -43,7 +43,7 @@ public sealed class RegisterController : AccountForm
         switch (exchange.Reply)
         {
             case StatusWords.Registered:
-                SignInAs(email, password);
+                SignInAs(email, password, sameAccount: true);
                 break;
             case StatusWords.EmailTaken:
                 FuncionError("Email is already in use");

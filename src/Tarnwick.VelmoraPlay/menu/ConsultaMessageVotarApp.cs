@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Menu;
@@ -15,6 +16,7 @@ namespace Tarnwick.VelmoraPlay.Menu;
 public sealed class ConsultaMessageVotarApp : Component
 {
     public const int GamesBeforeOffer = 50;
+    public const string KeptGiftText = "Your gift is saved and will be paid\nwhen the server is back.";
 
     public GameObject cont_MessageVotarApp = null!, contMessage_Gift = null!;
     public Text textMessage = null!, textMessageGift = null!;
@@ -25,6 +27,7 @@ public sealed class ConsultaMessageVotarApp : Component
     public string strUrl = "", strConsulta = "";
 
     ServerRequests requests = null!;
+    KeptRequest? gift;
 
     PreferenceStore Prefs => VelmoraApp.Prefs(this);
 
@@ -92,19 +95,40 @@ public sealed class ConsultaMessageVotarApp : Component
         yield return new WaitForSecondsRealtime(1f);
         contMessage_Gift.SetActive(true);
         cont_MessageVotarApp.SetActive(false);
-        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.Reward, (QueryNames.Reward, RewardKinds.Vote));
+        // Paid once per account: kept until the server answers, it is never paid twice.
+        var kept = KeptResults.Of(World);
+        gift = KeptRequest.Reward(RewardKinds.Vote);
+        kept.Keep(gift);
+        strConsulta = requests.Link.Stored(Endpoint.Updates, gift.Caso, [.. gift.Parameters]);
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GiftRoutine);
         if (exchange.Retrying) yield break;
         Log("¿Recompenza dada ? " + exchange.Reply);
         var fields = exchange.Fields('[');
-        // A reply without both figures (an empty one: the server was not reached) is no gift.
-        if (fields.Length >= 2 && fields[0].Length > 0 && fields[1].Length > 0)
+        switch (gift.Judge(exchange.Reply))
         {
-            textMessageGift.Value = Gift(fields[1], fields[0]);
-            scrDBController.textC.Value = MoneyText.Of(fields[0], MoneyText.MenuSize);
+            case KeptVerdict.Answered:
+                textMessageGift.Value = Gift(fields[1], fields[0]);
+                scrDBController.textC.Value = MoneyText.Of(fields[0], MoneyText.MenuSize);
+                kept.Answered(gift, exchange.Reply);
+                break;
+            case KeptVerdict.Refused:
+                kept.Refused(gift);
+                textMessageGift.Value = Accounts.AccountForm.Unreachable;
+                break;
+            default:
+                kept.Release(gift);
+                textMessageGift.Value = KeptGiftText;
+                break;
         }
-        else textMessageGift.Value = Accounts.AccountForm.Unreachable;
+        gift = null;
         exchange.End();
+    }
+
+    // Closed before the reply came: the kept gift goes on its own.
+    public override void OnDisable()
+    {
+        if (gift != null) KeptResults.Of(World).Release(gift);
+        gift = null;
     }
 
     IEnumerator GiftButtonRoutine()

@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Startup;
 
@@ -11,8 +12,8 @@ namespace Tarnwick.VelmoraPlay.Menu;
 /// <summary>
 /// The menu's balance and earn-more read, each time its object is activated. Input stays free
 /// meanwhile. The balance then follows the server: it is read again, quietly, every
-/// <see cref="RefreshSeconds"/> while the menu shows, when the window comes back to the front and
-/// when the screens that can change it close.
+/// <see cref="RefreshSeconds"/> while the menu shows, when the window comes back to the front,
+/// when the screens that can change it close and when a result kept through an outage is paid.
 /// </summary>
 public sealed class DBController : Component
 {
@@ -37,9 +38,15 @@ public sealed class DBController : Component
     public override void OnEnable()
     {
         refreshing = false;
+        KeptResults.Of(World).Delivered += OnKeptDelivered;
         StartCoroutine(timerBalance());
         StartCoroutine(timerRefresh());
     }
+
+    public override void OnDisable() => KeptResults.Of(World).Delivered -= OnKeptDelivered;
+
+    // A result kept through an outage was paid.
+    void OnKeptDelivered(KeptRequest request, string reply) => FuncionActualizar();
 
     public IEnumerator timerBalance()
     {

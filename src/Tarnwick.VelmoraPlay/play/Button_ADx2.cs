@@ -9,9 +9,9 @@ using Tarnwick.VelmoraPlay.Prefs;
 namespace Tarnwick.VelmoraPlay.Play;
 
 /// <summary>
-/// The advert offers on the end-of-game panel: each time they appear, shows the coin offer every
-/// 11th panel, else the double offer after a game with coins, both only when a rewarded advert is
-/// ready. A pressed offer remembers its kind and starts the advert.
+/// The advert offers on the end-of-game panel: once the game's report is answered, shows the coin
+/// offer every 11th panel, else the double offer after a game with coins, both only when a
+/// rewarded advert is ready. A pressed offer remembers its kind and starts the advert.
 /// </summary>
 public sealed class Button_ADx2 : Component
 {
@@ -30,9 +30,10 @@ public sealed class Button_ADx2 : Component
 
     public override void Awake() => prefs = VelmoraApp.Prefs(this);
 
-    public override void OnEnable() => FuncionOfrecer();
-
-    /// <summary>The offer decision: at most one offer button shown.</summary>
+    /// <summary>
+    /// The offer decision, once the server has answered the game's report (a bonus is for a game
+    /// the server has counted): at most one offer button shown.
+    /// </summary>
     public void FuncionOfrecer()
     {
         var counter = prefs.GetInt(PreferenceKeys.RewardPanelCounter) + 1;

@@ -18,6 +18,7 @@ public static class EndGameScreen
     public const string RetryButtonName = "ButtonRetry", HomeButtonName = "ButtonHome";
     public const string DoubleButtonName = "ButtonADx2", CoinsButtonName = "ButtonADCoins";
     public const string ConfirmButtonName = "ButtonConfirmReward";
+    public const string KeptName = "textKept";
 
     public sealed record Parts(
         GameObject Panel,
@@ -73,7 +74,11 @@ public static class EndGameScreen
         Widgets.Coin(coinsBox, "CoinIcon", Place.Center(24, 24, -42, 12), 12);
         var coins = Display(coinsBox, "input_Coins", Place.Center(100, 36, 14, 12), 24, Palette.Coin);
 
-        // The advert offers: at most one shows.
+        // The advert offers: at most one shows, once the report is answered. A report kept for
+        // the server says so in their place.
+        var keptNote = Ui.Label(card, KeptName, Place.Center(340, 70, 0, 146), "", Palette.BodySize, Palette.TextMuted);
+        keptNote.Wrap = true;
+        keptNote.GameObject.SetActive(false);
         var offers = Ui.Node(card, "contOffers", Place.Center(340, 70, 0, 146));
         var doubleButton = OfferButton(offers, DoubleButtonName, Palette.Coin, Palette.TextOnCoin);
         Ui.Label(doubleButton, "Badge", Place.At(14, 11, 70, 48), "x2", 34, Palette.TextOnCoin).Bold = true;
@@ -106,6 +111,7 @@ public static class EndGameScreen
             input_Balance = balance,
             input_Coins = coins,
             scrGeneralGameController = frame,
+            textKept = keptNote,
         });
         home.Click += controller.ApretarHome;
         retry.Click += controller.ApretarRetry;
@@ -118,6 +124,7 @@ public static class EndGameScreen
             array_TransButtons = [doubleButton.Transform, coinsButton.Transform],
             scrGeneralGameController = frame,
         });
+        controller.scrButton_ADx2 = offerController;
         doubleButton.Click += offerController.Press_VerAd_X2;
         coinsButton.Click += offerController.Press_VerAd_100Coins;
         doubleButton.GameObject.SetActive(false);

@@ -17,6 +17,9 @@ public static class PreferenceKeys
     public const string VoteMessageShown = "MensajeMostrado";
     public const string ReferralAsked = "PreguntaReferido";
 
+    /// <summary>Game reports and bonuses the server has not answered yet, one request a line (see <c>KeptRequest</c>).</summary>
+    public const string KeptResults = "KeptResults";
+
     // Integers.
     public const string GamesPlayed = "PartidasJugadas";
     public const string DeathCounter = "ContadorMuertes";

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Scenes;
 
@@ -91,6 +92,8 @@ public sealed class ConsultaUsuarioController : Component
         switch (exchange.Reply)
         {
             case StatusWords.CredentialsRight:
+                // The server answers again: results kept for it go once the menu is up.
+                KeptResults.Of(World).ServerAnswers();
                 textInfoConnect.Value = "Obtaining data..";
                 yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.Balance));
                 // Only a balance is kept; a page or garbage leaves the last one.

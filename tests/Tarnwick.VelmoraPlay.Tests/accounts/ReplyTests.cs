@@ -90,6 +90,8 @@ public sealed class ReplyTests
         rig.Fill(r.Fields);
         var prefs = rig.Prefs;
         prefs.SetInt(PreferenceKeys.GamesPlayed, 7);
+        const string Kept = "caso=12&rw=vapp";
+        if (outcome == Outcome.SignedIn) prefs.SetString(PreferenceKeys.KeptResults, Kept);
 
         rig.Press(r.Button);
 
@@ -110,6 +112,8 @@ public sealed class ReplyTests
                 Assert.Equal("p&w 1234", prefs.Password);
                 Assert.Equal("", prefs.UserName);
                 Assert.Equal(0, prefs.GetInt(PreferenceKeys.GamesPlayed));
+                // A registered guest is the same account: what it kept for the server stays; another account's would not be its.
+                Assert.Equal(routine == "register" ? Kept : "", prefs.GetString(PreferenceKeys.KeptResults));
                 Assert.True(rig.RunUntil(() => rig.Server.Count("check") == 1));
                 Assert.Contains("email=ana%40example.org&password=p%26w%201234", rig.Tails.Last(t => t.Contains("boolNewUser=false")));
                 break;

@@ -4,6 +4,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Common;
 using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Startup;
 
@@ -165,6 +166,7 @@ static class HostileHarness
         PreferenceKeys.AdReward => value is "dc" or "gc",
         PreferenceKeys.VoteMessageShown => value == "true",
         PreferenceKeys.ReferralAsked => value == "listo",
+        PreferenceKeys.KeptResults => value.Split('\n').All(line => KeptRequest.Parse(line) is { } kept && kept.Line == line),
         _ => int.TryParse(value, out _),
     };
 

@@ -56,6 +56,8 @@ public sealed class VoteOfferTests
     public void ConfirmOpensTheStoreAndASecondLaterPaysTheGiftAndUpdatesTheBalance()
     {
         using var rig = Menu(Server(), 50);
+        // The balance the server then holds, as the menu reads it again once the gift is paid.
+        rig.Server.On("q1", "10500");
         rig.Host.Tap(ConsultaMessageVotarAppScreen.ConfirmButtonName);
         rig.Host.RunSeconds(0.2f);
         Assert.Equal([Store], ((RecordingLinkOpener)rig.World.Services.Links).Opened);
@@ -76,15 +78,20 @@ public sealed class VoteOfferTests
         Assert.True(rig.Idle());
     }
 
-    [Fact]
-    public void AGiftReplyThatNeverCameLeavesTheBalanceAsItWas()
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("errorServidor", true)]
+    [InlineData("errorRecompensa", false)]
+    public void AGiftReplyThatNeverCameLeavesTheBalanceAndKeepsTheGiftForTheServer(string reply, bool keptForLater)
     {
-        using var rig = Menu(Server().On("u12", ""), 50);
+        using var rig = Menu(Server().On("u12", reply), 50);
         var balance = rig.Find<DBController>().textC.Value;
         rig.Host.Tap(ConsultaMessageVotarAppScreen.ConfirmButtonName);
         Assert.True(rig.RunUntil(() => rig.Server.Count("u12") == 1 && rig.Idle()));
-        Assert.Equal(VelmoraPlay.Accounts.AccountForm.Unreachable, rig.Find<ConsultaMessageVotarApp>().textMessageGift.Value);
+        Assert.Equal(keptForLater ? ConsultaMessageVotarApp.KeptGiftText : VelmoraPlay.Accounts.AccountForm.Unreachable,
+            rig.Find<ConsultaMessageVotarApp>().textMessageGift.Value);
         Assert.Equal(balance, rig.Find<DBController>().textC.Value);
+        Assert.Equal(keptForLater ? ["caso=12&rw=vapp"] : [], VelmoraPlay.Play.KeptResults.Of(rig.World).Pending.Select(k => k.Line));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class EndGameTests
             using var rig = new PlayRig().Playing().Counters(c: 3, cSp: 5, l: 4, r: 6, pp: 10, score: 37, s: seconds, m: minutes).End().Reported();
 
             Assert.Equal(
-                [$"ActualizarUsuario.php?{PlayRig.Credentials}&caso=1&minigame=CubeJump&cwon=3&sg={sg}&mg={mg}&pl=4&pr=6&scg=37&pp=10"],
+                [$"ActualizarUsuario.php?{PlayRig.Credentials}&caso=1&minigame=CubeJump&cwon=3&sg={sg}&mg={mg}&pl=4&pr=6&scg=37&pp=10&partida={rig.Frame.GameToken}"],
                 rig.Sent("u1"));
             Assert.Equal(rig.Sent("u1")[0], rig.EndGame.strConsulta[PlayRig.Base.Length..]);
             Assert.Equal("37", rig.EndGame.input_Score.Text);
@@ -91,6 +91,7 @@ public sealed class EndGameTests
             Assert.Equal("4", rig.EndGame.input_Coins.Text);
             Assert.False(rig.Loading.GameObject.ActiveSelf);
             Assert.False(rig.InputLocked);
+            Assert.Empty(KeptResults.Of(rig.World).Pending);
         }
         finally
         {
@@ -184,19 +185,45 @@ public sealed class EndGameTests
 
     [Theory]
     [InlineData("")]
+    [InlineData("errorServidor")]
+    [InlineData("errorDemasiadasSolicitudes")]
     [InlineData("errorAutenticacion")]
     [InlineData("12[3456")]
-    public void AReplyWithoutItsThreeFieldsShowsNoAmounts(string reply)
+    [InlineData("ok[3456[4")]
+    public void AReportTheServerDoesNotAnswerIsKeptAndThePanelSaysSoWithoutOffers(string reply)
     {
-        var server = PlayRig.Scripted().On("u1", reply);
-        using var rig = new PlayRig(server).Playing().Counters(score: 9).End().Reported();
+        using var rig = new PlayRig(PlayRig.Scripted().On("u1", reply)).AdsReady().Playing().Counters(c: 3, score: 9).End();
+        Assert.True(rig.RunUntil(() => rig.EndGame.Kept), "the report was not kept");
 
         Assert.Equal("9", rig.EndGame.input_Score.Text);
-        Assert.Equal(EndGame_Controller.MissingField, rig.EndGame.input_Litoshi.Text);
-        Assert.Equal(EndGame_Controller.MissingField, rig.EndGame.input_Balance.Text);
-        Assert.Equal(EndGame_Controller.MissingField, rig.EndGame.input_Coins.Text);
+        Assert.Equal(
+            [EndGame_Controller.PendingField, EndGame_Controller.PendingField, EndGame_Controller.PendingField],
+            [rig.EndGame.input_Litoshi.Text, rig.EndGame.input_Balance.Text, rig.EndGame.input_Coins.Text]);
+        Assert.True(rig.EndGame.textKept!.GameObject.ActiveInHierarchy);
+        Assert.Equal(EndGame_Controller.KeptText, rig.EndGame.textKept.Value);
+        // The offers wait for the server's answer; the panel's buttons work.
+        Assert.All(rig.Offers.array_TransButtons, b => Assert.False(b.GameObject.ActiveSelf));
         Assert.False(rig.Loading.GameObject.ActiveSelf);
         Assert.False(rig.InputLocked);
+        var kept = Assert.Single(KeptResults.Of(rig.World).Pending);
+        Assert.Equal(rig.Sent("u1")[0], $"ActualizarUsuario.php?{PlayRig.Credentials}&{kept.Line}");
+    }
+
+    [Theory]
+    [InlineData("errorParametro")]
+    [InlineData("errorNumero")]
+    [InlineData("errorJuego")]
+    public void AReportTheServerRefusesShowsNoAmountsAndIsNotKept(string reply)
+    {
+        using var rig = new PlayRig(PlayRig.Scripted().On("u1", reply)).Playing().Counters(score: 9).End();
+        Assert.True(rig.RunUntil(() => rig.EndGame.input_Litoshi.Text == EndGame_Controller.MissingField));
+
+        Assert.Equal(EndGame_Controller.MissingField, rig.EndGame.input_Balance.Text);
+        Assert.Equal(EndGame_Controller.MissingField, rig.EndGame.input_Coins.Text);
+        Assert.False(rig.EndGame.textKept!.GameObject.ActiveInHierarchy);
+        Assert.Empty(KeptResults.Of(rig.World).Pending);
+        rig.Host.RunSeconds(10);
+        Assert.Single(rig.Sent("u1"));
     }
 
     [Fact]
@@ -211,7 +238,8 @@ public sealed class EndGameTests
         Assert.False(rig.Panel.ActiveSelf);
         rig.Playing();
         Assert.Equal(2, rig.Sent("u11").Count);
-        Assert.Equal(CubeJumpOnly, rig.Sent("u11")[1]);
+        Assert.Equal(CubeJumpOnly + "&partida=" + rig.Frame.GameToken, rig.Sent("u11")[1]);
+        Assert.NotEqual(firstFrame.GameToken, rig.Frame.GameToken);
         Assert.Equal((0, 0, 0), (rig.Frame.intC, rig.Frame.intScore, rig.Frame.intCSp));
 
         rig.Counters(c: 1, cSp: 1, l: 1, r: 0, pp: 1, score: 2, s: 3, m: 0).End().Reported();

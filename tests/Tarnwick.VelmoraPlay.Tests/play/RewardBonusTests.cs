@@ -96,7 +96,8 @@ public sealed class RewardBonusTests
         server.Release("u12");
         Assert.True(rig.RunUntil(() => rig.Reward.contMessageReward.ActiveSelf));
 
-        Assert.Equal([$"ActualizarUsuario.php?{PlayRig.Credentials}&caso=12&rw=dc"], rig.Sent("u12"));
+        Assert.Equal([$"ActualizarUsuario.php?{PlayRig.Credentials}&caso=12&rw=dc&partida={rig.Frame.GameToken}"], rig.Sent("u12"));
+        Assert.Empty(KeptResults.Of(rig.World).Pending);
         Assert.Equal("You got <color=orange>120<size=6>Ł</size></color> \nYour new balance is <color=orange>5000<size=6>Ł</size></color> ",
             rig.Reward.textMessageReward.Value);
         Assert.Equal("5000<size=10>Ł</size>", rig.EndGame.input_Balance.Text);
@@ -129,24 +130,31 @@ public sealed class RewardBonusTests
         Assert.True(rig.RunUntil(() => rig.Reward.contMessageReward.ActiveSelf));
 
         var sent = rig.Sent("u12");
-        Assert.EndsWith("&caso=12&rw=dc", sent[0]);
-        Assert.EndsWith("&caso=12&rw=gc", sent[1]);
+        Assert.EndsWith("&caso=12&rw=dc&partida=" + rig.Frame.GameToken, sent[0]);
+        Assert.EndsWith("&caso=12&rw=gc&partida=" + rig.Frame.GameToken, sent[1]);
+        Assert.Empty(KeptResults.Of(rig.World).Pending);
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("errorAutenticacion")]
-    public void ARewardReplyWithoutBothFieldsLeavesTheBalanceAndSaysSo(string reply)
+    [InlineData("", true)]
+    [InlineData("errorAutenticacion", true)]
+    [InlineData("5000", true)]
+    [InlineData("errorServidor", true)]
+    [InlineData("errorRecompensa", false)]
+    [InlineData("errorParametro", false)]
+    public void ABonusReplyWithoutBothFiguresLeavesTheBalanceAndSaysWhetherTheBonusIsKept(string reply, bool keptForLater)
     {
         var server = PlayRig.Scripted().On("u12", reply);
-        using var rig = new PlayRig(server).Playing().Counters().End().Reported();
+        using var rig = new PlayRig(server, p => p.SetString(PreferenceKeys.AdReward, "gc")).Playing().Counters().End().Reported();
         rig.Offers.bool_ButtonApretado = true;
         rig.Reward.OnRewardedAdFinish(true);
         Assert.True(rig.RunUntil(() => rig.Reward.contMessageReward.ActiveSelf));
 
-        Assert.Equal(Reward_Finalizado.UnconfirmedText, rig.Reward.textMessageReward.Value);
+        Assert.Equal(keptForLater ? Reward_Finalizado.KeptText : Reward_Finalizado.UnconfirmedText, rig.Reward.textMessageReward.Value);
         Assert.Equal("3456<size=10>Ł</size>", rig.EndGame.input_Balance.Text);
         Assert.False(rig.InputLocked);
+        Assert.Equal(keptForLater ? [$"caso=12&rw=gc&partida={rig.Frame.GameToken}"] : [],
+            KeptResults.Of(rig.World).Pending.Select(k => k.Line));
     }
 
     [Fact]

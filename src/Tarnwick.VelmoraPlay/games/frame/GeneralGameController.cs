@@ -4,6 +4,7 @@ using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Drawing;
 using Tarnwick.VelmoraPlay.Net;
+using Tarnwick.VelmoraPlay.Play;
 using Tarnwick.VelmoraPlay.Prefs;
 
 namespace Tarnwick.VelmoraPlay.Games.Frame;
@@ -37,6 +38,12 @@ public sealed class GeneralGameController : Component
     public string strAmountCoinReward = "";
     public string strUrl = "", strConsulta = "";
 
+    /// <summary>
+    /// This game's own name, sent with its start, its report and its bonus: a report or bonus
+    /// sent again later is tied to this game, and paid once.
+    /// </summary>
+    public string GameToken { get; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+
     PreferenceStore prefs = null!;
     ServerRequests requests = null!;
 
@@ -68,6 +75,10 @@ public sealed class GeneralGameController : Component
 
     /// <summary>The score as the report sends it and the end-of-game panel shows it.</summary>
     public string ScoreText => Digits(intScore);
+
+    /// <summary>The end-of-game report: the game, its counters and play clock in the report's order, and the game's name.</summary>
+    public KeptRequest Report(string game) =>
+        KeptRequest.Report([(QueryNames.Game, game), .. ReportValues(), (QueryNames.GameToken, GameToken)]);
 
     /// <summary>The counters and the play clock as the end-of-game report sends them, in its order.</summary>
     public (string Name, string Value)[] ReportValues() =>
@@ -102,9 +113,12 @@ public sealed class GeneralGameController : Component
         // The overlay covers the screen; input is not locked.
         var exchange = requests.Begin(contLoading);
 
-        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameStart, (QueryNames.Game, prefs.GetString(PreferenceKeys.GameSelect)));
+        strConsulta = requests.Link.Stored(Endpoint.Updates, UpdateCaso.GameStart,
+            (QueryNames.Game, prefs.GetString(PreferenceKeys.GameSelect)), (QueryNames.GameToken, GameToken));
         yield return exchange.Fetch(strConsulta, restartOnChallenge: GameStartRoutine);
         if (exchange.Retrying) yield break;
+        // The server answers again: what was kept through an outage goes before this game's report.
+        if (exchange.Reply == StatusWords.GameStarted) KeptResults.Of(World).ServerAnswers();
 
         // A challenge here too sends caso 11 again.
         strConsulta = requests.Link.Setting(SettingNames.CoinReward);
