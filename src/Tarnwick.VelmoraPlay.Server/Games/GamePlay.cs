@@ -18,27 +18,37 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
 
     /// <summary>
     /// Opens a game for the account. A player plays one game at a time, so a newer start replaces
-    /// any start not yet reported: old starts cannot be saved up and reported later.
+    /// any start not yet reported, and its play can only have lain before the newer start: only a
+    /// report naming a replaced start by its token, within the late window, is still taken, for
+    /// the time up to its replacement. A start sent again with a token already open is the same game.
     /// </summary>
     public async Task<Reply> StartAsync(ScriptCall call)
     {
         var account = call.Account;
         var game = GameIds.Read(call.Query);
+        var token = GameToken.Read(call.Query);
         var now = Now();
         await database.WriteAsync(async session =>
         {
             // Holds the account row (on PostgreSQL) so parallel starts run one after another and
             // each replaces the one before: an account never has two open starts to report.
             await session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @id", new { id = account.Id });
-            await session.ExecuteAsync("UPDATE games SET state = @Replaced WHERE account_id = @id AND state = @Open",
-                new { id = account.Id, GamesSchema.Replaced, GamesSchema.Open });
-            return await session.ExecuteAsync("INSERT INTO games (account_id, game, started_at, state) VALUES (@id, @game, @now, @Open)",
-                new { id = account.Id, game, now, GamesSchema.Open });
+            if (token is not null && await session.ScalarAsync<long?>("SELECT id FROM games WHERE account_id = @id AND token = @token",
+                    new { id = account.Id, token }) is not null)
+                return 0;
+            await session.ExecuteAsync("UPDATE games SET state = @Replaced, replaced_at = @now WHERE account_id = @id AND state = @Open",
+                new { id = account.Id, now, GamesSchema.Replaced, GamesSchema.Open });
+            return await session.ExecuteAsync("INSERT INTO games (account_id, game, started_at, state, token) VALUES (@id, @game, @now, @Open, @token)",
+                new { id = account.Id, game, now, GamesSchema.Open, token });
         });
         return Reply.Ok(Started);
     }
 
-    /// <summary>Earned "[" new balance "[" the account's coin total. A report without an open start earns 0.</summary>
+    /// <summary>
+    /// Earned "[" new balance "[" the account's coin total. A report without a start to claim earns
+    /// 0; one naming a game already reported (sent again after its reply was lost) pays nothing
+    /// more and answers what that game earned.
+    /// </summary>
     public async Task<Reply> ReportAsync(ScriptCall call)
     {
         var account = call.Account;
@@ -52,33 +62,41 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
             Score: query.Count("scg"),
             Presses: query.Count("pp"));
         query.Decimal("mg");
+        var token = GameToken.Read(query);
         var current = await settings.GetAsync();
         var now = Now();
         var address = call.ClientKey;
-        var outcome = await database.WriteAsync(session => SettleAsync(session, account, address, report, current, now));
+        var outcome = await database.WriteAsync(session => SettleAsync(session, account, address, report, token, current, now));
         LogHeld(account.Id, outcome);
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{outcome.Earned}[{outcome.Balance}[{outcome.CoinTotal}"));
     }
 
-    static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, string address, GameReport report, SettingsSnapshot settings, long now)
+    static async Task<ReportOutcome> SettleAsync(DbSession session, AccountRow account, string address, GameReport report, string? token,
+        SettingsSnapshot settings, long now)
     {
         // The clock row first: every payment of one account holds it, so they are laid in turn.
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
-        var claimed = await session.FirstOrDefaultAsync<ClaimedStart>("""
-            UPDATE games SET state = @Reported, reported_at = @now
-            WHERE id = (SELECT id FROM games WHERE account_id = @id AND game = @Game AND state = @Open ORDER BY id DESC LIMIT 1)
-              AND state = @Open
-            RETURNING id, started_at
-            """, new { id = account.Id, report.Game, now, GamesSchema.Reported, GamesSchema.Open });
+        var claimed = token is null
+            ? await session.FirstOrDefaultAsync<ClaimedStart>("""
+                UPDATE games SET state = @Reported, reported_at = @now
+                WHERE id = (SELECT id FROM games WHERE account_id = @id AND game = @Game AND state = @Open ORDER BY id DESC LIMIT 1)
+                  AND state = @Open
+                RETURNING id, started_at, replaced_at
+                """, new { id = account.Id, report.Game, now, GamesSchema.Reported, GamesSchema.Open })
+            : await ClaimNamedAsync(session, account.Id, report.Game, token, settings, now);
         if (claimed is null) return await UnchangedAsync(session, account.Id);
+        if (claimed.Repeated) return await UnchangedAsync(session, account.Id) with { Earned = claimed.Earned ?? 0 };
 
-        var playFrom = earnings.PlayFrom(claimed.StartedAt);
-        var assessment = EarningsRules.Assess(report, now - playFrom, settings, account.HasEarnMore);
+        // A replaced start's play lay between its start and the start that replaced it; an open
+        // one's after the play paid before it, up to now.
+        var playFrom = claimed.ReplacedAt is null ? earnings.PlayFrom(claimed.StartedAt) : claimed.StartedAt;
+        var playUntil = claimed.ReplacedAt ?? now;
+        var assessment = EarningsRules.Assess(report, playUntil - playFrom, settings, account.HasEarnMore);
         var paid = 0L;
         var addressLimited = false;
         if (!assessment.Held)
         {
-            earnings.PlayedUntil = playFrom + assessment.PlayMs;
+            earnings.PlayedUntil = Math.Max(earnings.PlayedUntil, playFrom + assessment.PlayMs);
             var budget = new PlayBudget(earnings, address, settings, account.HasEarnMore, now);
             paid = await budget.TakeAsync(session, assessment.Earned, playFrom);
             addressLimited = budget.AddressLimited;
@@ -119,6 +137,25 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         return new ReportOutcome(paid, totals!.Balance, totals.CoinsCollected, claimed.Id, null, assessment.Earned - paid, addressLimited);
     }
 
+    /// <summary>
+    /// The start <paramref name="token"/> names, claimed for this report while it is open or
+    /// replaced and started within the late window; a start already reported comes back marked as
+    /// repeated. Null when there is nothing to claim.
+    /// </summary>
+    static async Task<ClaimedStart?> ClaimNamedAsync(DbSession session, long accountId, string game, string token, SettingsSnapshot settings, long now)
+    {
+        var start = await session.FirstOrDefaultAsync<ClaimedStart>("""
+            SELECT id, game, state, started_at, replaced_at, earned FROM games WHERE account_id = @accountId AND token = @token
+            """, new { accountId, token });
+        if (start is null || start.Game != game) return null;
+        if (start.State == GamesSchema.Reported) return start;
+        var windowMs = Math.Max(0, settings.Long(GameSettings.LateReportHours)) * 3_600_000;
+        if (now - start.StartedAt > windowMs) return null;
+        var claimed = await session.ExecuteAsync("UPDATE games SET state = @Reported, reported_at = @now WHERE id = @Id AND state = @State",
+            new { GamesSchema.Reported, now, start.Id, start.State });
+        return claimed == 1 ? start : null;
+    }
+
     static async Task<ReportOutcome> UnchangedAsync(DbSession session, long accountId)
     {
         var totals = await session.FirstOrDefaultAsync<Totals>("SELECT balance, coins_collected FROM accounts WHERE id = @accountId", new { accountId });
@@ -149,7 +186,14 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
     sealed class ClaimedStart
     {
         public long Id { get; set; }
+        public string Game { get; set; } = "";
+        public long State { get; set; } = GamesSchema.Open;
         public long StartedAt { get; set; }
+        public long? ReplacedAt { get; set; }
+        public long? Earned { get; set; }
+
+        /// <summary>The start was reported before: this report is the same one again.</summary>
+        public bool Repeated => State == GamesSchema.Reported;
     }
 
     sealed class Totals

@@ -18,6 +18,12 @@ internal static class GameSettings
     public const string ReferralSharePercent = "Referral.SharePercent";
     public const string ClockSlackSeconds = "Report.ClockSlackSeconds";
 
+    /// <summary>
+    /// How long after its start a game named by its token may still be reported (and its bonus
+    /// claimed): an app keeps a result the server did not answer and sends it again later.
+    /// </summary>
+    public const string LateReportHours = "Report.LateReportHours";
+
     public static string MaxCoinsPerSecond(string game) => $"Game.{game}.MaxCoinsPerSecond";
     public static string MaxScorePerSecond(string game) => $"Game.{game}.MaxScorePerSecond";
     public static string MaxPressesPerSecond(string game) => $"Game.{game}.MaxPressesPerSecond";
@@ -31,6 +37,7 @@ internal static class GameSettings
         new(MaxLitoshisPerMinutePerAddress, "480", SettingType.Whole(0, Litoshis.OneLitecoin)),
         new(ReferralSharePercent, "10", SettingType.Decimal(0, 100)),
         new(ClockSlackSeconds, "10", SettingType.Whole(0, 3_600)),
+        new(LateReportHours, "24", SettingType.Whole(0, 168)),
         .. GameIds.All.SelectMany(game => new SettingDefinition[]
         {
             new(MaxCoinsPerSecond(game), "5", SettingType.Decimal(0, 10_000)),

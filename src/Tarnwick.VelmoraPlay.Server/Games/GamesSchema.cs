@@ -3,9 +3,10 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Games;
 
 /// <summary>
-/// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start); the report's
-/// counters and verdict are kept on the same row, held ones for review, with what the earnings
-/// cap withheld and the one advert bonus ("dc" or "gc") the game's end offered. The clocks
+/// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start, with when), named
+/// by the app's token for it when the app sent one; the report's counters and verdict are kept on
+/// the same row, held ones for review, with what the earnings cap withheld and the one advert bonus
+/// ("dc" or "gc") the game's end offered. The clocks
 /// (see <see cref="EarningsClock"/>) keep, per account, how far its paid play and its earnings reach,
 /// and (see <see cref="AddressClock"/>) per client address, how far the payments to all its accounts reach.
 /// </summary>
@@ -64,6 +65,11 @@ internal static class GamesSchema
                 address TEXT NOT NULL PRIMARY KEY,
                 capped_until BIGINT NOT NULL DEFAULT 0
             );
+            """),
+        new Migration(4, """
+            ALTER TABLE games ADD COLUMN token TEXT NULL;
+            ALTER TABLE games ADD COLUMN replaced_at BIGINT NULL;
+            CREATE UNIQUE INDEX games_by_token ON games (account_id, token);
             """),
     ]);
 }

@@ -16,7 +16,9 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// ActualizarUsuario caso 12: the advert bonuses "dc" and "gc" and the vote gift "vapp", each paid
 /// at most once (one of the two advert bonuses per ended game, the gift per account) through a
 /// unique ledger key. The advert bonuses count against the earnings cap and the address's budget
-/// like the games they follow; the vote gift against the address's budget.
+/// like the games they follow; the vote gift against the address's budget. An advert bonus that
+/// names its game by the app's token is for that game, within the late window of its start: an
+/// app sends a bonus whose reply never came again; claimed again, it pays 0 as any bonus claimed twice.
 /// Reply: new balance "[" amount paid, 0 when there was nothing to pay.
 /// </summary>
 internal sealed partial class RewardGrants(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<RewardGrants> logger)
@@ -33,13 +35,14 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     {
         var account = call.Account;
         var kind = call.Query.Required("rw");
+        var token = GameToken.Read(call.Query);
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var address = call.ClientKey;
         Func<DbSession, Task<Grant>> work = kind switch
         {
-            "dc" => session => DoubleAsync(session, account, address, current, now),
-            "gc" => session => CoinsAsync(session, account, address, current, now),
+            "dc" => session => DoubleAsync(session, account, address, token, current, now),
+            "gc" => session => CoinsAsync(session, account, address, token, current, now),
             "vapp" => session => VoteAsync(session, account, address, current, now),
             _ => throw new ProtocolException(UnknownReward),
         };
@@ -55,15 +58,18 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     }
 
     /// <summary>
-    /// The last counted report's earnings once more, while the report is recent. The end of a game
-    /// offers one bonus at most, so a game whose coin bonus was claimed has no double.
+    /// The last counted report's earnings once more, while the report is recent (or the named
+    /// game's, within the late window of its start). The end of a game offers one bonus at most,
+    /// so a game whose coin bonus was claimed has no double.
     /// </summary>
-    static async Task<Grant> DoubleAsync(DbSession session, AccountRow account, string address, SettingsSnapshot settings, long now)
+    static async Task<Grant> DoubleAsync(DbSession session, AccountRow account, string address, string? token, SettingsSnapshot settings, long now)
     {
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
-        var last = await LastCountedReportAsync(session, account.Id);
-        var windowMs = Math.Max(0, settings.Long(RewardSettings.DoubleWindowSeconds)) * 1000;
-        if (last is null || last.Earned <= 0 || now - last.ReportedAt > windowMs) return await NothingAsync(session, account.Id);
+        var last = await CountedReportAsync(session, account.Id, token);
+        var recent = token is null
+            ? last is not null && now - last.ReportedAt <= Math.Max(0, settings.Long(RewardSettings.DoubleWindowSeconds)) * 1000
+            : last is not null && now - last.StartedAt <= Math.Max(0, settings.Long(GameSettings.LateReportHours)) * 3_600_000;
+        if (last is null || last.Earned <= 0 || !recent) return await NothingAsync(session, account.Id);
         return await PayBonusAsync(session, new PlayBudget(earnings, address, settings, account.HasEarnMore, now), account.Id, last, "dc",
             last.Earned, last.PlayedFrom, settings, now);
     }
@@ -74,20 +80,23 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     /// time), whether or not that game earned anything. Its time at the cap may reach back over
     /// the games since the last one.
     /// </summary>
-    static async Task<Grant> CoinsAsync(DbSession session, AccountRow account, string address, SettingsSnapshot settings, long now)
+    static async Task<Grant> CoinsAsync(DbSession session, AccountRow account, string address, string? token, SettingsSnapshot settings, long now)
     {
         var earnings = await EarningsClock.HoldAsync(session, account.Id);
-        var last = await LastCountedReportAsync(session, account.Id);
+        var last = await CountedReportAsync(session, account.Id, token);
         var amount = CoinsWorth(settings, settings.Long(AppSettings.CoinReward));
         if (last is null || amount <= 0) return await NothingAsync(session, account.Id);
+        if (token is not null && now - last.StartedAt > Math.Max(0, settings.Long(GameSettings.LateReportHours)) * 3_600_000)
+            return await NothingAsync(session, account.Id);
+        // The run of games up to the one whose end offered it.
         var run = await session.FirstOrDefaultAsync<GameRun>("""
             SELECT
                 (SELECT COUNT(*) FROM (
-                    SELECT id FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after
+                    SELECT id FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after AND id <= @upTo
                     ORDER BY id DESC LIMIT @needed) recent) AS games,
-                (SELECT started_at FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after
+                (SELECT started_at FROM games WHERE account_id = @accountId AND state = @Reported AND id > @after AND id <= @upTo
                     ORDER BY id LIMIT 1) AS first_started_at
-            """, new { accountId = account.Id, GamesSchema.Reported, after = earnings.CoinBonusGame, needed = GamesBetweenCoinOffers });
+            """, new { accountId = account.Id, GamesSchema.Reported, after = earnings.CoinBonusGame, upTo = last.Id, needed = GamesBetweenCoinOffers });
         if (run!.Games < GamesBetweenCoinOffers) return await NothingAsync(session, account.Id);
         earnings.CoinBonusGame = last.Id;
         return await PayBonusAsync(session, new PlayBudget(earnings, address, settings, account.HasEarnMore, now), account.Id, last, "gc",
@@ -137,14 +146,17 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
     static async Task<Grant> NothingAsync(DbSession session, long accountId) =>
         new(await AccountStore.BalanceAsync(session, accountId), 0);
 
-    /// <summary>The account's latest report, when it counted; a report held for review earns no bonus.</summary>
-    static async Task<LastReport?> LastCountedReportAsync(DbSession session, long accountId)
+    /// <summary>
+    /// The account's latest report, or the reported game <paramref name="token"/> names, when it
+    /// counted; a report held for review earns no bonus.
+    /// </summary>
+    static async Task<LastReport?> CountedReportAsync(DbSession session, long accountId, string? token)
     {
-        var last = await session.FirstOrDefaultAsync<LastReport>("""
-            SELECT id, earned, reported_at, held, COALESCE(played_from, started_at) AS played_from FROM games
-            WHERE account_id = @accountId AND state = @Reported
-            ORDER BY id DESC LIMIT 1
-            """, new { accountId, GamesSchema.Reported });
+        const string Columns = "id, earned, reported_at, held, started_at, COALESCE(played_from, started_at) AS played_from";
+        var last = await session.FirstOrDefaultAsync<LastReport>(token is null
+            ? $"SELECT {Columns} FROM games WHERE account_id = @accountId AND state = @Reported ORDER BY id DESC LIMIT 1"
+            : $"SELECT {Columns} FROM games WHERE account_id = @accountId AND state = @Reported AND token = @token",
+            new { accountId, GamesSchema.Reported, token });
         return last is { Held: 0 } ? last : null;
     }
 
@@ -165,6 +177,7 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
         public long Earned { get; set; }
         public long ReportedAt { get; set; }
         public long Held { get; set; }
+        public long StartedAt { get; set; }
         public long PlayedFrom { get; set; }
     }
 }

@@ -30,12 +30,18 @@ public sealed record Player(TestServer Server, string Username, string Password,
 
     public async Task<long> BalanceAsync() => long.Parse(await ReadAsync(1));
 
-    public Task<string> StartGameAsync(string game = "CubeJump") => UpdateAsync(11, ("minigame", game));
+    /// <summary>Starts a game, named by <paramref name="token"/> as the app names its games, or unnamed as older apps start them.</summary>
+    public Task<string> StartGameAsync(string game = "CubeJump", string? token = null) =>
+        UpdateAsync(11, [("minigame", game), .. Named(token)]);
 
-    /// <summary>Sends a report with the app's parameters in the app's order.</summary>
-    public Task<string> ReportAsync(string game = "CubeJump", long coins = 3, string seconds = "30", long score = 10, long presses = 12) =>
-        UpdateAsync(1, ("minigame", game), ("cwon", coins.ToString()), ("sg", seconds), ("mg", "0"),
-            ("pl", (presses / 2).ToString()), ("pr", (presses - presses / 2).ToString()), ("scg", score.ToString()), ("pp", presses.ToString()));
+    /// <summary>Sends a report with the app's parameters in the app's order, the game's token last.</summary>
+    public Task<string> ReportAsync(string game = "CubeJump", long coins = 3, string seconds = "30", long score = 10, long presses = 12,
+        string? token = null) =>
+        UpdateAsync(1, [("minigame", game), ("cwon", coins.ToString()), ("sg", seconds), ("mg", "0"),
+            ("pl", (presses / 2).ToString()), ("pr", (presses - presses / 2).ToString()), ("scg", score.ToString()), ("pp", presses.ToString()),
+            .. Named(token)]);
+
+    static (string, string)[] Named(string? token) => token is null ? [] : [(VelmoraPlay.Protocol.QueryNames.GameToken, token)];
 
     /// <summary>Ends <paramref name="count"/> short games that earn nothing: the server's own count, which the vote gift waits for.</summary>
     public async Task PlayGamesAsync(int count)

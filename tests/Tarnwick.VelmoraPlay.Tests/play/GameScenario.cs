@@ -21,10 +21,11 @@ static class GameScenario
     /// asked for it (<see cref="FrameGate"/>), so every run plays the same frames from the first
     /// (the same physics steps between them), and from the seed on the same level, bounces and coins.
     /// </summary>
-    public static AppRig EnterGame(RealServer server, string gameId, int seed = 7)
+    /// <param name="before">A handler of the test's put in front of the gate (a server that goes away, say).</param>
+    public static AppRig EnterGame(RealServer server, string gameId, int seed = 7, Func<HttpMessageHandler, HttpMessageHandler>? before = null)
     {
         var gate = new FrameGate();
-        var rig = new AppRig(http: new HttpClient(gate), defaultBaseUrl: server.ScriptBase);
+        var rig = new AppRig(http: new HttpClient(before?.Invoke(gate) ?? gate), defaultBaseUrl: server.ScriptBase);
         gate.Attach(rig.Host);
         server.GameSeconds = () => rig.World.Time.UnscaledElapsed;
         rig.Start();
