@@ -104,19 +104,16 @@ public sealed class ConsultaMessageVotarApp : Component
         if (exchange.Retrying) yield break;
         Log("¿Recompenza dada ? " + exchange.Reply);
         var fields = exchange.Fields('[');
-        switch (gift.Judge(exchange.Reply))
+        switch (kept.Settle(gift, exchange.Reply))
         {
             case KeptVerdict.Answered:
                 textMessageGift.Value = Gift(fields[1], fields[0]);
                 scrDBController.textC.Value = MoneyText.Of(fields[0], MoneyText.MenuSize);
-                kept.Answered(gift, exchange.Reply);
                 break;
             case KeptVerdict.Refused:
-                kept.Refused(gift);
                 textMessageGift.Value = Accounts.AccountForm.Unreachable;
                 break;
             default:
-                kept.Release(gift);
                 textMessageGift.Value = KeptGiftText;
                 break;
         }

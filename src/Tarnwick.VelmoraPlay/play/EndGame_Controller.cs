@@ -121,19 +121,17 @@ public sealed class EndGame_Controller : Component
         trying = false;
 
         input_Score.Text = score;
-        switch (report.Judge(exchange.Reply))
+        // An answer fills the panel in through OnDelivered.
+        switch (kept.Settle(report, exchange.Reply))
         {
             case KeptVerdict.Answered:
-                kept.Answered(report, exchange.Reply);
                 break;
             case KeptVerdict.Refused:
-                kept.Refused(report);
                 ShowEarnings(MissingField, MissingField, MissingField);
                 frame.FuncionResetValues();
                 break;
             default:
                 // No answer: the report waits for the server, and the panel says so.
-                kept.Release(report);
                 ShowEarnings(PendingField, PendingField, PendingField);
                 textKept?.GameObject.SetActive(true);
                 if (textKept != null) textKept.Value = KeptText;

@@ -61,6 +61,28 @@ public sealed class KeptResults : Component
         owned.Add(request.Key);
     }
 
+    /// <summary>
+    /// What came of the screen's own try with <paramref name="reply"/>: answered (announced with
+    /// <see cref="Delivered"/>), refused (dropped) or not answered yet (left here to go again).
+    /// </summary>
+    public KeptVerdict Settle(KeptRequest request, string reply)
+    {
+        var verdict = request.Judge(reply);
+        switch (verdict)
+        {
+            case KeptVerdict.Answered:
+                Answered(request, reply);
+                break;
+            case KeptVerdict.Refused:
+                Refused(request);
+                break;
+            default:
+                Release(request);
+                break;
+        }
+        return verdict;
+    }
+
     /// <summary>The server answered the screen's own try: the request is done with, and the server is back.</summary>
     public void Answered(KeptRequest request, string reply)
     {

@@ -94,21 +94,9 @@ public sealed class Reward_Finalizado : Component
         trying = false;
 
         Log(RewardLogPrefix + exchange.Reply);
-        // Balance "[" bonus, shown when it comes in.
-        switch (bonus.Judge(exchange.Reply))
-        {
-            case KeptVerdict.Answered:
-                kept.Answered(bonus, exchange.Reply);
-                break;
-            case KeptVerdict.Refused:
-                kept.Refused(bonus);
-                ShowMessage(UnconfirmedText);
-                break;
-            default:
-                kept.Release(bonus);
-                ShowMessage(KeptText);
-                break;
-        }
+        // Balance "[" bonus, shown when it comes in (OnDelivered).
+        var verdict = kept.Settle(bonus, exchange.Reply);
+        if (verdict != KeptVerdict.Answered) ShowMessage(verdict == KeptVerdict.Refused ? UnconfirmedText : KeptText);
         exchange.End();
     }
 

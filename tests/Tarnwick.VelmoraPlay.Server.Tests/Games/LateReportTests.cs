@@ -36,10 +36,7 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, Sqlite, Postgres]
     public async Task AReportSentAgainAndAgainAtOnceIsPaidOnce(Backend backend)
     {
-        var server = await pool.Get(backend);
-        var player = await server.NewGuestAsync();
-        await player.StartGameAsync(token: First);
-        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        var (server, player) = await FirstGameAsync(backend, playedSeconds: 60);
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => player.ReportAsync(coins: 3, seconds: "60", score: 10, token: First)));
 
@@ -58,10 +55,7 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, Sqlite(nameof(ClaimsOfAReplacedGame)), Postgres(nameof(ClaimsOfAReplacedGame))]
     public async Task AReplacedGameIsPaidLateOnlyForTheTimeBeforeTheStartThatReplacedIt(Backend backend, string seconds, long earned)
     {
-        var server = await pool.Get(backend);
-        var player = await server.NewGuestAsync();
-        await player.StartGameAsync(token: First);
-        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        var (server, player) = await FirstGameAsync(backend, playedSeconds: 60);
         await player.StartGameAsync(token: Second);
         server.Clock.Advance(TimeSpan.FromSeconds(30));
         Assert.Equal("8[8[3", await player.ReportAsync(coins: 3, seconds: "30", score: 10, token: Second));
@@ -96,10 +90,7 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, Sqlite, Postgres]
     public async Task AStartSentAgainWithItsTokenIsTheSameGame(Backend backend)
     {
-        var server = await pool.Get(backend);
-        var player = await server.NewGuestAsync();
-        await player.StartGameAsync(token: First);
-        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        var (server, player) = await FirstGameAsync(backend, playedSeconds: 30);
         Assert.Equal("partidaIniciada", await player.StartGameAsync(token: First));
         server.Clock.Advance(TimeSpan.FromSeconds(30));
 
@@ -125,10 +116,7 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
     [Theory, Sqlite, Postgres]
     public async Task ADoubleNamingItsGameIsPaidOnceWithinTheLateWindow(Backend backend)
     {
-        var server = await pool.Get(backend);
-        var player = await server.NewGuestAsync();
-        await player.StartGameAsync(token: First);
-        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        var (server, player) = await FirstGameAsync(backend, playedSeconds: 60);
         await player.ReportAsync(coins: 3, seconds: "60", score: 10, token: First);
 
         // Past the quarter of an hour in which an unnamed double is still paid.
@@ -140,6 +128,16 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("16[0", await player.UpdateAsync(12, ("rw", "dc"), ("partida", Second)));
         Assert.Equal(16, await player.BalanceAsync());
         Assert.Equal(1, await LedgerAudit.RowsAsync(server.Database, "dc:"));
+    }
+
+    /// <summary>A new guest on the class's server whose first game, named <see cref="First"/>, has been played for a while.</summary>
+    async Task<(TestServer Server, Player Player)> FirstGameAsync(Backend backend, int playedSeconds)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        Assert.Equal("partidaIniciada", await player.StartGameAsync(token: First));
+        server.Clock.Advance(TimeSpan.FromSeconds(playedSeconds));
+        return (server, player);
     }
 
     [Theory]
