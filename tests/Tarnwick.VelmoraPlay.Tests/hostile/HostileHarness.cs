@@ -166,7 +166,7 @@ static class HostileHarness
         PreferenceKeys.AdReward => value is "dc" or "gc",
         PreferenceKeys.VoteMessageShown => value == "true",
         PreferenceKeys.ReferralAsked => value == "listo",
-        PreferenceKeys.KeptResults => value.Split('\n').All(line => KeptRequest.Parse(line) is { } kept && kept.Line == line),
+        PreferenceKeys.KeptResults => value.Length == 0 || value.Split('\n').All(line => KeptRequest.Parse(line) is { } kept && kept.Line == line),
         _ => int.TryParse(value, out _),
     };
 
