@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Settings;
 

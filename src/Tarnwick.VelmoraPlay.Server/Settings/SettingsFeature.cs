@@ -1,4 +1,5 @@
 using Tarnwick.VelmoraPlay.Protocol;
+using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Storage;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Tarnwick.VelmoraPlay.Server.Settings;
+namespace Tarnwick.VelmoraPlay.Server.Faq;
 
 /// <summary>
 /// A help section as the app reads it: each entry "[" question "[" answer "{", then "}" count "}"

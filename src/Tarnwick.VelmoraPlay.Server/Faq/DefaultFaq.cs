@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Server.Settings;
+namespace Tarnwick.VelmoraPlay.Server.Faq;
 
 /// <summary>The help text a new database starts with; operators replace it with "admin faq import".</summary>
 internal static class DefaultFaq

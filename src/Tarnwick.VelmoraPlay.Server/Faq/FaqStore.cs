@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
-namespace Tarnwick.VelmoraPlay.Server.Settings;
+namespace Tarnwick.VelmoraPlay.Server.Faq;
 
 /// <summary>The help sections, replaced as a whole by the admin import.</summary>
 internal sealed class FaqStore(Database database)

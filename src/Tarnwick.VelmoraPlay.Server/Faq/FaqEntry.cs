@@ -1,4 +1,4 @@
-namespace Tarnwick.VelmoraPlay.Server.Settings;
+namespace Tarnwick.VelmoraPlay.Server.Faq;
 
 internal sealed class FaqEntry
 {
