@@ -1,8 +1,12 @@
+using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.VelmoraPlay.Server.Accounts;
 
-/// <summary>Accounts and the ledger. The ledger refuses updates and deletes at the database level.</summary>
+/// <summary>
+/// Accounts, and the ledger their balances move with (<see cref="LedgerSchema"/>): its table is made
+/// in the accounts' first step, as every database already has it there.
+/// </summary>
 internal static class AccountsSchema
 {
     public static readonly SchemaModule Module = new("accounts",
@@ -29,26 +33,9 @@ internal static class AccountsSchema
                 created_at BIGINT NOT NULL
             );
             CREATE INDEX accounts_by_referrer ON accounts (referrer_id);
-            CREATE TABLE ledger (
-                id {id},
-                account_id BIGINT NOT NULL REFERENCES accounts (id),
-                amount BIGINT NOT NULL,
-                kind TEXT NOT NULL,
-                entry_key TEXT NOT NULL UNIQUE,
-                created_at BIGINT NOT NULL
-            );
-            CREATE INDEX ledger_by_account ON ledger (account_id);
-            """,
-            SqliteOnly: """
-            CREATE TRIGGER ledger_no_update BEFORE UPDATE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
-            CREATE TRIGGER ledger_no_delete BEFORE DELETE ON ledger BEGIN SELECT RAISE(ABORT, 'the ledger is append-only'); END;
-            """,
-            PostgresOnly: """
-            CREATE FUNCTION ledger_append_only() RETURNS trigger LANGUAGE plpgsql AS $$
-            BEGIN RAISE EXCEPTION 'the ledger is append-only'; END $$;
-            CREATE TRIGGER ledger_no_change BEFORE UPDATE OR DELETE ON ledger
-                FOR EACH ROW EXECUTE FUNCTION ledger_append_only();
-            """),
+            """ + "\n" + LedgerSchema.Table,
+            SqliteOnly: LedgerSchema.SqliteOnly,
+            PostgresOnly: LedgerSchema.PostgresOnly),
         // What each account has been paid for play, and whether its referrer has had the bonus
         // for it; links made before were paid at once.
         new Migration(2, """
