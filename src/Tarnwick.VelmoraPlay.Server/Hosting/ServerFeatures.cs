@@ -1,5 +1,6 @@
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
+using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Games;
 using Tarnwick.VelmoraPlay.Server.Mail;
 using Tarnwick.VelmoraPlay.Server.Recovery;
@@ -19,6 +20,7 @@ internal static class ServerFeatures
         new AccountsFeature(),
         new LimitsFeature(),
         new SettingsFeature(),
+        new FaqFeature(),
         new GamesFeature(),
         new RewardsFeature(),
         new ReferralsFeature(),

@@ -16,7 +16,6 @@ internal static class AppSettings
     public const string AdNetworkPrimary = "AdNetwork.Primary";
     public const string AdNetworkSecondary = "AdNetwork.Secondary";
     public const string LitecoinPriceUsd = "Litecoin.PriceUsd";
-    public const string FaqLabelHeight = "Faq.LabelHeight";
 
     public const string ExplorerBaseUrl = SettingNames.ExplorerBaseUrl;
 
@@ -34,8 +33,6 @@ internal static class AppSettings
         new(AdNetworkPrimary, "true", SettingType.Flag),
         new(AdNetworkSecondary, "false", SettingType.Flag),
         new(LitecoinPriceUsd, "85.00", SettingType.Decimal(0.01m, 1_000_000m)),
-        // 0: the height is worked out from the sections' text.
-        new(FaqLabelHeight, "0", SettingType.Whole(0, 1_000_000)),
         new(ExplorerBaseUrl, DefaultExplorer, SettingType.WebAddress(isBase: true), IsPublic: true),
     ];
 }

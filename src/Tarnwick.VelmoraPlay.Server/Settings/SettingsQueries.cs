@@ -1,20 +1,10 @@
-using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
-/// <summary>The settings casos: help sections (12), a setting by name (13), advert networks (20), price (21).</summary>
-internal sealed class SettingsQueries(SettingsStore settings, FaqStore faq)
+/// <summary>The settings casos: a setting by name (13), advert networks (20), price (21).</summary>
+internal sealed class SettingsQueries(SettingsStore settings)
 {
-    public async Task<Reply> FaqSectionAsync(ScriptCall call)
-    {
-        var name = call.Query.Required("FAQ_Seccion");
-        var all = await faq.AllAsync();
-        var fixedHeight = (await settings.GetAsync()).Long(AppSettings.FaqLabelHeight);
-        var height = fixedHeight > 0 ? fixedHeight : FaqReply.EstimateHeight(all);
-        return Reply.Ok(FaqReply.Build(all.Where(e => e.Section == name).OrderBy(e => e.Position), height));
-    }
-
     /// <summary>Unknown and private names answer the empty text.</summary>
     public async Task<Reply> SettingAsync(ScriptCall call) => Reply.Ok(await settings.PublicValueAsync(call.Query.Required("variable")) ?? "");
 

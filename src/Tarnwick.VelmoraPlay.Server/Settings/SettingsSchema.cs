@@ -1,7 +1,9 @@
+using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
+/// <summary>The operator's settings, and in the same first step the help entries (<see cref="FaqSchema"/>).</summary>
 internal static class SettingsSchema
 {
     public static readonly SchemaModule Module = new("settings",
@@ -12,14 +14,6 @@ internal static class SettingsSchema
                 value TEXT NOT NULL,
                 is_public BIGINT NOT NULL DEFAULT 0
             );
-            CREATE TABLE faq_entries (
-                id {id},
-                section TEXT NOT NULL,
-                position BIGINT NOT NULL,
-                question TEXT NOT NULL,
-                answer TEXT NOT NULL
-            );
-            CREATE INDEX faq_by_section ON faq_entries (section, position);
-            """),
+            """ + "\n" + FaqSchema.Table),
     ]);
 }
