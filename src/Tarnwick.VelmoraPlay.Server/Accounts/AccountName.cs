@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Accounts;
@@ -15,18 +16,18 @@ internal readonly record struct AccountName(bool IsEmail, string Value)
     /// <summary>A stable text naming the account, for caches and limits.</summary>
     public string Key => IsEmail ? "e:" + EmailKey(Value) : "u:" + Value;
 
-    /// <summary>The stored-credential form: "e" when the app has an e-mail, else "u".</summary>
+    /// <summary>The stored-credential form: the e-mail when the app has one, else the user name.</summary>
     public static AccountName FromStoredCredentials(QueryReader query)
     {
-        var email = query.Optional("e");
+        var email = query.Optional(QueryNames.Email);
         if (email is not null) return Email(email);
-        return User(query.Optional("u") ?? throw new ProtocolException(ReplyWords.MissingParameter));
+        return User(query.Optional(QueryNames.UserName) ?? throw new ProtocolException(StatusWords.MissingParameter));
     }
 
     /// <summary>The account a request names, in any of the app's forms, for per-account limits.</summary>
     public static string? LimitKey(IQueryCollection query)
     {
-        foreach (var (name, isEmail) in new[] { ("e", true), ("email", true), ("u", false), ("usuario", false) })
+        foreach (var (name, isEmail) in new[] { (QueryNames.Email, true), (QueryNames.CheckEmail, true), (QueryNames.UserName, false), (QueryNames.CheckUserName, false) })
         {
             var value = QueryReader.Single(query[name]);
             if (value is not null) return new AccountName(isEmail, value).Key;

@@ -19,8 +19,8 @@ internal sealed class AccountQueries(CredentialAuth auth)
     /// <summary>Log-in with a typed e-mail and password.</summary>
     public async Task<Reply> LoginAsync(ScriptCall call)
     {
-        var name = AccountName.Email(call.Query.Required("e"));
-        var result = await auth.CheckAsync(name, call.Query.Required("p"), call.ClientAddress);
+        var name = AccountName.Email(call.Query.Required(QueryNames.Email));
+        var result = await auth.CheckAsync(name, call.Query.Required(QueryNames.Password), call.ClientAddress);
         return Reply.Ok(result.Check switch
         {
             CredentialCheck.Right when result.Account!.IsRegistered => StatusWords.LoggedIn,

@@ -8,28 +8,23 @@ namespace Tarnwick.VelmoraPlay.Server.Accounts;
 /// <summary>Turning a guest into a registered account (caso 2), and changing a password (caso 7).</summary>
 internal sealed class Registration(Database database, CredentialAuth auth, TimeProvider clock)
 {
-    public const string EmailTaken = StatusWords.EmailTaken;
-    public const string AlreadyRegistered = StatusWords.AlreadyRegistered;
-    public const string InvalidEmail = StatusWords.InvalidEmail;
-    public const string EmptyPassword = StatusWords.EmptyPassword;
-
-    /// <summary>Always the user-name form: "u" and "p" name the guest, "e" and "np" are its new e-mail and password.</summary>
+    /// <summary>Always the user-name form: the user name and password name the guest; the e-mail and the new password are what it registers with.</summary>
     public async Task<Reply> RegisterAsync(ScriptCall call)
     {
-        var name = AccountName.User(call.Query.Required("u"));
-        var password = call.Query.Required("p");
-        var email = call.Query.Required("e").Trim();
-        var newPassword = call.Query.Required("np");
+        var name = AccountName.User(call.Query.Required(QueryNames.UserName));
+        var password = call.Query.Required(QueryNames.Password);
+        var email = call.Query.Required(QueryNames.Email).Trim();
+        var newPassword = call.Query.Required(QueryNames.NewPassword);
         var check = await auth.CheckAsync(name, password, call.ClientAddress);
         if (check.Check != CredentialCheck.Right) return Reply.Unauthenticated;
         var guest = check.Account!;
-        if (guest.IsRegistered) return Reply.Ok(AlreadyRegistered);
-        if (!IsPlausibleEmail(email)) return Reply.Ok(InvalidEmail);
+        if (guest.IsRegistered) return Reply.Ok(StatusWords.AlreadyRegistered);
+        if (!IsPlausibleEmail(email)) return Reply.Ok(StatusWords.InvalidEmail);
         if (NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);
 
         var key = AccountName.EmailKey(email);
         var taken = await database.ReadAsync(session => session.ScalarAsync<long?>("SELECT id FROM accounts WHERE email_key = @key", new { key }));
-        if (taken is not null) return Reply.Ok(EmailTaken);
+        if (taken is not null) return Reply.Ok(StatusWords.EmailTaken);
 
         var hash = auth.Hash(newPassword);
         int updated;
@@ -42,17 +37,17 @@ internal sealed class Registration(Database database, CredentialAuth auth, TimeP
         }
         catch (Exception error) when (DbErrors.IsUniqueViolation(error))
         {
-            return Reply.Ok(EmailTaken);
+            return Reply.Ok(StatusWords.EmailTaken);
         }
         auth.Forget(guest.Id);
-        return Reply.Ok(updated == 1 ? StatusWords.Registered : AlreadyRegistered);
+        return Reply.Ok(updated == 1 ? StatusWords.Registered : StatusWords.AlreadyRegistered);
     }
 
-    /// <summary>"e" (or "u") and the current password "p", the new one in "np".</summary>
+    /// <summary>The stored credentials with the current password; the new one beside them.</summary>
     public async Task<Reply> ChangePasswordAsync(ScriptCall call)
     {
         var account = call.Account;
-        var newPassword = call.Query.Required("np");
+        var newPassword = call.Query.Required(QueryNames.NewPassword);
         if (NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);
         await auth.SetPasswordAsync(account.Id, newPassword, clock.GetUtcNow().ToUnixTimeMilliseconds());
         return Reply.Ok(StatusWords.PasswordChanged);
@@ -63,7 +58,7 @@ internal sealed class Registration(Database database, CredentialAuth auth, TimeP
     /// than the rule. Only new passwords are held to it; stored shorter ones still log in.
     /// </summary>
     public static string? NewPasswordRefusal(string password) =>
-        password.Length == 0 ? EmptyPassword
+        password.Length == 0 ? StatusWords.EmptyPassword
         : password.EnumerateRunes().Count() < PasswordRule.MinimumLength ? StatusWords.PasswordTooShort
         : null;
 

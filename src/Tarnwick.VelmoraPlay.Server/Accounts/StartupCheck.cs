@@ -11,27 +11,27 @@ internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeP
 {
     const int NameAttempts = 20;
 
-    public static RateLimitKind LimitOf(IQueryCollection query) => QueryReader.Single(query["boolNewUser"]) switch
+    public static RateLimitKind LimitOf(IQueryCollection query) => QueryReader.Single(query[QueryNames.NewUser]) switch
     {
         "true" => RateLimitKind.GuestCreation,
         "false" => RateLimitKind.Login,
         _ => RateLimitKind.None,
     };
 
-    public Task<Reply> AnswerAsync(ScriptCall call) => call.Query.Required("boolNewUser") switch
+    public Task<Reply> AnswerAsync(ScriptCall call) => call.Query.Required(QueryNames.NewUser) switch
     {
         "true" => CreateGuestAsync(),
         "false" => CheckAsync(call),
-        _ => throw new ProtocolException(ReplyWords.MissingParameter),
+        _ => throw new ProtocolException(StatusWords.MissingParameter),
     };
 
     async Task<Reply> CheckAsync(ScriptCall call)
     {
-        var email = call.Query.Optional("email");
+        var email = call.Query.Optional(QueryNames.CheckEmail);
         var name = email is not null
             ? AccountName.Email(email)
-            : AccountName.User(call.Query.Optional("usuario") ?? throw new ProtocolException(ReplyWords.MissingParameter));
-        var result = await auth.CheckAsync(name, call.Query.Required("password"), call.ClientAddress);
+            : AccountName.User(call.Query.Optional(QueryNames.CheckUserName) ?? throw new ProtocolException(StatusWords.MissingParameter));
+        var result = await auth.CheckAsync(name, call.Query.Required(QueryNames.CheckPassword), call.ClientAddress);
         return Reply.Ok(result.Check == CredentialCheck.Right ? StatusWords.CredentialsRight : StatusWords.CredentialsWrong);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Payouts;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -69,7 +70,7 @@ internal static class WithdrawalCommands
             var marked = await session.ExecuteAsync("""
                 UPDATE withdrawals SET state = @Completed, txid = @txid, paying = 0, updated_at = @now
                 WHERE id = @withdrawalId AND state = @Pending
-                """, new { withdrawalId, txid, now, Completed = WithdrawalStates.Completed, Pending = WithdrawalStates.Pending });
+                """, new { withdrawalId, txid, now, Completed = StatusWords.StateCompleted, Pending = StatusWords.StatePending });
             if (marked == 0) return new AdminResult(false, $"Withdrawal {withdrawalId} is not pending; nothing changed.");
             var open = await session.ScalarAsync<long?>(
                 "SELECT id FROM payout_attempts WHERE withdrawal_id = @withdrawalId AND finished_at IS NULL", new { withdrawalId });
@@ -86,7 +87,7 @@ internal static class WithdrawalCommands
                 UPDATE withdrawals SET state = @Refunded, paying = 0, updated_at = @now
                 WHERE id = @withdrawalId AND state = @Pending AND paying = 0
                 RETURNING account_id, amount
-                """, new { withdrawalId, now, Refunded = WithdrawalStates.Refunded, Pending = WithdrawalStates.Pending });
+                """, new { withdrawalId, now, Refunded = StatusWords.StateRefunded, Pending = StatusWords.StatePending });
             if (row is null)
                 return new AdminResult(false, $"Withdrawal {withdrawalId} is not pending, or a payout of it got no answer yet (run admin withdrawals reconcile); nothing changed.");
             await Ledger.PostAsync(session, row.AccountId, row.Amount, RefundKind, $"withdrawal-refund:{withdrawalId}", now, countsAsProfit: false);

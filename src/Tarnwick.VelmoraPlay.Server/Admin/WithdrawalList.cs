@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Storage;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
@@ -21,7 +22,7 @@ internal static class WithdrawalList
     public static Func<Row, bool>? Filter(string? word)
     {
         if (word is null) return _ => true;
-        if (word.Equals(HeldFilter, StringComparison.OrdinalIgnoreCase)) return row => row.State == WithdrawalStates.Pending && row.HoldReason is not null;
+        if (word.Equals(HeldFilter, StringComparison.OrdinalIgnoreCase)) return row => row.State == StatusWords.StatePending && row.HoldReason is not null;
         var state = WithdrawalStates.All.FirstOrDefault(s =>
             s.Equals(word, StringComparison.OrdinalIgnoreCase) || WithdrawalStates.EnglishName(s).Equals(word, StringComparison.OrdinalIgnoreCase));
         return state is null ? null : row => row.State == state;
@@ -69,7 +70,7 @@ internal static class WithdrawalList
         address = row.Address,
         state = row.State,
         stateName = WithdrawalStates.EnglishName(row.State),
-        holdReason = row.State == WithdrawalStates.Pending ? row.HoldReason : null,
+        holdReason = row.State == StatusWords.StatePending ? row.HoldReason : null,
         beingPaid = row.Paying != 0,
         txid = row.Txid,
     }), new JsonSerializerOptions { WriteIndented = true });
@@ -84,7 +85,7 @@ internal static class WithdrawalList
         return $"{(int)age.TotalSeconds}s";
     }
 
-    static string WaitsFor(Row row) => row.State != WithdrawalStates.Pending ? ""
+    static string WaitsFor(Row row) => row.State != StatusWords.StatePending ? ""
         : row.HoldReason ?? (row.Paying != 0 ? "being paid" : "the payout provider");
 
     static DateTimeOffset Created(Row row) => DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt);

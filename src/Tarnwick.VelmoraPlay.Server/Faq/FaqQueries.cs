@@ -9,7 +9,7 @@ internal sealed class FaqQueries(SettingsStore settings, FaqStore faq)
 {
     public async Task<Reply> SectionAsync(ScriptCall call)
     {
-        var name = call.Query.Required("FAQ_Seccion");
+        var name = call.Query.Required(QueryNames.FaqSection);
         var all = await faq.AllAsync();
         var fixedHeight = (await settings.GetAsync()).Long(FaqSettings.LabelHeight);
         var height = fixedHeight > 0 ? fixedHeight : FaqReply.EstimateHeight(all);

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Games;
@@ -48,7 +49,7 @@ internal static class EarningsRules
 
     public static long SlackMs(SettingsSnapshot settings) => Math.Max(0, settings.Long(GameSettings.ClockSlackSeconds)) * 1000;
 
-    static decimal EarnMorePercent(SettingsSnapshot settings) => Rate(settings, AppSettings.EarnMorePercent);
+    static decimal EarnMorePercent(SettingsSnapshot settings) => Rate(settings, SettingNames.EarnMorePercent);
 
     static decimal Rate(SettingsSnapshot settings, string name) => Math.Max(0m, settings.Decimal(name));
 }

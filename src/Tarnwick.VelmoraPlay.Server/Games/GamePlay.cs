@@ -14,8 +14,6 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// <summary>A game starts (ActualizarUsuario caso 11) and ends with its report (caso 1).</summary>
 internal sealed partial class GamePlay(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<GamePlay> logger)
 {
-    public const string Started = StatusWords.GameStarted;
-
     /// <summary>
     /// Opens a game for the account. A player plays one game at a time, so a newer start replaces
     /// any start not yet reported, and its play can only have lain before the newer start: only a
@@ -25,7 +23,7 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
     public async Task<Reply> StartAsync(ScriptCall call)
     {
         var account = call.Account;
-        var game = GameIds.Read(call.Query);
+        var game = GameParameter.Read(call.Query);
         var token = GameToken.Read(call.Query);
         var now = Now();
         await database.WriteAsync(async session =>
@@ -41,7 +39,7 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
             return await session.ExecuteAsync("INSERT INTO games (account_id, game, started_at, state, token) VALUES (@id, @game, @now, @Open, @token)",
                 new { id = account.Id, game, now, GamesSchema.Open, token });
         });
-        return Reply.Ok(Started);
+        return Reply.Ok(StatusWords.GameStarted);
     }
 
     /// <summary>
@@ -54,14 +52,14 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         var account = call.Account;
         var query = call.Query;
         var report = new GameReport(
-            Game: GameIds.Read(query),
-            Coins: query.Count("cwon"),
-            Seconds: query.Decimal("sg"),
-            PressesLeft: query.Count("pl"),
-            PressesRight: query.Count("pr"),
-            Score: query.Count("scg"),
-            Presses: query.Count("pp"));
-        query.Decimal("mg");
+            Game: GameParameter.Read(query),
+            Coins: query.Count(QueryNames.CoinsTaken),
+            Seconds: query.Decimal(QueryNames.Seconds),
+            PressesLeft: query.Count(QueryNames.LeftPresses),
+            PressesRight: query.Count(QueryNames.RightPresses),
+            Score: query.Count(QueryNames.Score),
+            Presses: query.Count(QueryNames.Presses));
+        query.Decimal(QueryNames.Minutes);
         var token = GameToken.Read(query);
         var current = await settings.GetAsync();
         var now = Now();

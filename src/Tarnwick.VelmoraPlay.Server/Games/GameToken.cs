@@ -18,7 +18,7 @@ internal static class GameToken
         var token = query.Optional(QueryNames.GameToken);
         if (token is null) return null;
         if (token.Length is < MinLength or > MaxLength || !token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
-            throw new ProtocolException(ReplyWords.InvalidText);
+            throw new ProtocolException(StatusWords.InvalidText);
         return token;
     }
 }

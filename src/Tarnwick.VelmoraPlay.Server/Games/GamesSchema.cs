@@ -6,7 +6,7 @@ namespace Tarnwick.VelmoraPlay.Server.Games;
 /// One row per game start (state 0 open, 1 reported, 2 replaced by a newer start, with when), named
 /// by the app's token for it when the app sent one; the report's counters and verdict are kept on
 /// the same row, held ones for review, with what the earnings cap withheld and the one advert bonus
-/// ("dc" or "gc") the game's end offered. The clocks
+/// the game's end offered (by its reward kind). The clocks
 /// (see <see cref="EarningsClock"/>) keep, per account, how far its paid play and its earnings reach,
 /// and (see <see cref="AddressClock"/>) per client address, how far the payments to all its accounts reach.
 /// </summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
@@ -39,7 +40,7 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ServerMetrics m
         catch (RateLimitedException error) when (!context.Response.HasStarted)
         {
             metrics.LimitRefused(error.Limit);
-            await ScriptEndpoints.WriteAsync(context, new Reply(ReplyWords.TooManyRequests, StatusCodes.Status429TooManyRequests));
+            await ScriptEndpoints.WriteAsync(context, new Reply(StatusWords.TooManyRequests, StatusCodes.Status429TooManyRequests));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -49,7 +50,7 @@ internal sealed partial class ErrorReplies(RequestDelegate next, ServerMetrics m
         {
             LogFailure(logger, context.Request.Path.Value ?? "", error.GetType().FullName ?? "", Describe(error), error.StackTrace ?? "");
             if (context.Response.HasStarted) throw;
-            await ScriptEndpoints.WriteAsync(context, new Reply(ReplyWords.ServerError, StatusCodes.Status500InternalServerError));
+            await ScriptEndpoints.WriteAsync(context, new Reply(StatusWords.ServerError, StatusCodes.Status500InternalServerError));
         }
     }
 

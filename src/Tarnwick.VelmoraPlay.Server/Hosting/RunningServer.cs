@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+// ASP.NET Core has an Endpoint of its own.
+using Endpoint = Tarnwick.VelmoraPlay.Protocol.Endpoint;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
 
@@ -19,7 +21,7 @@ public sealed class RunningServer : IAsyncDisposable
     public IReadOnlyList<Uri> Addresses { get; }
 
     /// <summary>The base address the app's "url" preference takes: first address + "PhpServer/Velmora_Play/".</summary>
-    public Uri ScriptBase => new(Addresses[0], "PhpServer/Velmora_Play/");
+    public Uri ScriptBase => new(Addresses[0], Endpoint.BasePath.TrimStart('/') + "/");
 
     public IServiceProvider Services => App.Services;
 

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Prometheus;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Payouts;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -55,7 +56,7 @@ internal static class MetricsEndpoints
             SELECT state, reason AS hold_reason, COUNT(*) AS count, COALESCE(SUM(amount), 0) AS litoshis
             FROM (SELECT state, amount, CASE WHEN state = @Pending THEN COALESCE(hold_reason, '') ELSE '' END AS reason FROM withdrawals) w
             GROUP BY state, reason
-            """, new { Pending = WithdrawalStates.Pending }), cancellation);
+            """, new { Pending = StatusWords.StatePending }), cancellation);
         return rows.Select(r => (r.State, WithdrawalStates.EnglishName(r.State), r.HoldReason, r.Count, r.Litoshis));
     }
 

@@ -38,7 +38,7 @@ public sealed class MetricsOptions
             throw new InvalidOperationException($"Metrics:Url {Url} needs a fixed port, for example http://127.0.0.1:9464.");
         if (!Path.StartsWith('/') || Path.Length < 2 || Path.Contains('?') || Path.Contains('#'))
             throw new InvalidOperationException($"Metrics:Path must be a path such as {DefaultPath}, not {Path}.");
-        if (Path.StartsWith(Protocol.ScriptCatalog.BasePath, StringComparison.OrdinalIgnoreCase) || Path.StartsWith("/health", StringComparison.OrdinalIgnoreCase))
+        if (Path.StartsWith(Tarnwick.VelmoraPlay.Protocol.Endpoint.BasePath, StringComparison.OrdinalIgnoreCase) || Path.StartsWith("/health", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"Metrics:Path {Path} is taken by the scripts or the health checks; choose another.");
     }
 }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
@@ -21,12 +22,12 @@ internal static class DailyCaps
         var own = await session.ScalarAsync<long>("""
             SELECT COALESCE(SUM(amount), 0) FROM withdrawals
             WHERE automatic = 1 AND account_id = @accountId AND created_at > @since AND state <> @Refunded
-            """, new { accountId, since, Refunded = WithdrawalStates.Refunded });
+            """, new { accountId, since, Refunded = StatusWords.StateRefunded });
         if (own + amount > Math.Max(0, settings.Long(PayoutSettings.PlayerDailyLitoshis))) return HoldReasons.PlayerDailyCap;
         var all = await session.ScalarAsync<long>("""
             SELECT COALESCE(SUM(amount), 0) FROM withdrawals
             WHERE automatic = 1 AND created_at > @since AND state <> @Refunded
-            """, new { since, Refunded = WithdrawalStates.Refunded });
+            """, new { since, Refunded = StatusWords.StateRefunded });
         return all + amount > Math.Max(0, settings.Long(PayoutSettings.DailyLitoshis)) ? HoldReasons.DailyCap : null;
     }
 }

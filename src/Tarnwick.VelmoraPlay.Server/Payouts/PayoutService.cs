@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Operations;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -32,7 +33,7 @@ internal sealed partial class PayoutService(
         var claimed = await session.ExecuteAsync("""
             UPDATE withdrawals SET paying = 1, updated_at = @now
             WHERE id = @withdrawalId AND state = @Pending AND hold_reason IS NULL AND paying = 0
-            """, new { withdrawalId, now, Pending = WithdrawalStates.Pending });
+            """, new { withdrawalId, now, Pending = StatusWords.StatePending });
         if (claimed == 0) return null;
         var attempt = await session.ScalarAsync<long>("""
             INSERT INTO payout_attempts (withdrawal_id, provider, started_at) VALUES (@withdrawalId, @providerName, @now)
@@ -115,7 +116,7 @@ internal sealed partial class PayoutService(
         var waiting = await database.ReadAsync(session => session.QueryAsync<long>($"""
             SELECT id FROM withdrawals
             WHERE state = @Pending AND paying = 0 AND hold_reason IN ({HoldReasons.ResumableSql}) ORDER BY id
-            """, new { Pending = WithdrawalStates.Pending }));
+            """, new { Pending = StatusWords.StatePending }));
         var paid = 0;
         foreach (var withdrawalId in waiting)
         {
@@ -155,7 +156,7 @@ internal sealed partial class PayoutService(
             var moved = await session.ExecuteAsync($"""
                 UPDATE withdrawals SET hold_reason = NULL, updated_at = @now
                 WHERE id = @withdrawalId AND state = @Pending AND paying = 0 AND {held}
-                """, new { withdrawalId, now, Pending = WithdrawalStates.Pending });
+                """, new { withdrawalId, now, Pending = StatusWords.StatePending });
             if (moved == 0) return null;
             await WithdrawalAudit.WriteAsync(session, withdrawalId, now, what, detail, actor);
             return await OpenAttemptAsync(session, withdrawalId, provider.Name, now);
@@ -194,7 +195,7 @@ internal sealed partial class PayoutService(
                     var paid = await session.ExecuteAsync("""
                         UPDATE withdrawals SET state = @Completed, txid = @TxId, paying = 0, updated_at = @now
                         WHERE id = @withdrawalId AND state = @Pending
-                        """, new { withdrawalId, now, result.TxId, Completed = WithdrawalStates.Completed, Pending = WithdrawalStates.Pending });
+                        """, new { withdrawalId, now, result.TxId, Completed = StatusWords.StateCompleted, Pending = StatusWords.StatePending });
                     await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "paid", result.TxId, result.Detail);
                     await WithdrawalAudit.WriteAsync(session, withdrawalId, now, paid == 1 ? "paid" : "paid-again", $"{result.TxId} ({result.Detail})");
                     return paid;
@@ -208,7 +209,7 @@ internal sealed partial class PayoutService(
                     await session.ExecuteAsync("""
                         UPDATE withdrawals SET hold_reason = @reason, paying = 0, updated_at = @now
                         WHERE id = @withdrawalId AND state = @Pending
-                        """, new { withdrawalId, now, reason, Pending = WithdrawalStates.Pending });
+                        """, new { withdrawalId, now, reason, Pending = StatusWords.StatePending });
                     await PayoutGuardRow.FinishAttemptAsync(session, attemptId, now, "failed", null, result.Detail);
                     return await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "payout-failed", $"{reason}: {result.Detail}");
                 });
@@ -233,7 +234,7 @@ internal sealed partial class PayoutService(
             SELECT a.id AS attempt_id, w.id AS withdrawal_id, w.account_id, w.address, w.amount
             FROM payout_attempts a JOIN withdrawals w ON w.id = a.withdrawal_id
             WHERE a.id = @attemptId AND a.finished_at IS NULL AND w.state = @Pending
-            """, new { attemptId, Pending = WithdrawalStates.Pending }));
+            """, new { attemptId, Pending = StatusWords.StatePending }));
         if (row is null) return null;
         var prefix = (await settings.GetAsync()).Text(PayoutSettings.CommentPrefix);
         return new PayoutOrder(row.WithdrawalId, row.AttemptId, row.Address, row.Amount,

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
@@ -9,20 +10,20 @@ internal sealed class QueryReader(IQueryCollection query)
     public string? Optional(string name)
     {
         if (!query.TryGetValue(name, out var values)) return null;
-        if (values.Count != 1) throw new ProtocolException(ReplyWords.MissingParameter);
+        if (values.Count != 1) throw new ProtocolException(StatusWords.MissingParameter);
         return values[0] ?? "";
     }
 
     public bool Has(string name) => query.ContainsKey(name);
 
-    public string Required(string name) => Optional(name) ?? throw new ProtocolException(ReplyWords.MissingParameter);
+    public string Required(string name) => Optional(name) ?? throw new ProtocolException(StatusWords.MissingParameter);
 
     /// <summary>A whole number of zero or more, written in plain decimal digits.</summary>
     public long Count(string name)
     {
         var text = Required(name);
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw new ProtocolException(ReplyWords.MalformedNumber);
+            throw new ProtocolException(StatusWords.MalformedNumber);
         return value;
     }
 
@@ -35,7 +36,7 @@ internal sealed class QueryReader(IQueryCollection query)
         var text = Required(name).Replace(',', '.');
         if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var value)
             || !double.IsFinite(value))
-            throw new ProtocolException(ReplyWords.MalformedNumber);
+            throw new ProtocolException(StatusWords.MalformedNumber);
         return value;
     }
 

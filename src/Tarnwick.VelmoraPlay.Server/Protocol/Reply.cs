@@ -1,3 +1,5 @@
+using Tarnwick.VelmoraPlay.Protocol;
+
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
 /// <summary>A script's answer: plain text exactly as the app reads it, and the HTTP status.</summary>
@@ -8,5 +10,5 @@ internal readonly record struct Reply(string Text, int Status = StatusCodes.Stat
     public static Reply Ok(long value) => new(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The credentials did not name an account or did not match; nothing was changed.</summary>
-    public static Reply Unauthenticated => new(ReplyWords.BadCredentials, StatusCodes.Status401Unauthorized);
+    public static Reply Unauthenticated => new(StatusWords.BadCredentials, StatusCodes.Status401Unauthorized);
 }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 // ASP.NET Core has an Endpoint of its own.
 using Endpoint = Tarnwick.VelmoraPlay.Protocol.Endpoint;
@@ -10,8 +11,6 @@ namespace Tarnwick.VelmoraPlay.Server.Protocol;
 /// </summary>
 internal sealed class ScriptCatalog
 {
-    public const string BasePath = Endpoint.BasePath;
-
     readonly Dictionary<string, Script> scripts = new(StringComparer.OrdinalIgnoreCase);
 
     public Script ConsultarUsuario => this[Endpoint.UserCheck];
@@ -33,7 +32,7 @@ internal sealed class ScriptCatalog
 
 /// <summary>
 /// A mapped operation: its handler, the attempt limit it counts against, and whether it needs the
-/// caller's stored credentials ("e" or "u", and "p"), checked before the handler runs.
+/// caller's stored credentials (e-mail or user name, and password), checked before the handler runs.
 /// </summary>
 internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit, bool Authenticated = false);
 
@@ -73,9 +72,9 @@ internal sealed class Script(string fileName)
     public ScriptRoute Resolve(QueryReader query)
     {
         if (whole is not null) return whole;
-        var caso = query.Count("caso");
+        var caso = query.Count(QueryNames.Caso);
         return caso <= int.MaxValue && casos.TryGetValue((int)caso, out var route)
             ? route
-            : throw new ProtocolException(ReplyWords.UnknownCaso);
+            : throw new ProtocolException(StatusWords.UnknownCaso);
     }
 }

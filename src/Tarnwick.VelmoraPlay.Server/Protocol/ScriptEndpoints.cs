@@ -1,5 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Protocol;
+// ASP.NET Core has an Endpoint of its own.
+using Endpoint = Tarnwick.VelmoraPlay.Protocol.Endpoint;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Security;
 
@@ -15,7 +18,7 @@ internal static partial class ScriptEndpoints
 {
     public static void MapScripts(this IEndpointRouteBuilder endpoints, ScriptCatalog catalog)
     {
-        var group = endpoints.MapGroup(ScriptCatalog.BasePath);
+        var group = endpoints.MapGroup(Endpoint.BasePath);
         var logger = endpoints.ServiceProvider.GetRequiredService<ILoggerFactory>().CreateLogger("Tarnwick.VelmoraPlay.Server.Scripts");
         var limiter = endpoints.ServiceProvider.GetRequiredService<AttemptLimiter>();
         var auth = endpoints.ServiceProvider.GetRequiredService<CredentialAuth>();
@@ -32,7 +35,7 @@ internal static partial class ScriptEndpoints
         TextCheck.Refuse(context.Request.Query);
         var call = new ScriptCall(context);
         var route = script.Resolve(call.Query);
-        labels.Caso = script.SelectsByCaso ? call.Query.Count("caso").ToString(CultureInfo.InvariantCulture) : ScriptLabels.NoCaso;
+        labels.Caso = script.SelectsByCaso ? call.Query.Count(QueryNames.Caso).ToString(CultureInfo.InvariantCulture) : ScriptLabels.NoCaso;
         var kind = route.Limit(context.Request.Query);
         var limited = kind != RateLimitKind.None;
         // An authenticated caso counts its account only once the credentials are proved: anyone
@@ -51,7 +54,7 @@ internal static partial class ScriptEndpoints
             }
             reply = await route.Handler(call);
         }
-        if (logger.IsEnabled(LogLevel.Debug)) LogAnswered(logger, script.FileName, call.Query.Optional("caso"), reply.Status);
+        if (logger.IsEnabled(LogLevel.Debug)) LogAnswered(logger, script.FileName, call.Query.Optional(QueryNames.Caso), reply.Status);
         await WriteAsync(context, reply);
     }
 

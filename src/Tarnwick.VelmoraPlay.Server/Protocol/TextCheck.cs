@@ -1,4 +1,5 @@
 using System.Buffers;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Protocol;
 
@@ -17,7 +18,7 @@ internal static class TextCheck
         {
             foreach (var value in values)
             {
-                if (value is not null && !IsPlain(value)) throw new ProtocolException(ReplyWords.InvalidText);
+                if (value is not null && !IsPlain(value)) throw new ProtocolException(StatusWords.InvalidText);
             }
         }
     }

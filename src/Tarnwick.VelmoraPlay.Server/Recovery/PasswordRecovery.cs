@@ -11,36 +11,34 @@ namespace Tarnwick.VelmoraPlay.Server.Recovery;
 
 /// <summary>
 /// Password recovery by a mailed code: the forgotten-password script and casos 15 (send), 16
-/// (check) and ActualizarUsuario 8 (set the new password). "erp" names the account to recover;
-/// the stored credentials only identify the device's current account. A code works only for the
+/// (check) and ActualizarUsuario 8 (set the new password). The typed address
+/// (<see cref="QueryNames.RecoveryEmail"/>) names the account to recover; the stored credentials
+/// only identify the device's current account. A code works only for the
 /// address that asked for it (see <see cref="CodeSettings.Rules"/> for why nobody else can block
 /// the owner and how guesses stay bounded).
 /// </summary>
 internal sealed class PasswordRecovery(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey)
 {
-    public const string NotRegistered = StatusWords.EmailUnknown;
-    public const string MailFailed = StatusWords.MailFailed;
-
     /// <summary>EnviarEmailOlvidePassword.php?e=: no credentials, only the typed address.</summary>
     public async Task<Reply> SendFromScriptAsync(ScriptCall call)
     {
-        var sent = await SendCodeAsync(call.Query.Required("e"), call.ClientAddress);
-        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryMailSent, Sent.MailFailed => MailFailed, _ => NotRegistered });
+        var sent = await SendCodeAsync(call.Query.Required(QueryNames.Email), call.ClientAddress);
+        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryMailSent, Sent.MailFailed => StatusWords.MailFailed, _ => StatusWords.EmailUnknown });
     }
 
     /// <summary>ConsultasUsuarios caso 15.</summary>
     public async Task<Reply> SendAsync(ScriptCall call)
     {
-        var sent = await SendCodeAsync(call.Query.Required("erp"), call.ClientAddress);
-        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryCodeSent, Sent.MailFailed => MailFailed, _ => NotRegistered });
+        var sent = await SendCodeAsync(call.Query.Required(QueryNames.RecoveryEmail), call.ClientAddress);
+        return Reply.Ok(sent switch { Sent.Yes => StatusWords.RecoveryCodeSent, Sent.MailFailed => StatusWords.MailFailed, _ => StatusWords.EmailUnknown });
     }
 
     /// <summary>ConsultasUsuarios caso 16: a right code stays valid for the caso 8 that follows.</summary>
     public async Task<Reply> CheckAsync(ScriptCall call)
     {
-        var typed = call.Query.Required("coderp");
-        var target = await FindRegisteredAsync(call.Query.Required("erp"));
+        var typed = call.Query.Required(QueryNames.RecoveryCode);
+        var target = await FindRegisteredAsync(call.Query.Required(QueryNames.RecoveryEmail));
         if (target is null) return Reply.Ok(StatusWords.CodeWrong);
         var rules = CodeSettings.Rules(await settings.GetAsync(), CodePurpose.Recovery, codeKey);
         var now = Now();
@@ -52,9 +50,9 @@ internal sealed class PasswordRecovery(
     /// <summary>ActualizarUsuario caso 8: the code is used up, the password replaced and every other open code voided in one write.</summary>
     public async Task<Reply> SetPasswordAsync(ScriptCall call)
     {
-        var typed = call.Query.Required("coderp");
-        var newPassword = call.Query.Required("np");
-        var target = await FindRegisteredAsync(call.Query.Required("erp"));
+        var typed = call.Query.Required(QueryNames.RecoveryCode);
+        var newPassword = call.Query.Required(QueryNames.NewPassword);
+        var target = await FindRegisteredAsync(call.Query.Required(QueryNames.RecoveryEmail));
         if (target is null) return Reply.Ok(StatusWords.CodeWrong);
         // Before the code is tried, so a password that is refused does not cost a try.
         if (Registration.NewPasswordRefusal(newPassword) is { } refused) return Reply.Ok(refused);

@@ -10,14 +10,12 @@ namespace Tarnwick.VelmoraPlay.Server.Recovery;
 /// <summary>The forgotten-password script and the recovery casos.</summary>
 internal sealed class RecoveryFeature : IServerFeature
 {
-    public const string ScriptName = Endpoint.RecoveryEmail;
-
     public void AddServices(IServiceCollection services) => services.AddSingleton<PasswordRecovery>();
 
     public void MapCasos(ScriptCatalog scripts, IServiceProvider services)
     {
         var recovery = services.GetRequiredService<PasswordRecovery>();
-        scripts[ScriptName].MapWhole(recovery.SendFromScriptAsync);
+        scripts[Endpoint.RecoveryEmail].MapWhole(recovery.SendFromScriptAsync);
         scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.SendRecoveryCode, recovery.SendAsync);
         scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.CheckRecoveryCode, recovery.CheckAsync, RateLimitKind.CodeEntry);
         scripts.ActualizarUsuario.MapAuthenticated(UpdateCaso.NewPassword, recovery.SetPasswordAsync, RateLimitKind.CodeEntry);

@@ -18,16 +18,12 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// </summary>
 internal sealed class ReferralLink(Database database, SettingsStore settings, TimeProvider clock, ServerMetrics metrics, ILogger<ReferralLink> logger)
 {
-    public const string NoSuchCode = StatusWords.NoSuchReferralCode;
-    public const string Linked = StatusWords.ReferrerLinked;
-    public const string AlreadyLinked = StatusWords.ReferrerAlreadyLinked;
-
     public async Task<Reply> EnterCodeAsync(ScriptCall call)
     {
         var account = call.Account;
-        var code = ReferralCodes.Normalise(call.Query.Required("cr"));
-        if (code.Length == 0) return Reply.Ok(NoSuchCode);
-        if (account.ReferrerId is not null) return Reply.Ok(AlreadyLinked);
+        var code = ReferralCodes.Normalise(call.Query.Required(QueryNames.ReferralCode));
+        if (code.Length == 0) return Reply.Ok(StatusWords.NoSuchReferralCode);
+        if (account.ReferrerId is not null) return Reply.Ok(StatusWords.ReferrerAlreadyLinked);
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var (address, key) = (call.ClientAddress, call.ClientKey);
@@ -46,10 +42,10 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
         var accountId = account.Id;
         var owner = await session.ScalarAsync<long?>("SELECT id FROM accounts WHERE referral_code = @code", new { code });
         // One's own code, and the code of one's own affiliate (a loop of two), are not codes one can enter.
-        if (owner is null || owner == accountId) return (NoSuchCode, Gift.None);
+        if (owner is null || owner == accountId) return (StatusWords.NoSuchReferralCode, Gift.None);
         var isOwnAffiliate = await session.ScalarAsync<long?>(
             "SELECT id FROM accounts WHERE id = @owner AND referrer_id = @accountId", new { owner, accountId });
-        if (isOwnAffiliate is not null) return (NoSuchCode, Gift.None);
+        if (isOwnAffiliate is not null) return (StatusWords.NoSuchReferralCode, Gift.None);
 
         var linked = false;
         var affiliateBonus = RewardGrants.CoinsWorth(settings, settings.Long(ReferralSettings.AffiliateRewardCoins));
@@ -63,8 +59,8 @@ internal sealed class ReferralLink(Database database, SettingsStore settings, Ti
                 linked = changed == 1;
                 return changed;
             });
-        if (!linked) return (AlreadyLinked, Gift.None);
+        if (!linked) return (StatusWords.ReferrerAlreadyLinked, Gift.None);
         await ReferrerBonus.PayIfDueAsync(session, accountId, settings, now);
-        return (Linked, gift);
+        return (StatusWords.ReferrerLinked, gift);
     }
 }

@@ -13,8 +13,6 @@ namespace Tarnwick.VelmoraPlay.Server.Referrals;
 /// <summary>Referral reads: code and figures (caso 5), rewards (8), has a referrer (9), affiliate list (14).</summary>
 internal sealed class ReferralQueries(Database database, SettingsStore settings)
 {
-    public const string NoAffiliates = StatusWords.NoAffiliates;
-
     /// <summary>Code "/" affiliates "/" litoshis earned from them "/?" share percent "?".</summary>
     public async Task<Reply> FiguresAsync(ScriptCall call)
     {
@@ -36,8 +34,8 @@ internal sealed class ReferralQueries(Database database, SettingsStore settings)
             $"{current.Long(ReferralSettings.OwnerRewardCoins)}-{current.Long(ReferralSettings.AffiliateRewardCoins)}"));
     }
 
-    /// <summary>"0" when the account has no referrer yet, so the app offers to enter a code.</summary>
-    public Task<Reply> HasReferrerAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.ReferrerId is null ? "0" : "1"));
+    /// <summary>No referrer yet: the app offers to enter a code.</summary>
+    public Task<Reply> HasReferrerAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.ReferrerId is null ? StatusWords.NoReferrer : StatusWords.HasReferrer));
 
     /// <summary>
     /// "?" count "?" in the first row's ignored lead, then per affiliate "[" masked name "[" earned "{".
@@ -52,7 +50,7 @@ internal sealed class ReferralQueries(Database database, SettingsStore settings)
             ORDER BY earned_for_referrer DESC, id
             LIMIT @limit
             """, new { id = account.Id, limit }));
-        if (rows.Count == 0) return Reply.Ok(NoAffiliates);
+        if (rows.Count == 0) return Reply.Ok(StatusWords.NoAffiliates);
         var text = new StringBuilder().Append('?').Append(rows.Count.ToString(CultureInfo.InvariantCulture)).Append('?');
         foreach (var row in rows)
         {

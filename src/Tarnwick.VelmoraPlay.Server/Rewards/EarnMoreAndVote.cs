@@ -8,17 +8,14 @@ namespace Tarnwick.VelmoraPlay.Server.Rewards;
 /// <summary>The earn-more option (set: ActualizarUsuario caso 3, read: ConsultasUsuarios caso 19) and the vote state (caso 22).</summary>
 internal sealed class EarnMoreAndVote(Database database)
 {
-    public const string NotVoted = StatusWords.NotVoted;
-    public const string Voted = StatusWords.Voted;
-
     public async Task<Reply> SetEarnMoreAsync(ScriptCall call)
     {
         var account = call.Account;
-        var on = call.Query.Required("earnMore") switch
+        var on = call.Query.Required(QueryNames.EarnMore) switch
         {
             "true" => true,
             "false" => false,
-            _ => throw new ProtocolException(ReplyWords.MissingParameter),
+            _ => throw new ProtocolException(StatusWords.MissingParameter),
         };
         await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET earn_more = @flag WHERE id = @id",
             new { id = account.Id, flag = on ? 1L : 0L }));
@@ -27,5 +24,5 @@ internal sealed class EarnMoreAndVote(Database database)
 
     public Task<Reply> EarnMoreAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasEarnMore ? "true" : "false"));
 
-    public Task<Reply> HasVotedAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasVoted ? Voted : NotVoted));
+    public Task<Reply> HasVotedAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasVoted ? StatusWords.Voted : StatusWords.NotVoted));
 }

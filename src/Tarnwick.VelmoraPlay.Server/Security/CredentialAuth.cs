@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Protocol;
@@ -25,11 +26,11 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
 {
     readonly ConcurrentDictionary<CredentialKey, Check> checks = new();
 
-    /// <summary>The account of a stored-credential request ("e" or "u", and "p"), or null.</summary>
+    /// <summary>The account a stored-credential request names (its e-mail, else its user name) with its password, or null.</summary>
     public async Task<AccountRow?> AuthenticateAsync(ScriptCall call)
     {
         var name = AccountName.FromStoredCredentials(call.Query);
-        var password = call.Query.Required("p");
+        var password = call.Query.Required(QueryNames.Password);
         var result = await CheckAsync(name, password, call.ClientAddress);
         return result.Check == CredentialCheck.Right ? result.Account : null;
     }

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
@@ -6,7 +7,7 @@ namespace Tarnwick.VelmoraPlay.Server.Settings;
 internal sealed class SettingsQueries(SettingsStore settings)
 {
     /// <summary>Unknown and private names answer the empty text.</summary>
-    public async Task<Reply> SettingAsync(ScriptCall call) => Reply.Ok(await settings.PublicValueAsync(call.Query.Required("variable")) ?? "");
+    public async Task<Reply> SettingAsync(ScriptCall call) => Reply.Ok(await settings.PublicValueAsync(call.Query.Required(QueryNames.Setting)) ?? "");
 
     public async Task<Reply> AdNetworksAsync(ScriptCall call)
     {

@@ -12,7 +12,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 /// <summary>
-/// ActualizarUsuario caso 10: the mailed code ("cw") confirms the withdrawal. In one write the code
+/// ActualizarUsuario caso 10: the mailed code confirms the withdrawal. In one write the code
 /// is used up, the whole balance is debited into a withdrawal record, and the record is either held
 /// for a person (a risk rule, or the daily caps of automatic payouts) or handed to the payout
 /// provider with its attempt already written down. The
@@ -23,17 +23,13 @@ internal sealed partial class WithdrawalConfirmation(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey,
     ILogger<WithdrawalConfirmation> logger)
 {
-    public const string WrongCode = StatusWords.WithdrawalCodeWrong;
-    public const string Automatic = StatusWords.WithdrawalPaid;
-    public const string HeldHighBalance = StatusWords.WithdrawalHeldHighBalance;
-    public const string Held = StatusWords.WithdrawalHeld;
     public const string WithdrawalKind = "withdrawal";
 
     public async Task<Reply> ConfirmAsync(ScriptCall call)
     {
         var account = await WithdrawalRequests.AuthenticateByEmailAsync(auth, call);
         if (account is null) return Reply.Unauthenticated;
-        var typed = call.Query.Required("cw");
+        var typed = call.Query.Required(QueryNames.WithdrawalCode);
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var provider = payouts.Provider;
@@ -41,20 +37,20 @@ internal sealed partial class WithdrawalConfirmation(
         var outcome = await database.WriteAsync(session => DebitAsync(session, account, typed, current, now, provider));
         if (outcome.HoldReason is { } reason) LogHeld(logger, outcome.WithdrawalId, account.Id, outcome.Litoshis, reason);
         else if (outcome.WithdrawalId != 0) LogToProvider(logger, outcome.WithdrawalId, account.Id, outcome.Litoshis, provider.Name);
-        if (outcome.AttemptId is { } attempt) return Reply.Ok(await payouts.PayAsync(attempt) ? Automatic : Held);
+        if (outcome.AttemptId is { } attempt) return Reply.Ok(await payouts.PayAsync(attempt) ? StatusWords.WithdrawalPaid : StatusWords.WithdrawalHeld);
         return Reply.Ok(outcome.Word);
     }
 
     async Task<Outcome> DebitAsync(DbSession session, AccountRow account, string typed, SettingsSnapshot settings, long now, IPayoutProvider provider)
     {
         var check = await OneTimeCodes.CheckAsync(session, account.Id, CodePurpose.Withdrawal, typed, now, CodeSettings.Rules(settings, CodePurpose.Withdrawal, codeKey), consume: true);
-        if (!check.IsRight || check.Payload is null) return new Outcome(WrongCode);
+        if (!check.IsRight || check.Payload is null) return new Outcome(StatusWords.WithdrawalCodeWrong);
 
         var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, settings, now);
         if (hours > 0) return new Outcome(WithdrawalRules.WaitReply(hours));
         // A no-op write that locks the account row (on PostgreSQL) and reads the balance under that lock.
         var balance = await session.ScalarAsync<long>("UPDATE accounts SET balance = balance WHERE id = @Id RETURNING balance", new { account.Id });
-        if (balance <= 0 || balance < settings.Long(WithdrawalSettings.Minimum)) return new Outcome(WithdrawalRequests.Insufficient);
+        if (balance <= 0 || balance < settings.Long(WithdrawalSettings.Minimum)) return new Outcome(StatusWords.InsufficientBalance);
 
         var address = check.Payload;
         var reason = balance > settings.Long(WithdrawalSettings.HighBalance)
@@ -69,7 +65,7 @@ internal sealed partial class WithdrawalConfirmation(
             """, new
             {
                 account.Id, check.CodeId, balance, usd = WithdrawalRules.UsdValue(balance, settings), address, now,
-                Pending = WithdrawalStates.Pending, reason, automatic = reason is null ? 1L : 0L,
+                Pending = StatusWords.StatePending, reason, automatic = reason is null ? 1L : 0L,
             });
         await Ledger.PostAsync(session, account.Id, -balance, WithdrawalKind, $"withdrawal:{withdrawalId}", now, countsAsProfit: false);
         await WithdrawalAudit.WriteAsync(session, withdrawalId, now, "requested", reason is null ? "to the payout provider" : "held: " + reason);
@@ -77,9 +73,9 @@ internal sealed partial class WithdrawalConfirmation(
         await pause.AtAsync(FaultPause.Debit);
         var word = reason switch
         {
-            null => Automatic,
-            HoldReasons.HighBalance => HeldHighBalance,
-            _ => Held,
+            null => StatusWords.WithdrawalPaid,
+            HoldReasons.HighBalance => StatusWords.WithdrawalHeldHighBalance,
+            _ => StatusWords.WithdrawalHeld,
         };
         return new Outcome(word, attempt, withdrawalId, balance, reason);
     }

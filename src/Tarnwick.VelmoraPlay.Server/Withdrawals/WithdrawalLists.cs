@@ -15,8 +15,6 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// </summary>
 internal sealed class WithdrawalLists(Database database, SettingsStore settings)
 {
-    public const string Nothing = StatusWords.NoWithdrawals;
-
     public async Task<Reply> OwnAsync(ScriptCall call)
     {
         var account = call.Account;
@@ -34,13 +32,13 @@ internal sealed class WithdrawalLists(Database database, SettingsStore settings)
         var rows = await database.ReadAsync(session => session.QueryAsync<ListedWithdrawal>("""
             SELECT id, usd_value, amount, address, created_at, state, txid FROM withdrawals
             WHERE state = @Completed ORDER BY updated_at DESC, id DESC LIMIT @limit
-            """, new { Completed = WithdrawalStates.Completed, limit }));
+            """, new { Completed = StatusWords.StateCompleted, limit }));
         return Reply.Ok(Format(rows, shorten: true));
     }
 
     static string Format(IReadOnlyList<ListedWithdrawal> rows, bool shorten)
     {
-        if (rows.Count == 0) return Nothing;
+        if (rows.Count == 0) return StatusWords.NoWithdrawals;
         var text = new StringBuilder().Append('?').Append(rows.Count.ToString(CultureInfo.InvariantCulture)).Append('?');
         foreach (var row in rows)
         {

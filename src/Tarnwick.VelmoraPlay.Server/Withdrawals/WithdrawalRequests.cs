@@ -19,10 +19,6 @@ internal sealed class WithdrawalRequests(
     Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey,
     WithdrawalOptions options)
 {
-    public const string InvalidAddress = StatusWords.InvalidWallet;
-    public const string Insufficient = StatusWords.InsufficientBalance;
-    const string CodeSent = StatusWords.WithdrawalCodeSent;
-
     public async Task<Reply> BalanceAndMinimumAsync(ScriptCall call)
     {
         var account = call.Account;
@@ -30,12 +26,12 @@ internal sealed class WithdrawalRequests(
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{account.Balance}[{minimum}"));
     }
 
-    /// <summary>"wp": the wallet address. E-mail form only: a withdrawal needs a registered account.</summary>
+    /// <summary>To the typed wallet address. E-mail form only: a withdrawal needs a registered account.</summary>
     public async Task<Reply> RequestAsync(ScriptCall call)
     {
         var account = await AuthenticateByEmailAsync(auth, call);
         if (account is null) return Reply.Unauthenticated;
-        var typed = call.Query.Required("wp");
+        var typed = call.Query.Required(QueryNames.Wallet);
         await mailLimits.TakeAsync(AccountName.Email(account.Email!).Key, call.ClientAddress);
         var current = await settings.GetAsync();
         var rules = CodeSettings.Rules(current, CodePurpose.Withdrawal, codeKey);
@@ -47,23 +43,23 @@ internal sealed class WithdrawalRequests(
         {
             await OneTimeCodes.LockAccountAsync(session, account.Id);
             var balance = await AccountStore.BalanceAsync(session, account.Id);
-            if (balance <= 0 || balance < current.Long(WithdrawalSettings.Minimum)) return new Verdict(Insufficient, balance);
+            if (balance <= 0 || balance < current.Long(WithdrawalSettings.Minimum)) return new Verdict(StatusWords.InsufficientBalance, balance);
             var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, current, now);
             if (hours > 0) return new Verdict(WithdrawalRules.WaitReply(hours), balance);
-            if (address is null) return new Verdict(InvalidAddress, balance);
+            if (address is null) return new Verdict(StatusWords.InvalidWallet, balance);
             await OneTimeCodes.IssueAsync(session, account.Id, CodePurpose.Withdrawal, code, address, now, rules);
-            return new Verdict(CodeSent, balance);
+            return new Verdict(StatusWords.WithdrawalCodeSent, balance);
         });
-        if (verdict.Word != CodeSent) return Reply.Ok(verdict.Word);
+        if (verdict.Word != StatusWords.WithdrawalCodeSent) return Reply.Ok(verdict.Word);
         var sent = await mail.TrySendAsync(MailTexts.WithdrawalCode(account.Email!, code.Code, address!, verdict.Balance, rules.LifetimeMs / 60_000));
-        return Reply.Ok(sent ? CodeSent : PasswordRecovery.MailFailed);
+        return Reply.Ok(sent ? StatusWords.WithdrawalCodeSent : StatusWords.MailFailed);
     }
 
     /// <summary>The account named by "e" and "p"; the "u" form is not accepted for money going out.</summary>
     public static async Task<AccountRow?> AuthenticateByEmailAsync(CredentialAuth auth, ScriptCall call)
     {
-        var name = AccountName.Email(call.Query.Required("e"));
-        var result = await auth.CheckAsync(name, call.Query.Required("p"), call.ClientAddress);
+        var name = AccountName.Email(call.Query.Required(QueryNames.Email));
+        var result = await auth.CheckAsync(name, call.Query.Required(QueryNames.Password), call.ClientAddress);
         return result.Check == CredentialCheck.Right && result.Account!.IsRegistered ? result.Account : null;
     }
 

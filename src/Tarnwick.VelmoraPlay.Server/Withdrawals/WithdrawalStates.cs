@@ -2,26 +2,20 @@ using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 
-/// <summary>The state words the lists show.</summary>
+/// <summary>
+/// The states a withdrawal is stored in, which the lists show as they are: paid (its transaction
+/// id known), pending (held for a person, or with the payout provider), or refunded by an operator.
+/// </summary>
 internal static class WithdrawalStates
 {
-    /// <summary>Paid: the transaction id is known.</summary>
-    public const string Completed = StatusWords.StateCompleted;
-
-    /// <summary>Not paid yet: held for a person, or with the payout provider.</summary>
-    public const string Pending = StatusWords.StatePending;
-
-    /// <summary>Given back to the balance by an operator.</summary>
-    public const string Refunded = StatusWords.StateRefunded;
-
-    public static readonly IReadOnlyList<string> All = [Completed, Pending, Refunded];
+    public static readonly IReadOnlyList<string> All = [StatusWords.StateCompleted, StatusWords.StatePending, StatusWords.StateRefunded];
 
     /// <summary>What an operator reads beside the stored word.</summary>
     public static string EnglishName(string state) => state switch
     {
-        Completed => "paid",
-        Pending => "pending",
-        Refunded => "refunded",
+        StatusWords.StateCompleted => "paid",
+        StatusWords.StatePending => "pending",
+        StatusWords.StateRefunded => "refunded",
         _ => "unknown",
     };
 }
