@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.VelmoraPlay.Server.Codes;
@@ -28,7 +29,7 @@ internal static class OneTimeCodes
     public static async Task<bool> IssueAsync(DbSession session, long accountId, string purpose, OneTimeCode code, string? payload, long now, CodeRules rules,
         string askedFrom = "")
     {
-        await LockAccountAsync(session, accountId);
+        await AccountLock.HoldAsync(session, accountId);
         if (rules.Issuing is { } bounds)
         {
             var sent = await session.FirstOrDefaultAsync<SentCodes>("""
@@ -63,7 +64,7 @@ internal static class OneTimeCodes
     public static async Task<CodeCheck> CheckAsync(DbSession session, long accountId, string purpose, string typed, long now, CodeRules rules, bool consume,
         string askedFrom = "")
     {
-        await LockAccountAsync(session, accountId);
+        await AccountLock.HoldAsync(session, accountId);
         var code = await session.FirstOrDefaultAsync<StoredCode>("""
             SELECT id, salt, code_hash, payload, expires_at FROM one_time_codes
             WHERE account_id = @accountId AND purpose = @purpose AND asked_from = @askedFrom AND state = @Open
@@ -123,10 +124,6 @@ internal static class OneTimeCodes
     public static Task<int> VoidOpenAsync(DbSession session, long accountId, long now) => session.ExecuteAsync(
         "UPDATE one_time_codes SET state = @Void, closed_at = @now WHERE account_id = @accountId AND state = @Open",
         new { accountId, now, CodesSchema.Void, CodesSchema.Open });
-
-    /// <summary>A write that changes nothing but holds the account's row until the transaction ends.</summary>
-    public static Task<int> LockAccountAsync(DbSession session, long accountId) =>
-        session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @accountId", new { accountId });
 
     static Task<int> CloseAsync(DbSession session, long id, long state, long now) => session.ExecuteAsync(
         "UPDATE one_time_codes SET state = @state, closed_at = @now WHERE id = @id AND state = @Open",

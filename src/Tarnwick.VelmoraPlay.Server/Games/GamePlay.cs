@@ -28,9 +28,9 @@ internal sealed partial class GamePlay(Database database, SettingsStore settings
         var now = Now();
         await database.WriteAsync(async session =>
         {
-            // Holds the account row (on PostgreSQL) so parallel starts run one after another and
-            // each replaces the one before: an account never has two open starts to report.
-            await session.ExecuteAsync("UPDATE accounts SET balance = balance WHERE id = @id", new { id = account.Id });
+            // Parallel starts run one after another and each replaces the one before: an account
+            // never has two open starts to report.
+            await AccountLock.HoldAsync(session, account.Id);
             if (token is not null && await session.ScalarAsync<long?>("SELECT id FROM games WHERE account_id = @id AND token = @token",
                     new { id = account.Id, token }) is not null)
                 return 0;

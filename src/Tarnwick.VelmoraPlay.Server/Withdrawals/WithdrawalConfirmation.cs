@@ -48,8 +48,7 @@ internal sealed partial class WithdrawalConfirmation(
 
         var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, settings, now);
         if (hours > 0) return new Outcome(WithdrawalRules.WaitReply(hours));
-        // A no-op write that locks the account row (on PostgreSQL) and reads the balance under that lock.
-        var balance = await session.ScalarAsync<long>("UPDATE accounts SET balance = balance WHERE id = @Id RETURNING balance", new { account.Id });
+        var balance = await AccountLock.HoldAsync(session, account.Id);
         if (balance <= 0 || balance < settings.Long(WithdrawalSettings.Minimum)) return new Outcome(StatusWords.InsufficientBalance);
 
         var address = check.Payload;

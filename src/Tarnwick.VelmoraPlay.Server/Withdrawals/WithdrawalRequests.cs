@@ -41,8 +41,7 @@ internal sealed class WithdrawalRequests(
 
         var verdict = await database.WriteAsync(async session =>
         {
-            await OneTimeCodes.LockAccountAsync(session, account.Id);
-            var balance = await AccountStore.BalanceAsync(session, account.Id);
+            var balance = await AccountLock.HoldAsync(session, account.Id);
             if (balance <= 0 || balance < current.Long(WithdrawalSettings.Minimum)) return new Verdict(StatusWords.InsufficientBalance, balance);
             var hours = await WithdrawalRules.HoursToWaitAsync(session, account.Id, current, now);
             if (hours > 0) return new Verdict(WithdrawalRules.WaitReply(hours), balance);
