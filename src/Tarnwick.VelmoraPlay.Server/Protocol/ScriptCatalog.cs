@@ -30,11 +30,24 @@ internal sealed class ScriptCatalog
     public IEnumerable<Script> All => scripts.Values;
 }
 
-/// <summary>
-/// A mapped operation: its handler, the attempt limit it counts against, and whether it needs the
-/// caller's stored credentials (e-mail or user name, and password), checked before the handler runs.
-/// </summary>
-internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit, bool Authenticated = false);
+/// <summary>Whose credentials a caso needs; the dispatcher checks them before the handler runs.</summary>
+internal enum Caller
+{
+    /// <summary>None, or the handler checks the ones it reads itself (log-in, registration, start-up check).</summary>
+    Anyone,
+
+    /// <summary>The stored credentials: the e-mail when the app has one, else the user name, and the password.</summary>
+    Stored,
+
+    /// <summary>A registered account's e-mail and password; the user-name form is not accepted for money going out.</summary>
+    Email,
+}
+
+/// <summary>A mapped operation: its handler, the attempt limit it counts against, and whose credentials it needs.</summary>
+internal sealed record ScriptRoute(ScriptHandler Handler, Func<IQueryCollection, RateLimitKind> Limit, Caller Caller = Caller.Anyone)
+{
+    public bool Authenticated => Caller != Caller.Anyone;
+}
 
 internal sealed class Script(string fileName)
 {
@@ -48,16 +61,19 @@ internal sealed class Script(string fileName)
     public IEnumerable<int> Casos => casos.Keys;
 
     /// <summary>Maps one caso of this script that checks its credentials itself, if it has any.</summary>
-    public void Map(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, authenticated: false);
+    public void Map(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, Caller.Anyone);
 
     /// <summary>Maps one caso answered only for the account its stored credentials name (<see cref="ScriptCall.Account"/>).</summary>
-    public void MapAuthenticated(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, authenticated: true);
+    public void MapAuthenticated(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, Caller.Stored);
 
-    void Add(int caso, ScriptHandler handler, RateLimitKind? limit, bool authenticated)
+    /// <summary>Maps one caso answered only for the registered account its e-mail and password name (<see cref="ScriptCall.Account"/>).</summary>
+    public void MapAuthenticatedByEmail(int caso, ScriptHandler handler, RateLimitKind? limit = null) => Add(caso, handler, limit, Caller.Email);
+
+    void Add(int caso, ScriptHandler handler, RateLimitKind? limit, Caller caller)
     {
         var kind = limit ?? RateLimitKind.None;
         if (whole is not null) throw new InvalidOperationException($"{FileName} takes no caso.");
-        if (!casos.TryAdd(caso, new ScriptRoute(handler, _ => kind, authenticated)))
+        if (!casos.TryAdd(caso, new ScriptRoute(handler, _ => kind, caller)))
             throw new InvalidOperationException($"{FileName} caso {caso} is mapped twice.");
     }
 

@@ -12,7 +12,7 @@ namespace Tarnwick.VelmoraPlay.Server.Protocol;
 /// Maps every script of the catalogue as a GET endpoint under the base path. A request is checked
 /// from the cheapest step on: its text, its caso (resolved once), the attempt limit of that caso
 /// (for an authenticated caso its address first, its account once the credentials are checked),
-/// and only then the handler, which may read the database or hash a password.
+/// the credentials the caso needs, and only then the handler, which may read the database.
 /// </summary>
 internal static partial class ScriptEndpoints
 {
@@ -28,7 +28,7 @@ internal static partial class ScriptEndpoints
         }
     }
 
-    static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, CredentialAuth auth, ILogger logger)
+    internal static async Task AnswerAsync(HttpContext context, Script script, AttemptLimiter limiter, CredentialAuth auth, ILogger logger)
     {
         var labels = new ScriptLabels(script.FileName);
         context.Features.Set(labels);
@@ -43,7 +43,12 @@ internal static partial class ScriptEndpoints
         if (limited && route.Authenticated) await limiter.TakeFromAddressAsync(kind, call.ClientAddress);
         else if (limited) await limiter.TakeAsync(kind, AccountName.LimitKey(context.Request.Query), call.ClientAddress);
         Reply reply;
-        var account = route.Authenticated ? await auth.AuthenticateAsync(call) : null;
+        var account = route.Caller switch
+        {
+            Caller.Stored => await auth.AuthenticateAsync(call),
+            Caller.Email => await auth.AuthenticateByEmailAsync(call),
+            _ => null,
+        };
         if (route.Authenticated && account is null) reply = Reply.Unauthenticated;
         else
         {

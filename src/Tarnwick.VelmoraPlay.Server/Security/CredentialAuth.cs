@@ -35,6 +35,14 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
         return result.Check == CredentialCheck.Right ? result.Account : null;
     }
 
+    /// <summary>The registered account an e-mail-form request names with its password, or null.</summary>
+    public async Task<AccountRow?> AuthenticateByEmailAsync(ScriptCall call)
+    {
+        var name = AccountName.Email(call.Query.Required(QueryNames.Email));
+        var result = await CheckAsync(name, call.Query.Required(QueryNames.Password), call.ClientAddress);
+        return result.Check == CredentialCheck.Right && result.Account!.IsRegistered ? result.Account : null;
+    }
+
     public async Task<CredentialResult> CheckAsync(AccountName name, string password, string clientAddress)
     {
         var account = await database.ReadAsync(session => AccountStore.FindAsync(session, name));

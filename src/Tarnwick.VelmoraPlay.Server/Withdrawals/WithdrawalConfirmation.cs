@@ -5,7 +5,6 @@ using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Payouts;
 using Tarnwick.VelmoraPlay.Server.Protocol;
-using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
@@ -20,15 +19,14 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// money in the record: paid, or waiting to be paid or refunded.
 /// </summary>
 internal sealed partial class WithdrawalConfirmation(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey,
+    Database database, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey,
     ILogger<WithdrawalConfirmation> logger)
 {
     public const string WithdrawalKind = "withdrawal";
 
     public async Task<Reply> ConfirmAsync(ScriptCall call)
     {
-        var account = await WithdrawalRequests.AuthenticateByEmailAsync(auth, call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var typed = call.Query.Required(QueryNames.WithdrawalCode);
         var current = await settings.GetAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -4,8 +4,6 @@ using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Mail;
 using Tarnwick.VelmoraPlay.Server.Protocol;
-using Tarnwick.VelmoraPlay.Server.Recovery;
-using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
@@ -16,7 +14,7 @@ namespace Tarnwick.VelmoraPlay.Server.Withdrawals;
 /// asked for and its code mailed. Nothing is debited yet; the confirmation (caso 10) does that.
 /// </summary>
 internal sealed class WithdrawalRequests(
-    Database database, CredentialAuth auth, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey,
+    Database database, SettingsStore settings, TimeProvider clock, MailDelivery mail, MailSendLimiter mailLimits, CodeKey codeKey,
     WithdrawalOptions options)
 {
     public async Task<Reply> BalanceAndMinimumAsync(ScriptCall call)
@@ -26,11 +24,10 @@ internal sealed class WithdrawalRequests(
         return Reply.Ok(string.Create(CultureInfo.InvariantCulture, $"{account.Balance}[{minimum}"));
     }
 
-    /// <summary>To the typed wallet address. E-mail form only: a withdrawal needs a registered account.</summary>
+    /// <summary>To the typed wallet address, for a registered account (the caso takes the e-mail form only).</summary>
     public async Task<Reply> RequestAsync(ScriptCall call)
     {
-        var account = await AuthenticateByEmailAsync(auth, call);
-        if (account is null) return Reply.Unauthenticated;
+        var account = call.Account;
         var typed = call.Query.Required(QueryNames.Wallet);
         await mailLimits.TakeAsync(AccountName.Email(account.Email!).Key, call.ClientAddress);
         var current = await settings.GetAsync();
@@ -52,14 +49,6 @@ internal sealed class WithdrawalRequests(
         if (verdict.Word != StatusWords.WithdrawalCodeSent) return Reply.Ok(verdict.Word);
         var sent = await mail.TrySendAsync(MailTexts.WithdrawalCode(account.Email!, code.Code, address!, verdict.Balance, rules.LifetimeMs / 60_000));
         return Reply.Ok(sent ? StatusWords.WithdrawalCodeSent : StatusWords.MailFailed);
-    }
-
-    /// <summary>The account named by "e" and "p"; the "u" form is not accepted for money going out.</summary>
-    public static async Task<AccountRow?> AuthenticateByEmailAsync(CredentialAuth auth, ScriptCall call)
-    {
-        var name = AccountName.Email(call.Query.Required(QueryNames.Email));
-        var result = await auth.CheckAsync(name, call.Query.Required(QueryNames.Password), call.ClientAddress);
-        return result.Check == CredentialCheck.Right && result.Account!.IsRegistered ? result.Account : null;
     }
 
     sealed record Verdict(string Word, long Balance);

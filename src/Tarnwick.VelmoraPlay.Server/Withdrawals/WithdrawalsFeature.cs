@@ -49,7 +49,7 @@ internal sealed class WithdrawalsFeature : IServerFeature
         scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.BalanceAndMinimum, requests.BalanceAndMinimumAsync);
         scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Withdrawals, lists.OwnAsync);
         scripts.ConsultasUsuarios.MapAuthenticated(QueryCaso.Payments, lists.PaymentsAsync);
-        scripts.ActualizarUsuario.Map(UpdateCaso.RequestWithdrawal, requests.RequestAsync);
-        scripts.ActualizarUsuario.Map(UpdateCaso.ConfirmWithdrawal, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
+        scripts.ActualizarUsuario.MapAuthenticatedByEmail(UpdateCaso.RequestWithdrawal, requests.RequestAsync);
+        scripts.ActualizarUsuario.MapAuthenticatedByEmail(UpdateCaso.ConfirmWithdrawal, confirmation.ConfirmAsync, RateLimitKind.CodeEntry);
     }
 }
