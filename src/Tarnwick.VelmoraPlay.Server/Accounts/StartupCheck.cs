@@ -13,15 +13,15 @@ internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeP
 
     public static RateLimitKind LimitOf(IQueryCollection query) => QueryReader.Single(query[QueryNames.NewUser]) switch
     {
-        "true" => RateLimitKind.GuestCreation,
-        "false" => RateLimitKind.Login,
+        FlagWords.True => RateLimitKind.GuestCreation,
+        FlagWords.False => RateLimitKind.Login,
         _ => RateLimitKind.None,
     };
 
     public Task<Reply> AnswerAsync(ScriptCall call) => call.Query.Required(QueryNames.NewUser) switch
     {
-        "true" => CreateGuestAsync(),
-        "false" => CheckAsync(call),
+        FlagWords.True => CreateGuestAsync(),
+        FlagWords.False => CheckAsync(call),
         _ => throw new ProtocolException(StatusWords.MissingParameter),
     };
 

@@ -20,7 +20,7 @@ public sealed class RunningServer : IAsyncDisposable
     /// <summary>The bound addresses, with real port numbers when port 0 was asked for.</summary>
     public IReadOnlyList<Uri> Addresses { get; }
 
-    /// <summary>The base address the app's "url" preference takes: first address + "PhpServer/Velmora_Play/".</summary>
+    /// <summary>The base address the app's "url" preference takes: first address + the scripts' folder (<see cref="Endpoint.BasePath"/>) + "/".</summary>
     public Uri ScriptBase => new(Addresses[0], Endpoint.BasePath.TrimStart('/') + "/");
 
     public IServiceProvider Services => App.Services;

@@ -1,3 +1,4 @@
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Money;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
@@ -19,7 +20,7 @@ internal static class PayoutSettings
     /// <summary>Written before the withdrawal id as the wallet transaction's comment; unique per database.</summary>
     public const string CommentPrefix = "Payouts.CommentPrefix";
 
-    /// <summary>"true": the network fee comes out of the amount sent.</summary>
+    /// <summary>On: the network fee comes out of the amount sent.</summary>
     public const string SubtractFee = "Payouts.SubtractFee";
 
     /// <summary>The most one player is paid automatically in any 24 hours; beyond it a withdrawal waits for an operator.</summary>
@@ -41,7 +42,7 @@ internal static class PayoutSettings
         new(ReconcileSeconds, "300", SettingType.Whole(0, 86_400)),
         new(LookupDepth, "1000", SettingType.Whole(10, 100_000)),
         new(CommentPrefix, "velmora-withdrawal-", SettingType.Text(1, 64)),
-        new(SubtractFee, "false", SettingType.Flag),
+        new(SubtractFee, FlagWords.False, SettingType.Flag),
         new(PlayerDailyLitoshis, "1000000", SettingType.Whole(0, Litoshis.Supply)),
         new(DailyLitoshis, "100000000", SettingType.Whole(0, Litoshis.Supply)),
         new(WalletFloorLitoshis, "0", SettingType.Whole(0, Litoshis.Supply)),

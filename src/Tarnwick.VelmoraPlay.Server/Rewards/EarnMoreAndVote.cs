@@ -13,16 +13,16 @@ internal sealed class EarnMoreAndVote(Database database)
         var account = call.Account;
         var on = call.Query.Required(QueryNames.EarnMore) switch
         {
-            "true" => true,
-            "false" => false,
+            FlagWords.True => true,
+            FlagWords.False => false,
             _ => throw new ProtocolException(StatusWords.MissingParameter),
         };
         await database.WriteAsync(session => session.ExecuteAsync("UPDATE accounts SET earn_more = @flag WHERE id = @id",
             new { id = account.Id, flag = on ? 1L : 0L }));
-        return Reply.Ok(on ? "true" : "false");
+        return Reply.Ok(on);
     }
 
-    public Task<Reply> EarnMoreAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasEarnMore ? "true" : "false"));
+    public Task<Reply> EarnMoreAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasEarnMore));
 
     public Task<Reply> HasVotedAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.HasVoted ? StatusWords.Voted : StatusWords.NotVoted));
 }

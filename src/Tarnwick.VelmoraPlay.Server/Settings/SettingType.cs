@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
@@ -26,7 +27,7 @@ internal abstract class SettingType
     /// <summary>A decimal number with a point, from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public static SettingType Decimal(decimal min, decimal max) => new DecimalNumber(min, max);
 
-    /// <summary>"true" or "false", spelled so: the app compares some of these words exactly.</summary>
+    /// <summary><see cref="FlagWords.True"/> or <see cref="FlagWords.False"/>, spelled so: the app compares some of these words exactly.</summary>
     public static SettingType Flag { get; } = new FlagWord();
 
     /// <summary>Printable text of <paramref name="minLength"/> to <paramref name="maxLength"/> characters.</summary>
@@ -66,7 +67,7 @@ internal abstract class SettingType
         public override string Kind => "true or false";
         public override string Range => "";
         public override string Phrase => "true or false";
-        public override bool Accepts(string value) => value is "true" or "false";
+        public override bool Accepts(string value) => value is FlagWords.True or FlagWords.False;
     }
 
     sealed class PlainText(int minLength, int maxLength) : SettingType

@@ -12,10 +12,8 @@ internal sealed class SettingsQueries(SettingsStore settings)
     public async Task<Reply> AdNetworksAsync(ScriptCall call)
     {
         var current = await settings.GetAsync();
-        return Reply.Ok(Word(current.Flag(AppSettings.AdNetworkPrimary)) + "[" + Word(current.Flag(AppSettings.AdNetworkSecondary)));
+        return Reply.Ok(Reply.Word(current.Flag(AppSettings.AdNetworkPrimary)) + "[" + Reply.Word(current.Flag(AppSettings.AdNetworkSecondary)));
     }
 
     public async Task<Reply> PriceAsync(ScriptCall call) => Reply.Ok((await settings.GetAsync()).Text(AppSettings.LitecoinPriceUsd));
-
-    static string Word(bool flag) => flag ? "true" : "false";
 }

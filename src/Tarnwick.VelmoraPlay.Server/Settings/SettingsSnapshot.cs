@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Globalization;
+using Tarnwick.VelmoraPlay.Protocol;
 
 namespace Tarnwick.VelmoraPlay.Server.Settings;
 
@@ -31,5 +32,5 @@ internal sealed class SettingsSnapshot
     public decimal Decimal(string name) =>
         decimal.TryParse(Text(name), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) ? value : 0m;
 
-    public bool Flag(string name) => Text(name) == "true";
+    public bool Flag(string name) => Text(name) == FlagWords.True;
 }

@@ -57,10 +57,10 @@ public sealed class DBController : Component
 
         yield return exchange.Fetch(requests.Link.Stored(Endpoint.Queries, QueryCaso.EarnMoreState));
         var prefs = VelmoraApp.Prefs(this);
-        if (exchange.Reply == "true") prefs.SetString(PreferenceKeys.EarnMore, "true");
+        if (exchange.Reply == FlagWords.True) prefs.SetString(PreferenceKeys.EarnMore, FlagWords.True);
         else
         {
-            prefs.SetString(PreferenceKeys.EarnMore, "false");
+            prefs.SetString(PreferenceKeys.EarnMore, FlagWords.False);
             Log("Earn more : false");
         }
         exchange.End();

@@ -36,7 +36,7 @@ public sealed class EarnMore_Controller : Component
     public override void OnEnable()
     {
         StartCoroutine(ShowRoutine());
-        FuncionActivarBoton(VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == "true" ? On : Off);
+        FuncionActivarBoton(VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == FlagWords.True ? On : Off);
     }
 
     /// <summary>Shows the state "on" or "off" and stores it; any other word does nothing.</summary>
@@ -46,14 +46,14 @@ public sealed class EarnMore_Controller : Component
         var on = word == On;
         contButton_On.SetActive(on);
         contButton_Off.SetActive(!on);
-        VelmoraApp.Prefs(this).SetString(PreferenceKeys.EarnMore, on ? "true" : "false");
+        VelmoraApp.Prefs(this).SetString(PreferenceKeys.EarnMore, on ? FlagWords.True : FlagWords.False);
     }
 
     public void ApretarOnOff()
     {
-        var value = VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == "true" ? "false" : "true";
+        var value = VelmoraApp.Prefs(this).GetString(PreferenceKeys.EarnMore) == FlagWords.True ? FlagWords.False : FlagWords.True;
         VelmoraApp.Prefs(this).SetString(PreferenceKeys.EarnMore, value);
-        FuncionActivarBoton(value == "true" ? On : Off);
+        FuncionActivarBoton(value == FlagWords.True ? On : Off);
         StartCoroutine(UpdateRoutine(value));
     }
 
@@ -62,7 +62,7 @@ public sealed class EarnMore_Controller : Component
         var exchange = requests.Begin(contLoading, contEventSystem);
         strConsulta = requests.Link.HideGoogleSetting();
         yield return exchange.Fetch(strConsulta);
-        var hidden = exchange.Reply == "true";
+        var hidden = exchange.Reply == FlagWords.True;
         contMessage.SetActive(!hidden);
         contMessageGoogle.SetActive(hidden);
         if (hidden)
@@ -73,7 +73,7 @@ public sealed class EarnMore_Controller : Component
 
         strConsulta = requests.Link.Stored(Endpoint.Queries, QueryCaso.EarnMoreState);
         yield return exchange.Fetch(strConsulta);
-        FuncionActivarBoton(exchange.Reply == "true" ? On : Off);
+        FuncionActivarBoton(exchange.Reply == FlagWords.True ? On : Off);
 
         strConsulta = requests.Link.Setting(SettingNames.EarnMorePercent);
         yield return exchange.Fetch(strConsulta);

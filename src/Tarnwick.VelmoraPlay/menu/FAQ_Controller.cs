@@ -45,7 +45,7 @@ public sealed class FAQ_Controller : Component
         var exchange = requests.Begin(contLoading, contEventSystem);
         strConsulta = requests.Link.Setting(SettingNames.HideGoogle);
         yield return exchange.Fetch(strConsulta);
-        if (exchange.Reply == "true")
+        if (exchange.Reply == FlagWords.True)
         {
             exchange.End();
             yield break;

@@ -64,7 +64,7 @@ public sealed class ServerLink
     public string Setting(string name) => Stored(Endpoint.Queries, QueryCaso.Setting, (QueryNames.Setting, name));
 
     /// <summary>
-    /// The "OcultarGoogle" read of the earn-more option and the invoice list: in the e-mail form
+    /// The <see cref="SettingNames.HideGoogle"/> read of the earn-more option and the invoice list: in the e-mail form
     /// the caso is written "&amp;caso=13&amp;" so an empty parameter precedes the variable; the
     /// user-name form has none.
     /// </summary>
@@ -75,16 +75,16 @@ public sealed class ServerLink
         return query.Add(QueryNames.Setting, SettingNames.HideGoogle).ToString();
     }
 
-    /// <summary>Start-up user check: "boolNewUser=false" with "email" or, for a guest, "usuario", then "password".</summary>
+    /// <summary>Start-up user check: no new user, the e-mail or, for a guest, the user name, then the password, each under its own name.</summary>
     public string UserCheck()
     {
-        var query = new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, "false");
+        var query = new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, FlagWords.False);
         query = HasEmail ? query.Add(QueryNames.CheckEmail, credentials.Email) : query.Add(QueryNames.CheckUserName, credentials.UserName);
         return query.Add(QueryNames.CheckPassword, credentials.Password).ToString();
     }
 
     /// <summary>Guest creation: no credentials, no caso.</summary>
-    public string GuestCreation() => new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, "true").ToString();
+    public string GuestCreation() => new QueryBuilder(BaseUrl, Endpoint.UserCheck, QueryNames.NewUser, FlagWords.True).ToString();
 
     /// <summary>Log-in, ConsultasUsuarios caso 3, with the typed e-mail and password.</summary>
     public string LogIn(string typedEmail, string typedPassword) =>

@@ -89,7 +89,7 @@ public sealed class EndGame_Controller : Component
         prefs.SetInt(PreferenceKeys.DeathCounter, deaths);
 
         var earnMore = prefs.GetString(PreferenceKeys.EarnMore);
-        var due = (earnMore == "false" && deaths >= InterstitialEvery) || (earnMore == "true" && deaths >= InterstitialEveryEarnMore);
+        var due = (earnMore == FlagWords.False && deaths >= InterstitialEvery) || (earnMore == FlagWords.True && deaths >= InterstitialEveryEarnMore);
         if (!due) return;
         AdsController.Instance(World).ShowInterstitial();
         // Reset even when no advert was ready: the next one is due a full round later.

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tarnwick.VelmoraPlay.Referrals;
 
 /// <summary>
-/// ConsultasUsuarios caso 14: "noTieneReferidos", or the count between the first "?" and the next,
+/// ConsultasUsuarios caso 14: <see cref="StatusWords.NoAffiliates"/>, or the count between the first "?" and the next,
 /// then one row per "{" piece with the affiliate's address and earnings as "[" pieces 1 and 2.
 /// </summary>
 public static class AffiliateList

@@ -141,8 +141,8 @@ public sealed class ConsultaUsuarioController : Component
         if (exchange.Retrying) yield break;
 
         var fields = exchange.Fields('[');
-        boolAdsPrimary = fields[0] == "true";
-        boolAdsSecondary = fields.Length > 1 && fields[1] == "true";
+        boolAdsPrimary = fields[0] == FlagWords.True;
+        boolAdsSecondary = fields.Length > 1 && fields[1] == FlagWords.True;
         Log($"{boolAdsPrimary}|{boolAdsSecondary}");
 
         AdsController.Instance(World).InitializeAds(boolAdsPrimary);

@@ -7,7 +7,7 @@ namespace Tarnwick.VelmoraPlay.Wallet;
 public sealed record InvoiceRow(string Id, string Usd, string Amount, string Wallet, string Date, string State, string Txid);
 
 /// <summary>
-/// Reads a withdrawal list reply: "errorNingunRetiro", or "?" count "?" then rows split at "{",
+/// Reads a withdrawal list reply: <see cref="StatusWords.NoWithdrawals"/>, or "?" count "?" then rows split at "{",
 /// each split at "[" with piece 0 ignored and pieces 1 to 7 its fields.
 /// </summary>
 public static class InvoiceList

@@ -11,7 +11,7 @@ namespace Tarnwick.VelmoraPlay.Wallet;
 /// <summary>
 /// A list of withdrawals, built afresh from the server each time it shows: the player's own
 /// (<see cref="boolPayments"/> off) or the recent payments to every player (on, unless the server
-/// hides them with "OcultarGoogle"). Rows open the list's own detail panel.
+/// hides them with <see cref="SettingNames.HideGoogle"/>). Rows open the list's own detail panel.
 /// </summary>
 public sealed class InvoicesController : Component
 {
@@ -55,7 +55,7 @@ public sealed class InvoicesController : Component
         if (boolPayments)
         {
             yield return exchange.Fetch(requests.Link.HideGoogleSetting());
-            if (exchange.Reply == "true")
+            if (exchange.Reply == FlagWords.True)
             {
                 contSubMessage?.SetActive(false);
                 exchange.End();

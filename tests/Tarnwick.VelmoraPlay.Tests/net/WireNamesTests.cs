@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using System.Web;
 using Tarnwick.VelmoraPlay.Tests.Hostile;
 
@@ -7,9 +8,10 @@ namespace Tarnwick.VelmoraPlay.Tests.Net;
 /// <summary>
 /// Every request the screens send, walked word by word: scripts, parameter names, casos and the
 /// values that are wire words themselves come from the protocol library, so the server can read
-/// them from the same place.
+/// them from the same place (the server's tests walk its readers). No source of either side spells
+/// one of the library's words itself.
 /// </summary>
-public sealed class WireNamesTests
+public sealed partial class WireNamesTests
 {
     public static TheoryData<string, string> Routines()
     {
@@ -57,6 +59,61 @@ public sealed class WireNamesTests
     [InlineData("https://h.example/PhpServer/Velmora_Play/ActualizarUsuario.php?u=g&p=x&caso=11&minigame=Tetris", "minigame \"Tetris\"")]
     [InlineData("https://h.example/PhpServer/Velmora_Play/Consultas.php?u=g&p=x&caso=1", "script \"Consultas.php\"")]
     public void AStrayWordIsFound(string url, string stray) => Assert.Contains(Strays(url), s => s.StartsWith(stray, StringComparison.Ordinal));
+
+    /// <summary>
+    /// The app, the server and the launcher quote no script, parameter name, reward kind, setting
+    /// name or status word of the library, in code or comment. Left out: status words of one or two
+    /// characters ("0", "SI"), too common a spelling to tell apart; "caso", which also names the
+    /// operation in the server's log lines and metric labels; and the preference keys, which share a
+    /// spelling with the start-up check's parameters without being sent by name.
+    /// </summary>
+    [Fact]
+    public void NoSourceOutsideTheLibrarySpellsOneOfItsWords()
+    {
+        var sources = Directory.EnumerateFiles(Repository.File("src"), "*.cs", SearchOption.AllDirectories)
+            .Where(path => !path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
+                && !path.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}")
+                && !path.StartsWith(Repository.File("src", "Tarnwick.VelmoraPlay.Protocol"), StringComparison.Ordinal)
+                && path != Repository.File("src", "Tarnwick.VelmoraPlay", "prefs", "PreferenceKeys.cs"))
+            .ToList();
+        Assert.True(sources.Count > 300, $"only {sources.Count} sources found");
+
+        var spelled = sources.SelectMany(path => File.ReadLines(path).Select((line, index) => (path, line, index)))
+            .SelectMany(l => SpelledWords(l.line).Select(word => $"{Path.GetRelativePath(Repository.Root, l.path)}:{l.index + 1} \"{word}\""))
+            .ToList();
+
+        Assert.True(spelled.Count == 0, string.Join("\n", spelled));
+    }
+
+    [Theory]
+    [InlineData("var coins = query.Count(\"cwon\");", "cwon")]
+    [InlineData("/// <summary>the double (\"dc\") once per game</summary>", "dc")]
+    [InlineData("return Reply.Ok(on ? \"x\" : \"errorCaso\");", "errorCaso")]
+    [InlineData("Setting(\"Porcentaje_EarnMore\")", "Porcentaje_EarnMore")]
+    [InlineData("Get(\"ConsultasUsuarios.php?caso=1\") + \"ActualizarUsuario.php\"", "ActualizarUsuario.php")]
+    public void ASpelledWordIsFound(string line, string word) => Assert.Equal([word], SpelledWords(line));
+
+    [Theory]
+    [InlineData("var score = query.Count(QueryNames.Score);")]
+    [InlineData("prefs.SetString(PreferenceKeys.Litoshis, \"0\"); Reply.Ok(\"SI\")")]
+    [InlineData("var text = $\"{kind}:{id}\" + \"cwon2\" + \"scg \";")]
+    public void ALineOfLibraryNamesSpellsNone(string line) => Assert.Empty(SpelledWords(line));
+
+    static readonly HashSet<string> LibraryWords =
+    [
+        .. Constants<string>(typeof(Endpoint)),
+        .. Constants<string>(typeof(QueryNames)).Where(name => name != QueryNames.Caso),
+        .. Constants<string>(typeof(RewardKinds)),
+        .. Constants<string>(typeof(SettingNames)),
+        .. Constants<string>(typeof(StatusWords)).Where(word => word.Length > 2),
+    ];
+
+    /// <summary>The library's words a line quotes whole, as a string literal or in a comment.</summary>
+    static List<string> SpelledWords(string line) =>
+        Quoted().Matches(line).Select(m => m.Groups[1].Value).Where(LibraryWords.Contains).ToList();
+
+    [GeneratedRegex("\"([^\"\\\\]*)\"")]
+    private static partial Regex Quoted();
 
     static readonly HashSet<string> Names = Constants<string>(typeof(QueryNames)).ToHashSet();
     static readonly HashSet<string> Scripts = Constants<string>(typeof(Endpoint)).ToHashSet();
