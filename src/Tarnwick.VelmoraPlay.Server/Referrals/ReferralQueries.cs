@@ -34,7 +34,7 @@ internal sealed class ReferralQueries(Database database, SettingsStore settings)
             $"{current.Long(ReferralSettings.OwnerRewardCoins)}-{current.Long(ReferralSettings.AffiliateRewardCoins)}"));
     }
 
-    /// <summary>No referrer yet: the app offers to enter a code.</summary>
+    /// <summary>Whether the account has a referrer; with none, the app offers to enter a code.</summary>
     public Task<Reply> HasReferrerAsync(ScriptCall call) => Task.FromResult(Reply.Ok(call.Account.ReferrerId is null ? StatusWords.NoReferrer : StatusWords.HasReferrer));
 
     /// <summary>
