@@ -64,4 +64,19 @@ public static class QueryNames
     /// game and paid once. A server that does not know it ignores it.
     /// </summary>
     public const string GameToken = "partida";
+
+    /// <summary>The full name typed at registration, optional: the boards show its first name and initial.</summary>
+    public const string FullName = "nm";
+
+    /// <summary>A page of the activity list, 0 the newest.</summary>
+    public const string Page = "pg";
+
+    /// <summary>A shop item (<see cref="ShopItems"/>).</summary>
+    public const string Item = "item";
+
+    /// <summary>The app's id of one purchase, so a repeated request pays once.</summary>
+    public const string PurchaseId = "pid";
+
+    /// <summary>"true" or "false": hide the player from the weekly boards.</summary>
+    public const string HideFromBoards = "hide";
 }

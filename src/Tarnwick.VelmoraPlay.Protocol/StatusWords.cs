@@ -65,6 +65,17 @@ public static class StatusWords
     public const string Voted = "SI";
     public const string NotVoted = "NO";
 
+    // The shop: update casos 30 and 31.
+    public const string Purchased = "compraRealizada";
+    public const string AlreadyOwned = "yaComprado";
+    public const string RegisterFirst = "errorSoloRegistrados";
+    public const string UnknownItem = "errorArticulo";
+    public const string Worn = "equipado";
+
+    // The weekly boards: query casos 31 and 33, update caso 32.
+    public const string BoardShown = "visible";
+    public const string BoardHidden = "oculto";
+
     // Requests the app never sends in a well-formed session.
     public const string UnknownCaso = "errorCaso";
     public const string MissingParameter = "errorParametro";

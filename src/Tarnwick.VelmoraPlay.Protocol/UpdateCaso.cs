@@ -22,4 +22,23 @@ public static class UpdateCaso
 
     /// <summary>A reward of the kind in "rw".</summary>
     public const int Reward = 12;
+
+    // Our own operations. An older server answers them with StatusWords.UnknownCaso.
+
+    /// <summary>
+    /// Buys "item" with the balance, once per purchase id "pid" (the app's own, kept until it has a
+    /// verdict, so a repeated request never pays twice). Reply: <see cref="StatusWords.Purchased"/>
+    /// "[" new balance; or <see cref="StatusWords.AlreadyOwned"/>, <see cref="StatusWords.InsufficientBalance"/>,
+    /// <see cref="StatusWords.RegisterFirst"/> (a guest) or <see cref="StatusWords.UnknownItem"/>.
+    /// </summary>
+    public const int Purchase = 30;
+
+    /// <summary>
+    /// Wears the owned "item" in the game "minigame", or nothing there when "item" is empty.
+    /// Reply: <see cref="StatusWords.Worn"/> or <see cref="StatusWords.UnknownItem"/>.
+    /// </summary>
+    public const int Wear = 31;
+
+    /// <summary>"hide" "true" keeps the player off the boards, "false" shows them. Reply as <see cref="QueryCaso.BoardProfile"/>.</summary>
+    public const int BoardVisibility = 32;
 }

@@ -1,4 +1,5 @@
 using Tarnwick.VelmoraPlay.Protocol;
+using Tarnwick.VelmoraPlay.Server.Boards;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Storage;
@@ -8,13 +9,19 @@ namespace Tarnwick.VelmoraPlay.Server.Accounts;
 /// <summary>Turning a guest into a registered account (caso 2), and changing a password (caso 7).</summary>
 internal sealed class Registration(Database database, CredentialAuth auth, TimeProvider clock)
 {
-    /// <summary>Always the user-name form: the user name and password name the guest; the e-mail and the new password are what it registers with.</summary>
+    /// <summary>
+    /// Always the user-name form: the user name and password name the guest; the e-mail and the new
+    /// password are what it registers with, and the full name, when sent, whose first name and
+    /// initial the boards show.
+    /// </summary>
     public async Task<Reply> RegisterAsync(ScriptCall call)
     {
         var name = AccountName.User(call.Query.Required(QueryNames.UserName));
         var password = call.Query.Required(QueryNames.Password);
         var email = call.Query.Required(QueryNames.Email).Trim();
         var newPassword = call.Query.Required(QueryNames.NewPassword);
+        // Optional: an older app sends no name, and its player shows on the boards as "Player" and four digits.
+        var fullName = call.Query.Optional(QueryNames.FullName);
         var check = await auth.CheckAsync(name, password, call.ClientAddress);
         if (check.Check != CredentialCheck.Right) return Reply.Unauthenticated;
         var guest = check.Account!;
@@ -30,10 +37,15 @@ internal sealed class Registration(Database database, CredentialAuth auth, TimeP
         int updated;
         try
         {
-            updated = await database.WriteAsync(session => session.ExecuteAsync("""
-                UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash
-                WHERE id = @id AND email IS NULL
-                """, new { email, key, hash, id = guest.Id }));
+            updated = await database.WriteAsync(async session =>
+            {
+                var changed = await session.ExecuteAsync("""
+                    UPDATE accounts SET email = @email, email_key = @key, password_hash = @hash
+                    WHERE id = @id AND email IS NULL
+                    """, new { email, key, hash, id = guest.Id });
+                if (changed == 1) await BoardProfiles.NameAsync(session, guest.Id, fullName);
+                return changed;
+            });
         }
         catch (Exception error) when (DbErrors.IsUniqueViolation(error))
         {

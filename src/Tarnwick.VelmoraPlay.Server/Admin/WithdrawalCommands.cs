@@ -15,7 +15,7 @@ namespace Tarnwick.VelmoraPlay.Server.Admin;
 /// </summary>
 internal static class WithdrawalCommands
 {
-    public const string RefundKind = "withdrawal-refund";
+    public const string RefundKind = LedgerKinds.WithdrawalRefund;
 
     public const string Usage = """
           admin withdrawals list [held|pending|paid|refunded] [--json]

@@ -1,4 +1,6 @@
 using Tarnwick.VelmoraPlay.Server.Accounts;
+using Tarnwick.VelmoraPlay.Server.Activity;
+using Tarnwick.VelmoraPlay.Server.Boards;
 using Tarnwick.VelmoraPlay.Server.Codes;
 using Tarnwick.VelmoraPlay.Server.Faq;
 using Tarnwick.VelmoraPlay.Server.Games;
@@ -8,6 +10,7 @@ using Tarnwick.VelmoraPlay.Server.Referrals;
 using Tarnwick.VelmoraPlay.Server.Rewards;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Settings;
+using Tarnwick.VelmoraPlay.Server.Shop;
 using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
@@ -28,5 +31,8 @@ internal static class ServerFeatures
         new MailFeature(),
         new RecoveryFeature(),
         new WithdrawalsFeature(),
+        new ShopFeature(),
+        new BoardsFeature(),
+        new ActivityFeature(),
     ];
 }

@@ -22,7 +22,7 @@ internal sealed partial class WithdrawalConfirmation(
     Database database, SettingsStore settings, TimeProvider clock, PayoutService payouts, FaultPause pause, CodeKey codeKey,
     ILogger<WithdrawalConfirmation> logger)
 {
-    public const string WithdrawalKind = "withdrawal";
+    public const string WithdrawalKind = LedgerKinds.Withdrawal;
 
     public async Task<Reply> ConfirmAsync(ScriptCall call)
     {

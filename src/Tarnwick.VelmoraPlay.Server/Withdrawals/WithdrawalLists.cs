@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
@@ -39,20 +38,14 @@ internal sealed class WithdrawalLists(Database database, SettingsStore settings)
     static string Format(IReadOnlyList<ListedWithdrawal> rows, bool shorten)
     {
         if (rows.Count == 0) return StatusWords.NoWithdrawals;
-        var text = new StringBuilder().Append('?').Append(rows.Count.ToString(CultureInfo.InvariantCulture)).Append('?');
+        var list = new ListText();
         foreach (var row in rows)
         {
             var date = DateTimeOffset.FromUnixTimeMilliseconds(row.CreatedAt).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            text.Append('[').Append(row.Id.ToString(CultureInfo.InvariantCulture))
-                .Append('[').Append(row.UsdValue)
-                .Append('[').Append(row.Amount.ToString(CultureInfo.InvariantCulture))
-                .Append('[').Append(shorten ? Shorten(row.Address) : row.Address)
-                .Append('[').Append(date)
-                .Append('[').Append(row.State)
-                .Append('[').Append(row.Txid ?? "")
-                .Append('{');
+            list.Row(ListText.Number(row.Id), row.UsdValue, ListText.Number(row.Amount), shorten ? Shorten(row.Address) : row.Address,
+                date, row.State, row.Txid ?? "");
         }
-        return text.ToString();
+        return list.ToString();
     }
 
     /// <summary>First six and last four characters: enough to recognise one's own, not to read another's.</summary>

@@ -40,7 +40,7 @@ public sealed partial class ServerWireNamesTests(ServerPool pool) : IClassFixtur
         ["ConsultasUsuarios.php?{stored}&caso=15&erp={email}", false],
         ["ConsultasUsuarios.php?{stored}&caso=16&erp={email}&coderp=000000", false],
         ["ActualizarUsuario.php?{stored}&caso=1&minigame=CubeJump&cwon=0&sg=1&mg=0&pl=0&pr=0&scg=0&pp=0&partida=" + Token, false],
-        ["ActualizarUsuario.php?u={user}&p={password}&caso=2&e=new-{user}%40example.com&np=a%20new%20password", true],
+        ["ActualizarUsuario.php?u={user}&p={password}&caso=2&e=new-{user}%40example.com&np=a%20new%20password&nm=Ana%20L%C3%B3pez", true],
         ["ActualizarUsuario.php?{stored}&caso=3&earnMore=true", false],
         ["ActualizarUsuario.php?{stored}&cr=2222222&caso=5", false],
         ["ActualizarUsuario.php?e={email}&p={password}&np=another%20password&caso=7", false],
@@ -50,6 +50,13 @@ public sealed partial class ServerWireNamesTests(ServerPool pool) : IClassFixtur
         ["ActualizarUsuario.php?{stored}&caso=11&minigame=CubeJump&partida=" + Token, false],
         ["ActualizarUsuario.php?{stored}&caso=12&rw=dc&partida=" + Token, false],
         ["ActualizarUsuario.php?{stored}&caso=12&rw=vapp", false],
+        ["ConsultasUsuarios.php?{stored}&caso=30&pg=0", false],
+        ["ConsultasUsuarios.php?{stored}&caso=31&minigame=CubeJump", false],
+        ["ConsultasUsuarios.php?{stored}&caso=32", false],
+        ["ConsultasUsuarios.php?{stored}&caso=33", false],
+        ["ActualizarUsuario.php?{stored}&caso=30&item=neon-trails&pid=0123456789abcdef", false],
+        ["ActualizarUsuario.php?{stored}&caso=31&minigame=CubeJump&item=", false],
+        ["ActualizarUsuario.php?{stored}&caso=32&hide=true", false],
     ];
 
     static readonly HashSet<string> LibraryNames = typeof(QueryNames)

@@ -166,12 +166,13 @@ public sealed class TestServer : IAsyncDisposable
         return new Player(this, parts[0], parts[1], null) { From = from, ForwardedFor = forwardedFor };
     }
 
-    /// <summary>A guest registered with a fresh e-mail address and the given password.</summary>
-    public async Task<Player> NewRegisteredAsync(string password = "s3cret pass&=")
+    /// <summary>A guest registered with a fresh e-mail address and the given password, and the full name when given.</summary>
+    public async Task<Player> NewRegisteredAsync(string password = "s3cret pass&=", string? fullName = null)
     {
         var guest = await NewGuestAsync();
         var email = $"p{Guid.NewGuid():N}@example.com";
-        var reply = await TextAsync($"ActualizarUsuario.php?u={Q(guest.Username)}&p={Q(guest.Password)}&caso=2&e={Q(email)}&np={Q(password)}");
+        var name = fullName is null ? "" : "&nm=" + Q(fullName);
+        var reply = await TextAsync($"ActualizarUsuario.php?u={Q(guest.Username)}&p={Q(guest.Password)}&caso=2&e={Q(email)}&np={Q(password)}{name}");
         Assert.Equal("successEmailRegistrado", reply);
         return guest with { Email = email, Password = password };
     }
