@@ -5,6 +5,9 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Common;
+using Tarnwick.VelmoraPlay.Games;
+using Tarnwick.VelmoraPlay.Menu.Info;
+using Tarnwick.VelmoraPlay.Shop;
 using Tarnwick.VelmoraPlay.Menu;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Wallet;
@@ -14,9 +17,10 @@ namespace Tarnwick.VelmoraPlay.Launcher.Tour;
 
 /// <summary>
 /// The wallet's stops: the guest's register-first notice, then (against the embedded server, whose
-/// outbox and database the tour can read) the player signs up, withdraws with the mailed code, the
-/// operator pays it, the invoices, payments, statistics and history show it, and the member's
-/// password change refuses a short new password.
+/// outbox and database the tour can read) the player signs up, buys and wears a shop item, plays
+/// CubeJump in it and finds their name on its weekly board, withdraws with the mailed code, the
+/// operator pays it, the invoices, payments, statistics, history and activity list show it all, and
+/// the member's password change refuses a short new password.
 /// </summary>
 public static partial class WalletTour
 {
@@ -27,8 +31,15 @@ public static partial class WalletTour
 
     const string Txid = "4a5e1e4baab89f3a32518a88c31bc87f618f76673e2cc77ab2127b7afdeda33b";
 
-    /// <summary>The server setting the tour lowers so a few games' earnings can be withdrawn.</summary>
-    public static readonly IReadOnlyDictionary<string, string> ServerSettings = new Dictionary<string, string> { ["Withdraw.MinimumLitoshis"] = "1" };
+    /// <summary>The item the tour buys, and the player's full name, whose first name and initial the boards show.</summary>
+    public const string Item = ShopItems.NeonTrails, FullName = "Tour Player";
+
+    /// <summary>The server settings the tour lowers so a few games' earnings can be withdrawn and buy its item.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ServerSettings = new Dictionary<string, string>
+    {
+        ["Withdraw.MinimumLitoshis"] = "1",
+        [$"Shop.{Item}.PriceLitoshis"] = "1",
+    };
 
     static string Tile(int index) => MenuSettingsScreen.ButtonName(index);
     static string CloseOf(int index) => MenusInicioSubScreens.CloseButtonName(MenusInicioSubScreens.CloseIndexOf(index));
@@ -42,7 +53,12 @@ public static partial class WalletTour
         {
             yield break;
         }
-        yield return new("withdraw", SignUpAndWithdraw, w => Shown(w, WithdrawScreen.FormName) && Calm(w) && Balance(w).Length > 1);
+        yield return new("shop-owned", SignUpAndBuy, w => Shown(w, MenuShop.RootName) && Calm(w) && Worn(w),
+            p => CloseAndWait(p, MenuShop.BackButtonName, MenuShop.RootName, afterMessage: true));
+        var cubeJump = GameTable.Find(GameIds.CubeJump)!;
+        yield return new("cubejump-worn", p => GameTour.Enter(p, cubeJump), w => GameTour.Open(w, cubeJump) && Dressed(w), LeaveGame, Settle: 0.3f);
+        yield return new("leaderboard", OpenBoard, w => Shown(w, Boards.WeeklyBoardScreen.PanelName) && Calm(w) && OnBoard(w), LeaveBoard);
+        yield return new("withdraw", OpenWithdraw, w => Shown(w, WithdrawScreen.FormName) && Calm(w) && Balance(w).Length > 1);
         yield return new("withdraw-code", AskForCode, w => Shown(w, CodeWithdrawScreen.PanelName) && Calm(w));
         yield return new("withdraw-result", p => Confirm(p, dataDir), w => Shown(w, MessageWithdrawScreen.PanelName) && Calm(w),
             p => CloseAndWait(p, MessageWithdrawScreen.OkName, MessageWithdrawScreen.PanelName));
@@ -55,7 +71,8 @@ public static partial class WalletTour
             p => CloseAndWait(p, CloseOf(MenuSettings_Controller.Payments), "Menu_Payments"));
         yield return new("statistics", p => OpenEntry(p, MenuSettings_Controller.Statics), w => Shown(w, "Menu_Statistics") && Calm(w) && Figures(w),
             LeaveSettings);
-        yield return new("history", OpenHistory, w => Shown(w, "contHistory") && Calm(w) && HistoryListed(w),
+        yield return new("history", OpenHistory, w => Shown(w, "contHistory") && Calm(w) && HistoryListed(w));
+        yield return new("activity", p => p.Tap(ButtonSeccionesPanel.ActivityTabName), w => Shown(w, "contHistory") && Calm(w) && ActivityListed(w),
             LeaveHistory);
         // The member's password change refuses a new password under 8 characters before sending it.
         yield return new("my-information-member", TypeShortPassword,
@@ -86,13 +103,13 @@ public static partial class WalletTour
         yield return player.Tap(Tile(index));
     }
 
-    static IEnumerator SignUpAndWithdraw(TourPlayer player)
+    static IEnumerator SignUpAndBuy(TourPlayer player)
     {
         var world = player.World;
         yield return player.Tap(WithdrawScreen.SignUpName);
         var where = AccountScreens.Settings;
         yield return player.Until(() => Shown(world, RegisterScreen.ButtonName(where)), "sign-up form");
-        Fill(world, RegisterScreen.FullNameName(where), "Tour Player");
+        Fill(world, RegisterScreen.FullNameName(where), FullName);
         Fill(world, RegisterScreen.EmailName(where), Email);
         Fill(world, RegisterScreen.PasswordName(where), Password);
         yield return player.Tap(RegisterScreen.ButtonName(where));
@@ -101,6 +118,53 @@ public static partial class WalletTour
         // A new preference set: the menu asks for a referrer's code again.
         if (Shown(world, Referrals.ConsultaMessageReferidoScreen.PanelName))
             yield return player.Tap(Referrals.ConsultaMessageReferidoScreen.NotNowButtonName);
+
+        yield return player.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
+        yield return player.Until(() => Shown(world, ShopScreen.ItemButtonName(Item)) && Calm(world), "the shop's items");
+        yield return player.Tap(ShopScreen.ItemButtonName(Item));
+        yield return player.Tap(ShopScreen.ConfirmButtonName);
+        yield return player.Until(() => Slot(world)?.Entry.Owned == true && Calm(world), "the item bought");
+        yield return player.Tap(ShopScreen.ItemButtonName(Item));
+    }
+
+    static SlotShopController? Slot(World world) => world.FindComponent<ShopController>()?.array_Slots.FirstOrDefault(s => s.Entry.Id == Item);
+
+    static bool Worn(World world) => Slot(world)?.Entry.Worn == true;
+
+    /// <summary>The game wears the item: its character's body in the item's colour, its trail behind it.</summary>
+    static bool Dressed(World world) =>
+        world.Find(GameIds.CubeJump)?.FindChild(WornLook.TrailName) != null
+        && world.Find(GameIds.CubeJump)?.FindChild(Games.Frame.CoinController.CharacterName)?.Transform.Find("Sprite")?.GameObject
+            .GetComponent<Tarnwick.Engine.Drawing.SpriteRenderer>()?.Color == ShopLooks.Find(Item)!.Body;
+
+    /// <summary>Plays the dressed game for a moment, to its end, and back to the menu: the game the board then shows.</summary>
+    static IEnumerator LeaveGame(TourPlayer player)
+    {
+        var world = player.World;
+        yield return player.Press(Tarnwick.Engine.Key.Right);
+        // Left alone after its first press, the cube soon falls; the game is reported and paid.
+        yield return player.Until(() => GameTour.Ended(world), "the worn game's end");
+        yield return GameTour.Home(player);
+    }
+
+    static IEnumerator OpenBoard(TourPlayer player)
+    {
+        yield return player.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump);
+        yield return player.Until(() => Shown(player.World, InfoGameScreen.PanelName) && Calm(player.World), "CubeJump's info page");
+        yield return player.Tap(InfoGameScreen.BoardButtonName);
+    }
+
+    static bool OnBoard(World world) =>
+        world.FindComponent<Boards.WeeklyBoardController>() is { } board && board.array_Slots.Any(s => s.Row.IsYou && s.Row.Name == "Tour P.");
+
+    static IEnumerator LeaveBoard(TourPlayer player)
+    {
+        yield return CloseAndWait(player, Boards.WeeklyBoardScreen.CloseButtonName, Boards.WeeklyBoardScreen.PanelName);
+        yield return CloseAndWait(player, InfoGameScreen.CloseButtonName, InfoGameScreen.PanelName);
+    }
+
+    static IEnumerator OpenWithdraw(TourPlayer player)
+    {
         yield return OpenEntry(player, MenuSettings_Controller.Withdraw);
         // A long address typed key by key: the picture shows the field following its caret.
         yield return player.Until(() => Shown(player.World, WithdrawScreen.FormName), "withdrawal form");
@@ -162,6 +226,7 @@ public static partial class WalletTour
     {
         yield return player.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
         yield return player.Tap(ButtonSeccionesPanel.HistoryButtonName);
+        yield return player.Tap(ButtonSeccionesPanel.WithdrawalsTabName);
     }
 
     static IEnumerator LeaveHistory(TourPlayer player)
@@ -170,8 +235,10 @@ public static partial class WalletTour
         yield return CloseAndWait(player, ButtonSeccionesPanel.CloseButtonName, ButtonSeccionesPanel.RootName);
     }
 
-    static IEnumerator CloseAndWait(TourPlayer player, string button, string panel)
+    /// <param name="afterMessage">A message popup lies over the panel's title for its three seconds: wait it out first.</param>
+    static IEnumerator CloseAndWait(TourPlayer player, string button, string panel, bool afterMessage = false)
     {
+        if (afterMessage) yield return new WaitForSecondsRealtime(MessageErrorController.LifetimeSeconds + 0.2f);
         yield return player.Tap(button);
         yield return player.Until(() => !Shown(player.World, panel) && Calm(player.World), $"'{panel}' closed");
     }
@@ -188,6 +255,11 @@ public static partial class WalletTour
 
     static bool HistoryListed(World world) =>
         world.Find("contHistory")?.GetComponentInChildren<InvoicesController>() is { array_SlotHistory.Count: > 0 };
+
+    /// <summary>The activity list shows the purchase and the withdrawal among the games.</summary>
+    static bool ActivityListed(World world) =>
+        world.Find("contHistory")?.GetComponentInChildren<Activity.ActivityController>() is { } list
+        && list.array_Slots.Any(s => s.Entry.Kind == EntryKinds.Shop) && list.array_Slots.Any(s => s.Entry.Kind == EntryKinds.Withdrawal);
 
     static bool Figures(World world) => world.FindComponent<Menu_Estadisticas>() is { } stats && stats.inputTimePlayed.Value != WalletTexts.Missing;
 

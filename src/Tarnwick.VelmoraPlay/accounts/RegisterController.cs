@@ -37,7 +37,7 @@ public sealed class RegisterController : AccountForm
             yield break;
         }
         var exchange = BeginLocked();
-        yield return exchange.Fetch(requests.Link.Register(email, password));
+        yield return exchange.Fetch(requests.Link.Register(email, password, inputFullName.Text.Trim()));
         Log("Register : " + exchange.Reply);
         exchange.End();
         switch (exchange.Reply)

@@ -14,11 +14,15 @@ public static class ButtonSeccionesPanel
     public const string RootName = "contUsuario";
     public const string CloseButtonName = "ButtonUserClose", AccountButtonName = "ButtonSectionAccount",
         ReferralsButtonName = "ButtonSectionReferrals", HistoryButtonName = "ButtonSectionHistory";
+    public const string ActivityTabName = "TabActivity", WithdrawalsTabName = "TabWithdrawals";
 
     /// <summary>A section: its container, the body its screen fills, and its close button.</summary>
     public sealed record Section(GameObject Root, RectTransform Body, Button Close);
 
-    public sealed record Parts(GameObject Root, ButtonSecciones_Controller Controller, Section Account, Section Referrals, Section History);
+    /// <param name="Activity">The history section's first page, for the activity list.</param>
+    /// <param name="Withdrawals">Its second page, for the list of withdrawals.</param>
+    public sealed record Parts(GameObject Root, ButtonSecciones_Controller Controller, Section Account, Section Referrals, Section History,
+        RectTransform Activity, RectTransform Withdrawals);
 
     public static Parts Build(Component parent)
     {
@@ -38,6 +42,7 @@ public static class ButtonSeccionesPanel
         var accountSection = SectionPanel(sheet, "contAccount", "Account");
         var referralsSection = SectionPanel(sheet, "contReferidos", "Referrals");
         var historySection = SectionPanel(sheet, "contHistory", "History");
+        var (_, historyPages) = TabStrip.Build(historySection.Body, [ActivityTabName, WithdrawalsTabName], ["Activity", "Withdrawals"]);
 
         var panelLock = Ui.Panel(sheet, "contPanelLock", Place.Fill(), Color.Clear);
         panelLock.GameObject.SetActive(false);
@@ -59,7 +64,7 @@ public static class ButtonSeccionesPanel
         Widgets.Swap(historySection.Close, historySection.Root, buttons.GameObject);
 
         root.GameObject.SetActive(false);
-        return new Parts(root.GameObject, controller, accountSection, referralsSection, historySection);
+        return new Parts(root.GameObject, controller, accountSection, referralsSection, historySection, historyPages[0], historyPages[1]);
     }
 
     static Button SectionButton(Component parent, string name, int row, string title, string info, Color accent)

@@ -91,11 +91,19 @@ public sealed class ServerLink
         new QueryBuilder(BaseUrl, Endpoint.Queries, QueryNames.Email, typedEmail)
             .Add(QueryNames.Password, typedPassword).Add(QueryNames.Caso, QueryCaso.LogIn).ToString();
 
-    /// <summary>Registration, ActualizarUsuario caso 2: always the user-name form, even with an e-mail stored.</summary>
-    public string Register(string typedEmail, string typedPassword) =>
-        new QueryBuilder(BaseUrl, Endpoint.Updates, QueryNames.UserName, credentials.UserName)
+    /// <summary>
+    /// Registration, ActualizarUsuario caso 2: always the user-name form, even with an e-mail stored;
+    /// the typed full name last, when there is one (the boards show its first name and initial; an
+    /// older server ignores it).
+    /// </summary>
+    public string Register(string typedEmail, string typedPassword, string typedFullName = "")
+    {
+        var query = new QueryBuilder(BaseUrl, Endpoint.Updates, QueryNames.UserName, credentials.UserName)
             .Add(QueryNames.Password, credentials.Password).Add(QueryNames.Caso, UpdateCaso.Register)
-            .Add(QueryNames.Email, typedEmail).Add(QueryNames.NewPassword, typedPassword).ToString();
+            .Add(QueryNames.Email, typedEmail).Add(QueryNames.NewPassword, typedPassword);
+        if (typedFullName.Length > 0) query.Add(QueryNames.FullName, typedFullName);
+        return query.ToString();
+    }
 
     /// <summary>Password change, ActualizarUsuario caso 7: typed current password, new password, then the caso.</summary>
     public string ChangePassword(string typedCurrentPassword, string typedNewPassword) =>

@@ -20,6 +20,9 @@ public static class PreferenceKeys
     /// <summary>Game reports and bonuses the server has not answered yet, one request a line (see <c>KeptRequest</c>).</summary>
     public const string KeptResults = "KeptResults";
 
+    /// <summary>The shop item each game wears, as the server last said: "CubeJump=neon-trails;SpaceShip=crimson-ship".</summary>
+    public const string WornItems = "WornItems";
+
     // Integers.
     public const string GamesPlayed = "PartidasJugadas";
     public const string DeathCounter = "ContadorMuertes";

@@ -103,6 +103,8 @@ public static class EscenaGameSceneDuplicado
         {
             row.Container(frame) = row.Level is { } build ? (levels[row.Id] = build(setup)).Container : EmptyGame(world, row.Id);
         }
+        // The game is dressed in the shop item it wears; nothing of its play changes.
+        cameraObject.AddComponent(new Shop.WornLookController { Containers = levels.ToDictionary(l => l.Key, l => l.Value.Container) });
 
         return new Layout(world, camera, frame, cameraController, screen, panels, overlay, eventSystem, loading, frameScreen, play, levels);
     }

@@ -23,6 +23,8 @@ public static class EscenaMenu
         EarnMoreScreen.Build(menu.SubScreens[MenuSettings_Controller.EarnMore].Body, menu.EventSystem, menu.Loading);
         FAQScreen.Build(menu.SubScreens[MenuSettings_Controller.FAQ].Body, menu.EventSystem, menu.Loading);
         Referrals.ReferralScreens.Build(menu);
+        Shop.ShopScreen.Build(menu);
+        Boards.BoardVisibilityScreen.Build(menu);
         // The menu keeps the bottom strip free for the banner; the game scene carries none, so the
         // banner never covers the game's control pads.
         world.CreateObject("MenuBanner").AddComponent<Tarnwick.Ads.LoadBanner>();

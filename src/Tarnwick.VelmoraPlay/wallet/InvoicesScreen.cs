@@ -1,6 +1,5 @@
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
-using Tarnwick.VelmoraPlay.Accounts;
 using Tarnwick.VelmoraPlay.Common;
 
 namespace Tarnwick.VelmoraPlay.Wallet;
@@ -34,21 +33,14 @@ public static class InvoicesScreen
 
         // Dragged or wheeled; a bar would only fill its own track for the few rows a list usually has.
         var scroll = Ui.ScrollView(body, ScrollName(where), Place.Fill(0, top + 28, 0, 0), scrollbar: false, spacing: 8);
-        var empty = AccountWidgets.Page(body, NullName(where));
-        empty.Apply(Place.Fill(0, top + 28, 0, 0));
-        var card = Widgets.Card(empty, "Card", Place.TopStrip(170, 10), Palette.SurfaceRaised, 18);
-        Widgets.Coin(card, "Coin", Place.Center(56, 56, 0, -40), 26);
-        Ui.Label(card, "Title", Place.Center(340, 28, 0, 14), payments ? "No payments yet" : "No withdrawals yet", Palette.HeadingSize - 2, Palette.Text).Bold = true;
-        var info = Ui.Label(card, "Info", Place.Center(330, 40, 0, 50),
-            payments ? "Paid withdrawals of every player show up here." : "Withdraw from the settings menu; each withdrawal shows up here with its state.",
-            Palette.SmallSize, Palette.TextMuted);
-        info.Wrap = true;
+        var empty = NoticeCard.Build(body, NullName(where), Place.Fill(0, top + 28, 0, 0), payments ? "No payments yet" : "No withdrawals yet",
+            payments ? "Paid withdrawals of every player show up here." : "Withdraw from the settings menu; each withdrawal shows up here with its state.");
 
         return body.GameObject.AddComponent(new InvoicesController
         {
             contEventSystem = frame.EventSystem,
             contLoading = frame.Loading,
-            contNull = empty.GameObject,
+            contNull = empty,
             contSubMessage = subMessage,
             transContent = scroll.Content!.Transform,
             contInfoInvoice = detail.GameObject,

@@ -17,7 +17,8 @@ public static class WalletScreens
         InvoicesController Invoices,
         InvoicesController Payments,
         InvoicesController History,
-        Menu_Estadisticas Statistics);
+        Menu_Estadisticas Statistics,
+        Activity.ActivityController Activity);
 
     public static Parts Build(MenuScreen.Layout menu)
     {
@@ -60,10 +61,11 @@ public static class WalletScreens
         var paymentsBody = subs[MenuSettings_Controller.Payments].Body;
         var payments = List(menu, frame, paymentsBody, payments: true, Payments, "Payment");
         paymentsBody.GameObject.AddComponent(new Payments_Controller());
-        // The user panel's history section lists the player's own withdrawals; its close button goes back to the section buttons.
-        var history = List(menu, frame, menu.UserPanel.History.Body, payments: false, History, "Withdrawal");
+        // The user panel's history section: the activity list, and the player's own withdrawals; its close button goes back to the section buttons.
+        var activity = Activity.ActivityScreen.Build(menu.UserPanel.Activity, frame);
+        var history = List(menu, frame, menu.UserPanel.Withdrawals, payments: false, History, "Withdrawal");
         var statistics = StatisticsScreen.Build(subs[MenuSettings_Controller.Statics].Body, frame);
-        return new Parts(withdraw.Controller, code, message, invoices, payments, history, statistics);
+        return new Parts(withdraw.Controller, code, message, invoices, payments, history, statistics, activity);
     }
 
     static InvoicesController List(MenuScreen.Layout menu, WalletFrame frame, Engine.UI.RectTransform body, bool payments, string where, string title)

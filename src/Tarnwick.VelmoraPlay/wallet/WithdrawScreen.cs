@@ -44,14 +44,8 @@ public static class WithdrawScreen
         }
 
         var guest = AccountWidgets.Page(body, GuestName);
-        var notice = Widgets.Card(guest, "Notice", Place.TopStrip(300, 0), Palette.SurfaceRaised, 18);
-        Widgets.Coin(notice, "Coin", Place.Center(84, 84, 0, -86), 38);
-        Ui.Label(notice, "Title", Place.Center(360, 30, 0, -10), "Sign up to withdraw", Palette.HeadingSize, Palette.Text).Bold = true;
-        var info = Ui.Label(notice, "Info", Place.Center(340, 66, 0, 44),
-            "Withdrawals go to registered players. Sign up with your e-mail to keep your balance and send it to your Litecoin wallet.",
-            Palette.SmallSize + 1, Palette.TextMuted);
-        info.Wrap = true;
-        var signUp = Widgets.Button(notice, SignUpName, Place.Center(220, 50, 0, 114), "Sign up", Palette.Success);
+        var (_, signUp) = RegisterFirstNotice.Build(guest, "Sign up to withdraw",
+            "Withdrawals go to registered players. Sign up with your e-mail to keep your balance and send it to your Litecoin wallet.", SignUpName);
 
         var controller = body.GameObject.AddComponent(new WithdrawController
         {

@@ -24,7 +24,7 @@ public sealed class ReplyTests
             "ConsultasUsuarios.php?e=ana%40example.org&p=p%26w%201234&caso=3"),
         ["register"] = new("u2", false, r => r.OpenSetting(MenuSettings_Controller.Signup),
             [(RegisterScreen.FullNameName(S), "Ana"), (RegisterScreen.EmailName(S), "ana@example.org"), (RegisterScreen.PasswordName(S), "p&w 1234")],
-            RegisterScreen.ButtonName(S), "ActualizarUsuario.php?u=guest&p=pw&caso=2&e=ana%40example.org&np=p%26w%201234"),
+            RegisterScreen.ButtonName(S), "ActualizarUsuario.php?u=guest&p=pw&caso=2&e=ana%40example.org&np=p%26w%201234&nm=Ana"),
         ["forgot"] = new("EnviarEmailOlvidePassword.php", false, r => DeviceRefusalTests.Open(r, "forgot"),
             [(OlvidarPassScreen.EmailName, "ana@example.org")], OlvidarPassScreen.AcceptButtonName,
             "EnviarEmailOlvidePassword.php?e=ana%40example.org"),

@@ -46,9 +46,15 @@ sealed class GameRig : IDisposable
     };
 
     /// <summary>Loads the scene; <paramref name="adjust"/> runs on its layout before the first frame.</summary>
-    public static GameRig Load(string gameId, ScriptedServer? server = null, int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null)
+    /// <param name="prefs">Sets more of the store before the scene loads.</param>
+    public static GameRig Load(string gameId, ScriptedServer? server = null, int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null,
+        Action<PreferenceStore>? prefs = null)
     {
-        var app = new AppRig(server ?? Replies(), StoredPlayer(gameId));
+        var app = new AppRig(server ?? Replies(), p =>
+        {
+            StoredPlayer(gameId)(p);
+            prefs?.Invoke(p);
+        });
         app.World.Random.Reseed(seed);
         VelmoraApp.Install(app.World, app.App);
         EscenaGameSceneDuplicado.Layout? layout = null;
@@ -62,9 +68,10 @@ sealed class GameRig : IDisposable
     }
 
     /// <summary>Loads the scene and steps until the game start is over and the game's container is open.</summary>
-    public static GameRig Open(string gameId, ScriptedServer? server = null, int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null)
+    public static GameRig Open(string gameId, ScriptedServer? server = null, int seed = 7, Action<EscenaGameSceneDuplicado.Layout>? adjust = null,
+        Action<PreferenceStore>? prefs = null)
     {
-        var rig = Load(gameId, server, seed, adjust);
+        var rig = Load(gameId, server, seed, adjust, prefs);
         Assert.True(rig.RunUntil(() => !rig.Scene.Loading.ActiveSelf && rig.Frame.strAmountCoinReward.Length > 0), "the game did not open");
         return rig;
     }

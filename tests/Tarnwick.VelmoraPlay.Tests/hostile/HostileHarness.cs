@@ -167,6 +167,7 @@ static class HostileHarness
         PreferenceKeys.VoteMessageShown => value == "true",
         PreferenceKeys.ReferralAsked => value == "listo",
         PreferenceKeys.KeptResults => value.Length == 0 || value.Split('\n').All(line => KeptRequest.Parse(line) is { } kept && kept.Line == line),
+        PreferenceKeys.WornItems => VelmoraPlay.Shop.WornItems.IsWellFormed(value),
         _ => int.TryParse(value, out _),
     };
 

@@ -88,6 +88,15 @@ public sealed class GameHostileReplyTests : HostileReplyCases
     public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
 }
 
+public sealed class FeatureHostileReplyTests : HostileReplyCases
+{
+    public static TheoryData<string, string, string> Routines => Cases("activity", "weekly board", "shop", "game look");
+
+    [Theory]
+    [MemberData(nameof(Routines))]
+    public void SurvivesTheReply(string screen, string routine, string reply) => Check(screen, routine, reply);
+}
+
 /// <summary>The routine table is whole: every screen with a routine is in one of the classes above.</summary>
 public sealed class HostileRoutineTableTests
 {
@@ -96,7 +105,7 @@ public sealed class HostileRoutineTableTests
     {
         string[] covered = ["start-up", "menu", "menu top bar", "game info", "account", "game frame", "end of game", "bonus",
             "withdrawal", "invoices", "payments", "statistics",
-            "earn-more", "help", "vote offer", "referrals", "referral prompt", .. Games.GameTableNames()];
+            "earn-more", "help", "vote offer", "referrals", "referral prompt", "activity", "weekly board", "shop", "game look", .. Games.GameTableNames()];
         Assert.Empty(ScreenRoutine.All.Where(r => !covered.Contains(r.Screen)).Select(r => r.ToString()));
     }
 }

@@ -1,7 +1,11 @@
 using Tarnwick.Engine.Hosting;
 using Tarnwick.VelmoraPlay.Accounts;
+using Tarnwick.VelmoraPlay.Activity;
+using Tarnwick.VelmoraPlay.Boards;
 using Tarnwick.VelmoraPlay.Games;
 using Tarnwick.VelmoraPlay.Menu;
+using Tarnwick.VelmoraPlay.Menu.Info;
+using Tarnwick.VelmoraPlay.Shop;
 using Tarnwick.VelmoraPlay.Prefs;
 using Tarnwick.VelmoraPlay.Referrals;
 using Tarnwick.VelmoraPlay.Scenes;
@@ -72,6 +76,7 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
             }),
         };
         rows.AddRange(Wallet());
+        rows.AddRange(Features());
         rows.AddRange(MenuOffers());
         rows.AddRange(Referrals());
         foreach (var (name, form) in ReplyTests.Routines)
@@ -124,6 +129,83 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
         yield return new("payments", "payments list", ["q11"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Payments)));
         yield return new("statistics", "statistics", ["q10"], s => Of(Setting(AccountRig.Member(s), MenuSettings_Controller.Statics)));
     }
+
+    /// <summary>The activity list, the weekly boards and the shop.</summary>
+    static IEnumerable<ScreenRoutine> Features()
+    {
+        yield return new("activity", "activity page", ["q30"], s =>
+        {
+            var rig = AccountRig.Member(s);
+            rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+            rig.Host.Tap(ButtonSeccionesPanel.HistoryButtonName);
+            return Of(rig);
+        });
+        yield return new("activity", "older page", ["q30:1"], s =>
+        {
+            var rig = AccountRig.Member(s.On("q30", ActivityPage));
+            rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+            rig.Host.Tap(ButtonSeccionesPanel.HistoryButtonName);
+            Assert.True(rig.RunUntil(() => rig.Idle() && rig.Object(ActivityScreen.OlderButtonName).ActiveInHierarchy), "no older page offered");
+            // The list lays its rows out at the end of a frame.
+            rig.Host.RunSeconds(0.1f);
+            rig.Host.Tap(ActivityScreen.OlderButtonName);
+            return Of(rig);
+        });
+        yield return new("weekly board", "board", ["q31"], s =>
+        {
+            var rig = GameInfoRig.OpenMenu(s);
+            rig.Host.Tap(SelectGameList.SlotPrefix + GameIds.CubeJump);
+            Assert.True(rig.RunUntil(() => rig.Idle()), "the info panel stayed behind its overlay");
+            rig.Host.Tap(InfoGameScreen.BoardButtonName);
+            return Of(rig);
+        });
+        yield return new("weekly board", "board setting", ["q33"], s =>
+        {
+            var rig = MenuRig.Open(s);
+            rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+            return Of(rig);
+        });
+        yield return new("weekly board", "board switch", ["u32"], s =>
+        {
+            var rig = MenuRig.Open(s);
+            rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
+            Assert.True(rig.RunUntil(() => rig.Object(BoardVisibilityScreen.SwitchName).ActiveInHierarchy), "the switch did not show");
+            rig.Host.Tap(BoardVisibilityScreen.SwitchName);
+            return Of(rig);
+        });
+        yield return new("shop", "shop list", ["q32"], s =>
+        {
+            var rig = MenuRig.Open(s);
+            rig.Host.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
+            return Of(rig);
+        });
+        yield return new("shop", "purchase", ["u30"], s =>
+        {
+            var rig = InShop(AccountRig.Member(s));
+            rig.Host.Tap(ShopScreen.ItemButtonName(ShopItems.NeonTrails));
+            rig.Host.Tap(ShopScreen.ConfirmButtonName);
+            return Of(rig);
+        });
+        yield return new("shop", "wear", ["u31"], s =>
+        {
+            var rig = InShop(AccountRig.Member(s.On("q32", ScriptedServer.ShopList(owned: [ShopItems.NeonTrails]))));
+            rig.Host.Tap(ShopScreen.ItemButtonName(ShopItems.NeonTrails));
+            return Of(rig);
+        });
+        yield return new("game look", "worn item", ["q32"], s => Of(GameRig.Load(GameIds.CubeJump, s)));
+    }
+
+    /// <summary>The shop open with its list in.</summary>
+    static AppRig InShop(AppRig rig)
+    {
+        rig.Host.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
+        Assert.True(rig.RunUntil(() => rig.Idle() && rig.World.Find(ShopScreen.ItemButtonName(ShopItems.NeonTrails)) != null), "the shop list did not show");
+        rig.Host.RunSeconds(0.1f);
+        return rig;
+    }
+
+    /// <summary>A first page with a next one.</summary>
+    public const string ActivityPage = "?1?1?[2027-01-04T10:15:00Z[game[CubeJump[42[1042[[{";
 
     static IEnumerable<ScreenRoutine> MenuOffers()
     {
@@ -201,7 +283,10 @@ sealed record ScreenRoutine(string Screen, string Routine, string[] Operations, 
         .On("q10", "2026-11-02¿48210¿120¿37")
         .On("q13:Porcentaje_EarnMore", "20").On("q12", "[Why?[Because.{")
         .On("q22", "NO").On("q13:Link_Juego_GoolePlay", "https://store.example/app").On("q13:Litecoin_VotarApp", "300")
-        .On("q5", "ABC123/4/250/?10?").On("q8", "100-50").On("q14", "?1?[a***@example.org[120{");
+        .On("q5", "ABC123/4/250/?10?").On("q8", "100-50").On("q14", "?1?[a***@example.org[120{")
+        .On("q30", "?1??[2027-01-04T10:15:00Z[game[CubeJump[42[42[[{").On("q30:1", "?1??[2027-01-03T09:00:00Z[vote[[300[1000[[{")
+        .On("q31", "?1?2027-01-04?[1[Player 0001[40[1{}?0?2026-12-28?}1[40")
+        .On("u30", "compraRealizada[1000").On("u31", "equipado").On("u32", "oculto[Player 0001");
 
     const string PaidInvoice = "[7[2.13[250000[ltc1qaaa[2026-12-20 10:00[Completado[abc123{";
 

@@ -61,7 +61,8 @@ public sealed class LauncherWindowTests
         [
             "menu", "settings", "game-info", "cubejump-play", "end-of-game", "pause",
             .. GameTable.Rows.Where(r => r.Playable).Select(r => r.Id.ToLowerInvariant() + "-play"),
-            "withdraw-guest", "withdraw", "withdraw-code", "withdraw-result", "invoices", "invoice-detail", "payments", "statistics", "history",
+            "withdraw-guest", "shop-owned", "cubejump-worn", "leaderboard", "withdraw", "withdraw-code", "withdraw-result", "invoices", "invoice-detail",
+            "payments", "statistics", "history", "activity",
         ];
         Assert.Empty(expected.Except(saved));
         foreach (var name in saved)

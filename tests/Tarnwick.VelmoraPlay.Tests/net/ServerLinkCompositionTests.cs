@@ -44,6 +44,8 @@ public sealed class ServerLinkCompositionTests
             "ConsultasUsuarios.php?e=t%40x.example&p=typed&caso=3" },
         { "registration always sends the user name", Registered, l => l.Register("n@x.example", "newpw"),
             "ActualizarUsuario.php?u=guest7&p=pw&caso=2&e=n%40x.example&np=newpw" },
+        { "registration sends the full name last", Guest, l => l.Register("n@x.example", "newpw", "Ana María López"),
+            "ActualizarUsuario.php?u=guest7&p=pw&caso=2&e=n%40x.example&np=newpw&nm=Ana%20Mar%C3%ADa%20L%C3%B3pez" },
         { "password change puts caso last", Registered, l => l.ChangePassword("cur", "next"),
             "ActualizarUsuario.php?e=a%40b.example&p=cur&np=next&caso=7" },
         { "referral code before caso, e-mail", Registered, l => l.ReferralCode("ABC12"),

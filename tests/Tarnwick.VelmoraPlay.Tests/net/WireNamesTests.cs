@@ -147,6 +147,8 @@ public sealed partial class WireNamesTests
         (QueryNames.Setting, Constants<string>(typeof(SettingNames)).ToHashSet()),
         (QueryNames.Reward, Constants<string>(typeof(RewardKinds)).ToHashSet()),
         (QueryNames.Game, GameIds.All.ToHashSet()),
+        (QueryNames.Item, ShopItems.All.Select(i => i.Id).Append("").ToHashSet()),
+        (QueryNames.HideFromBoards, ["true", "false"]),
     ];
 
     static IEnumerable<T> Constants<T>(Type type) => type

@@ -31,7 +31,13 @@ static class GameScenario
         rig.Start();
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaMenu, 30), "the menu was not reached");
         rig.Settle();
+        PlayFromMenu(rig, gameId, seed);
+        return rig;
+    }
 
+    /// <summary>From the menu into the game scene of <paramref name="gameId"/> through its slot and info panel.</summary>
+    public static void PlayFromMenu(AppRig rig, string gameId, int seed = 7)
+    {
         rig.Host.Tap(SelectGameList.SlotPrefix + gameId);
         var info = rig.Find<InfoGame_Controller>();
         // A player waits until the scores are in and the screen takes touches again.
@@ -40,7 +46,6 @@ static class GameScenario
         rig.World.Random.Reseed(seed);
         rig.Host.Tap(InfoGameScreen.PlayButtonName(GameIds.All.ToList().IndexOf(gameId)));
         Assert.True(rig.RunUntil(() => rig.Scene == SceneNames.EscenaGameSceneDuplicado, 10), "the game scene was not loaded");
-        return rig;
     }
 
     public static long Amount(string money)
@@ -50,10 +55,11 @@ static class GameScenario
     }
 
     /// <summary>The player's balance as the server keeps it (ConsultasUsuarios caso 1).</summary>
-    public static async Task<long> Balance(RealServer server, PreferenceStore prefs)
+    public static async Task<long> Balance(RealServer server, PreferenceStore prefs, bool email = false)
     {
         using var http = new HttpClient();
-        var url = $"{server.ScriptBase}ConsultasUsuarios.php?u={Uri.EscapeDataString(prefs.UserName)}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
+        var who = email ? "e=" + Uri.EscapeDataString(prefs.Email) : "u=" + Uri.EscapeDataString(prefs.UserName);
+        var url = $"{server.ScriptBase}ConsultasUsuarios.php?{who}&p={Uri.EscapeDataString(prefs.Password)}&caso=1";
         return long.Parse(await http.GetStringAsync(url), CultureInfo.InvariantCulture);
     }
 }

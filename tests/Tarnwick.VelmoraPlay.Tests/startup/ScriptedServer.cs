@@ -8,7 +8,7 @@ namespace Tarnwick.VelmoraPlay.Tests.Startup;
 /// of replies (the last one repeats) and records every request URL in order. Operations are
 /// named "check" and "new" (ConsultarUsuario), "q" + caso (ConsultasUsuarios) and "u" + caso
 /// (ActualizarUsuario); a setting read (q13) may also be scripted per setting as "q13:" + its
-/// name. A reply can be held back until released, to keep a request pending.
+/// name, and an activity page (q30) per page as "q30:" + its number. A reply can be held back until released, to keep a request pending.
 /// </summary>
 sealed class ScriptedServer : HttpMessageHandler
 {
@@ -60,7 +60,13 @@ sealed class ScriptedServer : HttpMessageHandler
     /// <summary>The default answer of the real server for every operation the start-up and the menu send.</summary>
     public static ScriptedServer Happy() => new ScriptedServer()
         .On("check", "logSuccess").On("new", "Player00000001/s3cret&+=pw")
-        .On("q1", "1234").On("q19", "false").On("q20", "true[false").On("q21", "98.76");
+        .On("q1", "1234").On("q19", "false").On("q20", "true[false").On("q21", "98.76")
+        .On("q32", ShopList()).On("q33", "visible[Player 0001");
+
+    /// <summary>The shop's list: every item at 1500, the ones named owned, the ones named worn.</summary>
+    public static string ShopList(string[]? owned = null, string[]? worn = null) =>
+        $"?{ShopItems.All.Count}??" + string.Concat(ShopItems.All.Select(item =>
+            $"[{item.Id}[{item.Game}[1500[{(owned?.Contains(item.Id) == true ? 1 : 0)}[{(worn?.Contains(item.Id) == true ? 1 : 0)}{{"));
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
@@ -83,9 +89,15 @@ sealed class ScriptedServer : HttpMessageHandler
 
     static string? Setting(Uri uri)
     {
-        if (Operation(uri) != "q13") return null;
-        var name = System.Web.HttpUtility.ParseQueryString(uri.Query)["variable"];
-        return name == null ? null : "q13:" + name;
+        var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
+        var operation = Operation(uri);
+        var detail = operation switch
+        {
+            "q13" => query[QueryNames.Setting],
+            "q30" => query[QueryNames.Page],
+            _ => null,
+        };
+        return detail == null ? null : operation + ":" + detail;
     }
 
     static string Operation(Uri uri)

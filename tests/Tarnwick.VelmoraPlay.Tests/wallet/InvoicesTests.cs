@@ -184,6 +184,7 @@ public sealed class InvoicesTests
         using var rig = AccountRig.Member(AccountRig.Server().On("q4", "?1?" + Paid));
         rig.Host.Tap(ButtonsPanelSuperiorBar.BalanceButtonName);
         rig.Press(ButtonSeccionesPanel.HistoryButtonName);
+        rig.Host.Tap(ButtonSeccionesPanel.WithdrawalsTabName);
         Assert.True(rig.RunUntil(() => rig.Idle()));
         var list = rig.World.Find(InvoicesScreen.ScrollName(WalletScreens.History), includeInactive: true)!.Transform.Parent!.GameObject.RequireComponent<InvoicesController>();
         Assert.Equal([PaidRow], list.array_SlotHistory.Select(s => (s.textFecha.Value, s.textAmount.Value, s.textUsd.Value)));

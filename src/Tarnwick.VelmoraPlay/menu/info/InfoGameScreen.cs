@@ -14,7 +14,7 @@ namespace Tarnwick.VelmoraPlay.Menu.Info;
 /// </summary>
 public static class InfoGameScreen
 {
-    public const string PanelName = "contInfoGames", CloseButtonName = "ButtonCloseInfoGame";
+    public const string PanelName = "contInfoGames", CloseButtonName = "ButtonCloseInfoGame", BoardButtonName = "ButtonWeeklyBoard";
     public const string PlayCaption = "PLAY", ComingSoonCaption = "Coming soon";
 
     const float CardTop = 30, CardWidth = 422, CardHeight = 706;
@@ -38,7 +38,8 @@ public static class InfoGameScreen
         Button[] PlayButtons,
         Button Close,
         SlotGameController?[] SlotPlays,
-        SnapCarousel.Layout[] Tips);
+        SnapCarousel.Layout[] Tips,
+        Boards.WeeklyBoardController Board);
 
     /// <param name="playable">Whether a game id can be played yet; the game table by default.</param>
     public static Parts Build(MenuScreen.Layout menu, Func<string, bool>? playable = null)
@@ -58,8 +59,12 @@ public static class InfoGameScreen
             (pages[i], plays[i], tips[i]) = Page(card, i, playable(GameIds.All[i]));
             pages[i].SetActive(false);
         }
-        var scores = Scores(card);
+        var (band, scores) = Scores(card);
         var close = Widgets.CloseButton(card, CloseButtonName, Place.At(CardWidth - 58, 16, 42, 42));
+        // Beside the player's own bests: this week's best of everyone.
+        var boardButton = Widgets.Button(band, BoardButtonName, Place.At(CardWidth - 2 * ScoresLeft - 156, -6, 150, 28), "Weekly board  ›",
+            Palette.SurfaceRaised, Palette.SmallSize, Palette.Coin, radius: 14);
+        var board = Boards.WeeklyBoardScreen.Build(panel, menu.EventSystem, menu.Loading);
 
         var selection = menu.Games.Root.AddComponent(new SelectGame_Controller
         {
@@ -81,8 +86,11 @@ public static class InfoGameScreen
             inputScore_FlappyCube = scores[5],
             array_TransButtonClose = [close.Transform],
             array_TransButtonPlay = plays.Select(p => p.Transform).ToArray(),
+            scrWeeklyBoard = board,
+            transButtonBoard = boardButton.Transform,
         });
         close.Click += info.ApretarClose;
+        boardButton.Click += info.ApretarBoard;
         for (var i = 0; i < count; i++)
         {
             menu.Games.Slots[i].Click += selection.SlotOperation(i);
@@ -92,7 +100,7 @@ public static class InfoGameScreen
         var slotPlays = menu.Games.Slots.Select((slot, i) => playable(GameIds.All[i]) ? SlotPlay(slot, i) : DimPlayMark(slot)).ToArray();
 
         panel.GameObject.SetActive(false);
-        return new Parts(selection, info, panel.GameObject, pages, plays, close, slotPlays, tips);
+        return new Parts(selection, info, panel.GameObject, pages, plays, close, slotPlays, tips, board);
     }
 
     /// <summary>Turns the play mark drawn on a slot card into the slot's own play button.</summary>
@@ -175,7 +183,7 @@ public static class InfoGameScreen
     static (float X, float Y) CellOrigin(int index) => ((index % 3) * (CellWidth + CellGap), CellsTop + (index / 3) * (CellHeight + CellGap));
 
     /// <summary>The six score fields, in game-index order, in a band the pages leave free.</summary>
-    static InputField[] Scores(Component card)
+    static (RectTransform Band, InputField[] Fields) Scores(Component card)
     {
         var band = Ui.Node(card, "Scores", Place.At(ScoresLeft, ScoresTop, CardWidth - 2 * ScoresLeft, 160));
         var heading = Ui.Label(band, "Heading", Place.At(6, 0, 250, 20), "YOUR BEST SCORES", Palette.SmallSize, Palette.TextMuted, HorizontalAlign.Left);
@@ -193,6 +201,6 @@ public static class InfoGameScreen
             fields[i].TextComponent!.Bold = true;
             fields[i].Text = InfoGame_Controller.MissingScore;
         }
-        return fields;
+        return (band, fields);
     }
 }

@@ -33,6 +33,10 @@ public sealed class InfoGame_Controller : Component
     public string strUrl = "";
     public string strConsulta = "";
 
+    /// <summary>The weekly board over the panel, and the button beside the scores that opens it on the page shown.</summary>
+    public Boards.WeeklyBoardController? scrWeeklyBoard;
+    public Transform? transButtonBoard;
+
     ServerRequests requests = null!;
 
     public override void Awake()
@@ -42,6 +46,9 @@ public sealed class InfoGame_Controller : Component
     }
 
     public override void OnEnable() => StartCoroutine(ScoresRoutine());
+
+    // The board closes with the panel, so the panel opens on its page next time.
+    public override void OnDisable() => scrWeeklyBoard?.GameObject.SetActive(false);
 
     /// <summary>The score fields in game-index order.</summary>
     public InputField[] ScoreFields =>
@@ -73,7 +80,19 @@ public sealed class InfoGame_Controller : Component
 
     public override void Update()
     {
+        // The board over the panel closes first, on its own back key.
+        if (scrWeeklyBoard is { GameObject.ActiveSelf: true }) return;
         if (BackKey.Pressed(Input, contEventSystem, contLoading)) StartCoroutine(BackRoutine());
+    }
+
+    public void ApretarBoard() => StartCoroutine(BoardRoutine());
+
+    IEnumerator BoardRoutine()
+    {
+        if (scrWeeklyBoard == null || transButtonBoard == null) yield break;
+        yield return PressFeedback.Run(transButtonBoard, 0.93f, 0.06f, contEventSystem);
+        var shown = Array.FindIndex(scrSelectGame.array_MenuInfoGame, page => page.ActiveSelf);
+        if (shown >= 0) scrWeeklyBoard.Open(shown);
     }
 
     IEnumerator BackRoutine()

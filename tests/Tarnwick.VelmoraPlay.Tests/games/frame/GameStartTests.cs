@@ -26,7 +26,7 @@ public sealed class GameStartTests
             "ActualizarUsuario.php?u=guest&p=pw&caso=11&minigame=CubeJump&partida=" + rig.Frame.GameToken,
             "ConsultasUsuarios.php?u=guest&p=pw&caso=13&variable=GetCoin_Reward",
             "ConsultasUsuarios.php?u=guest&p=pw&caso=13&variable=Porcentaje_AparecerCoins",
-        ], rig.App.Tails.Take(3));
+        ], rig.App.Tails.Where(t => !t.EndsWith("caso=" + QueryCaso.Shop, StringComparison.Ordinal)).Take(3));
         Assert.Matches("^[0-9a-f]{32}$", rig.Frame.GameToken);
         Assert.Equal("25", rig.Frame.strAmountCoinReward);
         Assert.False(rig.Scene.Loading.ActiveSelf);
