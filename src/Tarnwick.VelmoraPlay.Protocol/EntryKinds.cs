@@ -28,6 +28,9 @@ public static class EntryKinds
 /// <summary>Why part of a payment was withheld, as a withheld row of the activity list says.</summary>
 public static class WithheldReasons
 {
-    /// <summary>The player's earnings limit per minute of play.</summary>
+    /// <summary>The earnings limit per minute of play: the player's own, or the one the accounts of its address share.</summary>
     public const string Cap = "cap";
+
+    /// <summary>A one-off gift over the budget the accounts of the player's address share.</summary>
+    public const string Shared = "shared";
 }

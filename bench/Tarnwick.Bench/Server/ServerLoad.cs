@@ -4,7 +4,9 @@ using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using Tarnwick.VelmoraPlay.Server.Boards;
 using Tarnwick.VelmoraPlay.Server.Hosting;
+using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.Bench.Server;
@@ -14,9 +16,11 @@ namespace Tarnwick.Bench.Server;
 /// plain "hello" ceiling, balance reads (caso 1) and full report cycles (ActualizarUsuario caso 11
 /// then caso 1) on SQLite, and, given a PostgreSQL server, on PostgreSQL with one instance and with
 /// two instances sharing the database (workers spread over both); prints each one's ratio to the
-/// ceiling and how the second instance scales them.
-/// Usage: dotnet run -c Release --project bench/Tarnwick.Bench -- server [--seconds N] [--workers N] [--rounds N]
-///        [--postgres "Host=...;Username=...;Password=..."] (or VELMORA_TEST_PG; a fresh database is made and dropped)
+/// ceiling and how the second instance scales them. Then the weekly board (caso 31) of a game that
+/// a thousand players played this week, read by every worker, as served (cached for a few seconds)
+/// and with the cache off, so each read is its query, on SQLite and on one PostgreSQL instance.
+/// Usage: dotnet run -c Release --project bench/Tarnwick.Bench -- server [--seconds N] [--workers N] [--rounds N] [--players N]
+///        [--postgres "Host=...;Username=...;Password=..."] (or VELMORA_TEST_PG; fresh databases are made and dropped)
 /// </summary>
 public static class ServerLoad
 {
@@ -25,6 +29,7 @@ public static class ServerLoad
         var seconds = Option(args, "--seconds", 5);
         var workers = Option(args, "--workers", 64);
         var roundCount = Math.Max(1, Option(args, "--rounds", 3));
+        var players = Option(args, "--players", 1000);
         var postgres = Text(args, "--postgres") ?? (Environment.GetEnvironmentVariable("VELMORA_TEST_PG") is { Length: > 0 } fromTests ? fromTests : null);
         var profile = args.Contains("--balance-only") ? "balance" : args.Contains("--cycles-only") ? "cycles" : null;
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
@@ -34,7 +39,10 @@ public static class ServerLoad
         var sqlite = await targets.StartAsync("SQLite", Path.Combine(folder, "bench.db"), clock, workers, instances: 1);
         Console.WriteLine($"Server load: {workers} workers, {seconds} s per scenario, {Environment.ProcessorCount} cores, SQLite {Path.Combine(folder, "bench.db")}");
         Target? pgOne = null, pgTwo = null;
-        string? benchDatabase = null;
+        string? benchDatabase = null, boardDatabase = null;
+        // The boards are a week's: their servers keep real time, which the report cycles' fast clock would run through.
+        var boards = new List<Target>();
+        if (profile is null) boards.Add(await targets.StartAsync("SQLite", Path.Combine(folder, "boards.db"), TimeProvider.System, workers, instances: 1));
         if (postgres is not null && profile is null)
         {
             benchDatabase = await CreateDatabaseAsync(postgres);
@@ -42,6 +50,9 @@ public static class ServerLoad
             pgOne = await targets.StartAsync("PostgreSQL x1", connection, clock, workers, instances: 1);
             pgTwo = await targets.StartAsync("PostgreSQL x2", connection, clock, workers, instances: 2);
             Console.WriteLine($"PostgreSQL {new NpgsqlConnectionStringBuilder(connection).Host}/{benchDatabase}: one instance, then two on the same database (pool {PostgresDatabase.DefaultPoolSize} each)");
+            boardDatabase = await CreateDatabaseAsync(postgres);
+            boards.Add(await targets.StartAsync("PostgreSQL x1",
+                new NpgsqlConnectionStringBuilder(postgres) { Database = boardDatabase }.ConnectionString, TimeProvider.System, workers, instances: 1));
         }
         else if (profile is null)
         {
@@ -50,6 +61,7 @@ public static class ServerLoad
 
         try
         {
+            foreach (var board in boards) await SeedBoardAsync(board, players, workers);
             if (profile is not null)
             {
                 // For a profiler: one scenario only, for as long as asked.
@@ -77,6 +89,13 @@ public static class ServerLoad
                     results.Add(await MeasureAsync($"{target.Name} caso 1 balance read", target, workers, seconds, Balance(target), 1));
                     results.Add(await MeasureAsync($"{target.Name} report cycle (11 + 1)", target, workers, seconds, Cycle(target), 2));
                 }
+                foreach (var board in boards)
+                {
+                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read", board, workers, seconds, Board(board), 1));
+                    await CacheBoardsAsync(board, seconds: 0);
+                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read, no cache", board, workers, seconds, Board(board), 1));
+                    await CacheBoardsAsync(board, seconds: 5);
+                }
                 rounds.Add(results);
             }
             var medians = Enumerable.Range(0, rounds[0].Count)
@@ -103,19 +122,60 @@ public static class ServerLoad
                 }
                 Console.WriteLine("Both instances share this machine's cores with each other, the database and the load generator.");
             }
+            foreach (var board in boards)
+            {
+                Result Named(string name) => medians.Single(r => r.Name == $"{board.Name} {name}");
+                var balance = Named("caso 1 balance read");
+                var cached = Named("caso 31 board read");
+                var uncached = Named("caso 31 board read, no cache");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{board.Name} board read of {players} players: {cached.OperationsPerSecond / balance.OperationsPerSecond:P0} of the balance read's ops/s (p99 {cached.P99Ms:F2} vs {balance.P99Ms:F2} ms); without the cache {uncached.OperationsPerSecond / balance.OperationsPerSecond:P0} (p99 {uncached.P99Ms:F2} ms)"));
+            }
             PrintCommits(sqlite);
-            Console.WriteLine($"median of {roundCount} rounds; ops/s of a report cycle counts whole cycles (two requests each), its p50/p99 are per cycle.");
+            Console.WriteLine($"median of {roundCount} rounds; ops/s of a report cycle counts whole cycles (two requests each), its p50/p99 are per cycle;");
+            Console.WriteLine($"the board servers keep real time (one game each for {players} players this week); their balance row is the fast-clock server's.");
             return 0;
         }
         finally
         {
             await targets.DisposeAsync();
             if (benchDatabase is not null) await DropDatabaseAsync(postgres!, benchDatabase);
+            if (boardDatabase is not null) await DropDatabaseAsync(postgres!, boardDatabase);
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
     static Func<int, HttpClient, Task> Balance(Target target) => (worker, http) => http.GetStringAsync(target.Accounts[worker].Balance);
+
+    static Func<int, HttpClient, Task> Board(Target target) => async (worker, http) =>
+    {
+        var reply = await http.GetStringAsync(target.Accounts[worker].Board);
+        if (!reply.StartsWith("?20?", StringComparison.Ordinal)) throw new InvalidOperationException("A board came without its top 20: " + reply[..Math.Min(reply.Length, 60)]);
+    };
+
+    /// <summary>Players who each finish one CubeJump this week, with scores from 1 up, so the board has a thousand names to rank.</summary>
+    static async Task SeedBoardAsync(Target target, int players, int workers)
+    {
+        var root = target.Servers[0].ScriptBase;
+        await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = workers }, async (player, cancel) =>
+        {
+            var parts = (await target.Http.GetStringAsync(new Uri(root, "ConsultarUsuario.php?boolNewUser=true"), cancel)).Split('/');
+            var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
+            await target.Http.GetStringAsync(new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"), cancel);
+            var score = 1 + player % 20;
+            var reply = await target.Http.GetStringAsync(
+                new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg={score}&pp=2"), cancel);
+            if (reply.StartsWith("0[", StringComparison.Ordinal)) throw new InvalidOperationException("A seeded game was not paid: " + reply);
+        });
+        Console.WriteLine($"{target.Name} boards: {players} players seeded");
+    }
+
+    /// <summary>How long every instance of the target keeps a board, in seconds (0: every read is its query).</summary>
+    static async Task CacheBoardsAsync(Target target, int seconds)
+    {
+        foreach (var server in target.Servers)
+            await server.Services.GetRequiredService<SettingsStore>().SetAsync(BoardSettings.CacheSeconds, seconds.ToString(CultureInfo.InvariantCulture));
+    }
 
     static Func<int, HttpClient, Task> Cycle(Target target) => async (worker, http) =>
     {
@@ -148,7 +208,7 @@ public static class ServerLoad
     }
 
     // Absolute Uris made once, so the client spends no time parsing addresses in the timed loops.
-    sealed record Account(Uri Balance, Uri Start, Uri Report);
+    sealed record Account(Uri Balance, Uri Start, Uri Report, Uri Board);
 
     /// <summary>One or more instances on one database; worker w talks to instance w mod n, with its own account.</summary>
     sealed class Target(string name, IReadOnlyList<RunningServer> servers, HttpClient http, List<Account> accounts)
@@ -167,7 +227,13 @@ public static class ServerLoad
         public async Task<Target> StartAsync(string name, string database, TimeProvider clock, int workers, int instances)
         {
             var servers = new List<RunningServer>();
-            for (var i = 0; i < instances; i++) servers.Add(await ServerHost.StartAsync(Options(database, clock)));
+            for (var i = 0; i < instances; i++)
+            {
+                var options = Options(database, clock);
+                // The boards' thousand players are made for the board, not to time their password hashes.
+                if (clock == TimeProvider.System) options.PasswordIterations = 1_000;
+                servers.Add(await ServerHost.StartAsync(options));
+            }
             var http = new HttpClient(new SocketsHttpHandler
             {
                 MaxConnectionsPerServer = workers,
@@ -184,7 +250,8 @@ public static class ServerLoad
                 accounts.Add(new Account(
                     new Uri(root, $"ConsultasUsuarios.php?{credentials}&caso=1"),
                     new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"),
-                    new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2")));
+                    new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg=4&pp=2"),
+                    new Uri(root, $"ConsultasUsuarios.php?{credentials}&caso=31&minigame=CubeJump")));
             }
             // One balance read per account, so the password hash is checked once and cached, as in play.
             await Task.WhenAll(accounts.Select(a => http.GetStringAsync(a.Balance)));

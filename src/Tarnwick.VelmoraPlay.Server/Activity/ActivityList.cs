@@ -10,7 +10,7 @@ namespace Tarnwick.VelmoraPlay.Server.Activity;
 /// <summary>
 /// ConsultasUsuarios caso 30: one page of the account's ledger, newest first, each row with the
 /// balance after it (the sum of the ledger up to it: every balance change is a ledger row), and
-/// beside each capped payment a row for the part withheld from it, which moves no money.
+/// beside each payment paid in part a row for the part withheld and why, which moves no money.
 /// </summary>
 internal sealed class ActivityList(Database database)
 {
@@ -29,7 +29,7 @@ internal sealed class ActivityList(Database database)
             var rows = await session.QueryAsync<Entry>(PageSql, new
             {
                 accountId, GamesSchema.Reported, Withheld = EntryKinds.Withheld, Game = EntryKinds.Game, Double = EntryKinds.Double,
-                Coins = EntryKinds.Coins, DoubleBonus = RewardKinds.Double, GamePrefix = "game:", take = PageSize + 1, skip = page * PageSize,
+                Coins = EntryKinds.Coins, DoubleBonus = RewardKinds.Double, GamePrefix = "game:", WithheldReasons.Cap, WithheldReasons.Shared, take = PageSize + 1, skip = page * PageSize,
             });
             return (rows, await GamesAsync(session, accountId, rows), await ItemsAsync(session, accountId, rows));
         });
@@ -38,30 +38,37 @@ internal sealed class ActivityList(Database database)
         return Reply.Ok(list.ToString(rows.Count > PageSize ? ListText.Number(page + 1) : ""));
     }
 
-    // Ledger rows (part 2) in the order they were posted, with their running balance; and per
-    // game the part of its report and of its advert bonus withheld. Each sits under its own
-    // payment ("game:" or the bonus's "dc:"/"gc:" + the game's id; parts 1 and 0), a bonus paid
-    // nothing under its game's payment, and one whose game paid nothing at all above the last
-    // payment made before the game was reported (parts 3 and 4), where it happened.
+    // Ledger rows (part 2) in the order they were posted, with their running balance; and the
+    // part withheld of each game's report and advert bonus (over the earnings cap) and of each
+    // one-off gift (over the budget its address shares). Each sits under its own payment (the
+    // game's "game:" + id, the bonus's "dc:"/"gc:" + id, the gift's ledger row of its kind; parts
+    // 1 and 0), a bonus paid nothing under its game's payment, and one paid nothing at all above
+    // the last payment made before it (parts 3 and 4), where it happened.
     const string PageSql = """
-        SELECT at, kind, entry_key, game, amount, balance, of_kind FROM (
+        SELECT at, kind, entry_key, game, amount, balance, of_kind, why FROM (
             SELECT id AS position, 2 AS part, id AS seq, created_at AS at, kind, entry_key, NULL AS game, amount,
-                   CAST(SUM(amount) OVER (ORDER BY id ROWS UNBOUNDED PRECEDING) AS BIGINT) AS balance, NULL AS of_kind
+                   CAST(SUM(amount) OVER (ORDER BY id ROWS UNBOUNDED PRECEDING) AS BIGINT) AS balance, NULL AS of_kind, NULL AS why
             FROM ledger WHERE account_id = @accountId
             UNION ALL
             SELECT COALESCE(paid.id, (SELECT MAX(l.id) FROM ledger l WHERE l.account_id = @accountId AND l.created_at <= g.reported_at), 0),
-                   CASE WHEN paid.id IS NULL THEN 3 ELSE 1 END, g.id, g.reported_at, @Withheld, NULL, g.game, g.withheld, NULL, @Game
+                   CASE WHEN paid.id IS NULL THEN 3 ELSE 1 END, g.id, g.reported_at, @Withheld, NULL, g.game, g.withheld, NULL, @Game, @Cap
             FROM games g
             LEFT JOIN ledger paid ON paid.entry_key = @GamePrefix || CAST(g.id AS TEXT)
             WHERE g.account_id = @accountId AND g.state = @Reported AND g.held = 0 AND g.withheld > 0
             UNION ALL
             SELECT COALESCE(bonus.id, paid.id, (SELECT MAX(l.id) FROM ledger l WHERE l.account_id = @accountId AND l.created_at <= g.reported_at), 0),
                    CASE WHEN bonus.id IS NULL AND paid.id IS NULL THEN 4 ELSE 0 END, g.id, g.reported_at, @Withheld, NULL, g.game,
-                   g.bonus_withheld, NULL, CASE WHEN g.bonus = @DoubleBonus THEN @Double ELSE @Coins END
+                   g.bonus_withheld, NULL, CASE WHEN g.bonus = @DoubleBonus THEN @Double ELSE @Coins END, @Cap
             FROM games g
             LEFT JOIN ledger bonus ON bonus.entry_key = g.bonus || ':' || CAST(g.id AS TEXT)
             LEFT JOIN ledger paid ON paid.entry_key = @GamePrefix || CAST(g.id AS TEXT)
             WHERE g.account_id = @accountId AND g.state = @Reported AND g.bonus_withheld > 0
+            UNION ALL
+            SELECT COALESCE(paid.id, (SELECT MAX(l.id) FROM ledger l WHERE l.account_id = @accountId AND l.created_at <= f.created_at), 0),
+                   CASE WHEN paid.id IS NULL THEN 3 ELSE 1 END, f.id, f.created_at, @Withheld, NULL, NULL, f.withheld, NULL, f.kind, @Shared
+            FROM gifts f
+            LEFT JOIN ledger paid ON paid.account_id = f.account_id AND paid.kind = f.kind
+            WHERE f.account_id = @accountId AND f.withheld > 0
         ) activity
         ORDER BY position DESC, part DESC, seq DESC
         LIMIT @take OFFSET @skip
@@ -71,7 +78,7 @@ internal sealed class ActivityList(Database database)
     {
         var when = DateTimeOffset.FromUnixTimeMilliseconds(row.At).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         if (row.Kind == EntryKinds.Withheld)
-            return [when, row.Kind, row.Game ?? "", ListText.Number(row.Amount), "", row.OfKind ?? "", WithheldReasons.Cap];
+            return [when, row.Kind, row.Game ?? "", ListText.Number(row.Amount), "", row.OfKind ?? "", row.Why ?? ""];
         var detail = row.Kind switch
         {
             LedgerKinds.Game or LedgerKinds.Double or LedgerKinds.Coins => games.GetValueOrDefault(KeyNumber(row.EntryKey) ?? 0, ""),
@@ -118,6 +125,7 @@ internal sealed class ActivityList(Database database)
         public long Amount { get; set; }
         public long? Balance { get; set; }
         public string? OfKind { get; set; }
+        public string? Why { get; set; }
     }
 
     sealed class Named

@@ -4,9 +4,9 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Boards;
 
 /// <summary>
-/// Each game's standings of a week, kept for "Boards.CacheSeconds" on the server's clock. However
-/// many players read a board, the database answers it once per game and period; readers that come
-/// while it is being read wait for that one read.
+/// Each game's standings of a week, kept for "Boards.CacheSeconds" of the clock's elapsed time (not
+/// its wall time, which may jump). However many players read a board, the database answers it once
+/// per game and period; readers that come while it is being read wait for that one read.
 /// </summary>
 internal sealed class BoardCache(Database database, SettingsStore settings, TimeProvider clock)
 {
@@ -15,13 +15,13 @@ internal sealed class BoardCache(Database database, SettingsStore settings, Time
 
     public async Task<Standings> GetAsync(string game, BoardWeek week)
     {
-        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        var freshFor = settings.Current.Long(BoardSettings.CacheSeconds) * 1000;
+        var now = clock.GetTimestamp();
+        var freshFor = TimeSpan.FromSeconds(settings.Current.Long(BoardSettings.CacheSeconds));
         Task<Standings> reading;
         lock (gate)
         {
             var key = (game, week.StartMs);
-            if (!entries.TryGetValue(key, out var entry) || entry.Reading.IsFaulted || (entry.Reading.IsCompleted && now - entry.At >= freshFor))
+            if (!entries.TryGetValue(key, out var entry) || entry.Reading.IsFaulted || (entry.Reading.IsCompleted && clock.GetElapsedTime(entry.At, now) >= freshFor))
             {
                 entry = new Entry(Standings.ReadAsync(database, game, week), now);
                 entries[key] = entry;

@@ -30,7 +30,8 @@ public static class ActivityWords
     /// <summary>Why part of a payment was withheld.</summary>
     public static string Why(string reason) => reason switch
     {
-        WithheldReasons.Cap => "Over your earnings limit per minute of play",
+        WithheldReasons.Cap => "Over the earnings limit per minute of play",
+        WithheldReasons.Shared => "Over the limit players on your connection share",
         _ => "Held back by the server",
     };
 

@@ -15,6 +15,10 @@ public sealed class ActivityTests
     {
         ["Withdraw.MinimumLitoshis"] = "100",
         ["Shop.neon-trails.PriceLitoshis"] = "50",
+        // The referrer's bonus at once; and the address's budget just above one player's cap, which
+        // that player's own play fills, so the vote gift finds little of it left and is paid in part.
+        ["Referral.QualifyingMinutes"] = "0",
+        ["Earnings.MaxLitoshisPerMinutePerAddress"] = "130",
     };
 
     sealed class LedgerRow
@@ -32,6 +36,12 @@ public sealed class ActivityTests
         public long Withheld { get; set; }
         public string? Bonus { get; set; }
         public long BonusWithheld { get; set; }
+    }
+
+    sealed class WithheldGift
+    {
+        public string Kind { get; set; } = "";
+        public long Withheld { get; set; }
     }
 
     static async Task<IReadOnlyList<LedgerRow>> LedgerAsync(TestServer server, Player player)
@@ -65,12 +75,15 @@ public sealed class ActivityTests
         var id = await server.AccountIdAsync(player);
         var games = await server.Database.ReadAsync(session => session.QueryAsync<WithheldRow>(
             "SELECT game, withheld, bonus, bonus_withheld FROM games WHERE account_id = @id AND (withheld > 0 OR bonus_withheld > 0)", new { id }));
-        var expected = games.Where(g => g.Withheld > 0).Select(g => $"{g.Game} game {g.Withheld}")
-            .Concat(games.Where(g => g.BonusWithheld > 0).Select(g => $"{g.Game} {(g.Bonus == "dc" ? "double" : "coins")} {g.BonusWithheld}"))
+        var gifts = await server.Database.ReadAsync(session => session.QueryAsync<WithheldGift>(
+            "SELECT kind, withheld FROM gifts WHERE account_id = @id AND withheld > 0", new { id }));
+        var expected = games.Where(g => g.Withheld > 0).Select(g => $"{g.Game} game {g.Withheld} cap")
+            .Concat(games.Where(g => g.BonusWithheld > 0).Select(g => $"{g.Game} {(g.Bonus == "dc" ? "double" : "coins")} {g.BonusWithheld} cap"))
+            .Concat(gifts.Select(g => $" {g.Kind} {g.Withheld} shared"))
             .Order();
         var withheld = rows.Where(r => r[1] == EntryKinds.Withheld).ToList();
-        Assert.Equal(expected, withheld.Select(r => $"{r[2]} {r[5]} {r[3]}").Order());
-        Assert.All(withheld, r => Assert.Equal(("", WithheldReasons.Cap), (r[4], r[6])));
+        Assert.Equal(expected, withheld.Select(r => $"{r[2]} {r[5]} {r[3]} {r[6]}").Order());
+        Assert.All(withheld, r => Assert.Equal("", r[4]));
         return ledger.Select(l => l.Kind).ToHashSet();
     }
 
@@ -81,10 +94,13 @@ public sealed class ActivityTests
         var referrer = await server.NewRegisteredAsync();
         var player = await server.NewRegisteredAsync();
         var code = (await referrer.ReadAsync(5)).Split('/')[0];
+        // A gift is paid for time the account has lived: a minute old, it takes the affiliate's bonus in full.
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal("successReferido", await player.UpdateAsync(5, ("cr", code)));
 
-        for (var game = 1; game <= 9; game++) await player.PlayAsync(coins: 3, seconds: 30, score: 10);
-        // Paid up to the minute's limit, so its double mostly does not fit and is withheld in part.
+        // The vote gift comes after 50 games; at the 50th, one paid up to the minute's limit, so its
+        // double mostly does not fit and is withheld in part.
+        for (var game = 1; game <= 49; game++) await player.PlayAsync(coins: 3, seconds: 30, score: 10);
         await player.PlayAsync(coins: 60, seconds: 30, score: 10);
         Assert.NotEqual("0", (await player.UpdateAsync(12, ("rw", "dc"))).Split('[')[1]);
         // Reported at once after it: nothing of it fits, all of it is withheld.
@@ -92,8 +108,13 @@ public sealed class ActivityTests
         Assert.StartsWith("0[", await player.ReportAsync(coins: 2, seconds: "1", score: 0));
         server.Clock.Advance(TimeSpan.FromMinutes(2));
         await player.PlayAsync(coins: 3, seconds: 30, score: 10);
-        Assert.Equal("100", (await player.UpdateAsync(12, ("rw", "gc"))).Split('[')[1]);
-        Assert.Equal("300", (await player.UpdateAsync(12, ("rw", "vapp"))).Split('[')[1]);
+        Assert.NotEqual("0", (await player.UpdateAsync(12, ("rw", "gc"))).Split('[')[1]);
+        // A minute later there is a minute of the address's budget free: the gift takes that, no more.
+        server.Clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.NotEqual("0", (await player.UpdateAsync(12, ("rw", "vapp"))).Split('[')[1]);
+        var playerId = await server.AccountIdAsync(player);
+        Assert.True(await server.Database.ReadAsync(session => session.ScalarAsync<long>(
+            "SELECT withheld FROM gifts WHERE account_id = @playerId AND kind = 'vote'", new { playerId })) > 0, "the vote gift was paid in full");
 
         Assert.Equal("sospechoso", await server.WithdrawAsync(player));
         var withdrawal = Assert.Single(await server.WithdrawalsAsync(player)).Id;
@@ -106,7 +127,9 @@ public sealed class ActivityTests
 
         var rows = await player.WholeActivityAsync();
         Assert.Equal(["shop neon-trails", $"withdrawal-refund {withdrawal}", $"withdrawal {withdrawal}", "vote ", "coins CubeJump", "game CubeJump"],
-            rows.Take(6).Select(r => $"{r[1]} {r[2]}"));
+            rows.Where(r => r[1] != "withheld").Take(6).Select(r => $"{r[1]} {r[2]}"));
+        var gift = rows.FindIndex(r => r[1] == "withheld" && r[5] == "vote");
+        Assert.Equal(("vote", "shared"), (rows[gift - 1][1], rows[gift][6]));
         Assert.Equal("referral-affiliate-bonus", rows[^1][1]);
         // A withheld part sits under the payment it was cut from; the game that paid nothing, under the payment before it.
         var cut = rows.FindIndex(r => r[1] == "withheld" && r[5] == "double");

@@ -31,6 +31,7 @@ public sealed class ActivityTests
         { EntryKinds.Shop, "rainbow-unicorn", "", "Shop: an item" },
         { EntryKinds.Withheld, GameIds.CubeJump, EntryKinds.Game, "Not paid: CubeJump game" },
         { EntryKinds.Withheld, GameIds.CubeJump, EntryKinds.Double, "Not paid: Double reward" },
+        { EntryKinds.Withheld, "", EntryKinds.Vote, "Not paid: Vote gift" },
         { "lottery-win", "", "", ActivityWords.Unknown },
     };
 
@@ -79,7 +80,7 @@ public sealed class ActivityTests
         [
             ("Shop: Golden cube", "5 Jan 2027, 18:30", "-2500" + Sign, "Balance 500" + MoneyText.SizedSign(8)),
             ("CubeJump game", "4 Jan 2027, 10:15", "+42" + Sign, "Balance 1042" + MoneyText.SizedSign(8)),
-            ("Not paid: CubeJump game", "Over your earnings limit per minute of play", "18" + Sign, "not in your balance"),
+            ("Not paid: CubeJump game", "Over the earnings limit per minute of play", "18" + Sign, "not in your balance"),
         ], Shown(rig));
         Assert.False(rig.Object(ActivityScreen.OlderButtonName).ActiveSelf);
         Assert.False(rig.Object(ActivityScreen.NullName).ActiveSelf);
