@@ -21,6 +21,7 @@ namespace Tarnwick.Bench.Server;
 /// and with the cache off, so each read is its query, on SQLite and on one PostgreSQL instance.
 /// Usage: dotnet run -c Release --project bench/Tarnwick.Bench -- server [--seconds N] [--workers N] [--rounds N] [--players N]
 ///        [--postgres "Host=...;Username=...;Password=..."] (or VELMORA_TEST_PG; fresh databases are made and dropped)
+///        [--reads-only] (the balance and board reads without the report cycles)
 /// </summary>
 public static class ServerLoad
 {
@@ -30,6 +31,7 @@ public static class ServerLoad
         var workers = Option(args, "--workers", 64);
         var roundCount = Math.Max(1, Option(args, "--rounds", 3));
         var players = Option(args, "--players", 1000);
+        var readsOnly = args.Contains("--reads-only");
         var postgres = Text(args, "--postgres") ?? (Environment.GetEnvironmentVariable("VELMORA_TEST_PG") is { Length: > 0 } fromTests ? fromTests : null);
         var profile = args.Contains("--balance-only") ? "balance" : args.Contains("--cycles-only") ? "cycles" : null;
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
@@ -87,13 +89,13 @@ public static class ServerLoad
                 foreach (var target in targetsInOrder)
                 {
                     results.Add(await MeasureAsync($"{target.Name} caso 1 balance read", target, workers, seconds, Balance(target), 1));
-                    results.Add(await MeasureAsync($"{target.Name} report cycle (11 + 1)", target, workers, seconds, Cycle(target), 2));
+                    if (!readsOnly) results.Add(await MeasureAsync($"{target.Name} report cycle (11 + 1)", target, workers, seconds, Cycle(target), 2));
                 }
                 foreach (var board in boards)
                 {
-                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read", board, workers, seconds, Board(board), 1));
+                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read", board, workers, seconds, Board(board, players), 1));
                     await CacheBoardsAsync(board, seconds: 0);
-                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read, no cache", board, workers, seconds, Board(board), 1));
+                    results.Add(await MeasureAsync($"{board.Name} caso 31 board read, no cache", board, workers, seconds, Board(board, players), 1));
                     await CacheBoardsAsync(board, seconds: 5);
                 }
                 rounds.Add(results);
@@ -113,7 +115,7 @@ public static class ServerLoad
             if (pgOne is not null && pgTwo is not null)
             {
                 Result Find(string name) => medians.Single(r => r.Name == name);
-                foreach (var scenario in new[] { "caso 1 balance read", "report cycle (11 + 1)" })
+                foreach (var scenario in readsOnly ? ["caso 1 balance read"] : new[] { "caso 1 balance read", "report cycle (11 + 1)" })
                 {
                     var one = Find($"{pgOne.Name} {scenario}");
                     var two = Find($"{pgTwo.Name} {scenario}");
@@ -147,11 +149,16 @@ public static class ServerLoad
 
     static Func<int, HttpClient, Task> Balance(Target target) => (worker, http) => http.GetStringAsync(target.Accounts[worker].Balance);
 
-    static Func<int, HttpClient, Task> Board(Target target) => async (worker, http) =>
+    /// <summary>A board read, checked to hold its top rows (twenty, or all the players when fewer played).</summary>
+    static Func<int, HttpClient, Task> Board(Target target, int players)
     {
-        var reply = await http.GetStringAsync(target.Accounts[worker].Board);
-        if (!reply.StartsWith("?20?", StringComparison.Ordinal)) throw new InvalidOperationException("A board came without its top 20: " + reply[..Math.Min(reply.Length, 60)]);
-    };
+        var top = $"?{Math.Min(20, players)}?";
+        return async (worker, http) =>
+        {
+            var reply = await http.GetStringAsync(target.Accounts[worker].Board);
+            if (!reply.StartsWith(top, StringComparison.Ordinal)) throw new InvalidOperationException("A board came without its top rows: " + reply[..Math.Min(reply.Length, 60)]);
+        };
+    }
 
     /// <summary>Players who each finish one CubeJump this week, with scores from 1 up, so the board has a thousand names to rank.</summary>
     static async Task SeedBoardAsync(Target target, int players, int workers)
