@@ -26,8 +26,11 @@ public static class TourSteps
             new("referral-prompt", p => Nothing(), w => GameTour.MenuReady(w) && Shown(w, Referrals.ConsultaMessageReferidoScreen.PanelName),
                 p => Close(p, Referrals.ConsultaMessageReferidoScreen.NotNowButtonName, Referrals.ConsultaMessageReferidoScreen.PanelName)),
             new("menu", p => Nothing(), GameTour.MenuReady, Settle: 1f),
-            new("shop", p => p.Tap(ButtonsPanelSuperiorBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w),
-                p => Close(p, MenuShop.BackButtonName, MenuShop.RootName)),
+            new("shop", p => p.Tap(ButtonsPanelSuperiorBar.ShopButtonName), w => Shown(w, MenuShop.RootName) && Calm(w)
+                && Shown(w, Shop.ShopScreen.ItemButtonName(WalletTour.Item))),
+            // A guest who presses a price is asked to sign up first.
+            new("shop-sign-up-first", p => p.Tap(Shop.ShopScreen.ItemButtonName(WalletTour.Item)), w => Shown(w, Shop.ShopScreen.RegisterName) && Calm(w),
+                p => LeaveShopNotice(p)),
             new("user-panel", p => p.Tap(ButtonsPanelSuperiorBar.BalanceButtonName), w => Shown(w, ButtonSeccionesPanel.RootName) && Calm(w),
                 p => Close(p, ButtonSeccionesPanel.CloseButtonName, ButtonSeccionesPanel.RootName)),
             new("settings", p => p.Tap(ButtonsPanelSuperiorBar.ProfileButtonName), w => Shown(w, MenuSettingsScreen.RootName) && Calm(w),
@@ -54,6 +57,12 @@ public static class TourSteps
     static IEnumerator Nothing()
     {
         yield break;
+    }
+
+    static IEnumerator LeaveShopNotice(TourPlayer player)
+    {
+        yield return Close(player, Shop.ShopScreen.NotNowButtonName, Shop.ShopScreen.RegisterName);
+        yield return Close(player, MenuShop.BackButtonName, MenuShop.RootName);
     }
 
     static IEnumerator Close(TourPlayer player, string button, string panel)

@@ -53,7 +53,8 @@ public static partial class WalletTour
         {
             yield break;
         }
-        yield return new("shop-owned", SignUpAndBuy, w => Shown(w, MenuShop.RootName) && Calm(w) && Worn(w),
+        yield return new("shop-confirm", SignUpAndChoose, w => Shown(w, ShopScreen.ConfirmName) && Calm(w));
+        yield return new("shop-owned", BuyAndWear, w => Shown(w, MenuShop.RootName) && Calm(w) && Worn(w),
             p => CloseAndWait(p, MenuShop.BackButtonName, MenuShop.RootName, afterMessage: true));
         var cubeJump = GameTable.Find(GameIds.CubeJump)!;
         yield return new("cubejump-worn", p => GameTour.Enter(p, cubeJump), w => GameTour.Open(w, cubeJump) && Dressed(w), LeaveGame, Settle: 0.3f);
@@ -103,7 +104,7 @@ public static partial class WalletTour
         yield return player.Tap(Tile(index));
     }
 
-    static IEnumerator SignUpAndBuy(TourPlayer player)
+    static IEnumerator SignUpAndChoose(TourPlayer player)
     {
         var world = player.World;
         yield return player.Tap(WithdrawScreen.SignUpName);
@@ -122,6 +123,11 @@ public static partial class WalletTour
         yield return player.Tap(ButtonsPanelSuperiorBar.ShopButtonName);
         yield return player.Until(() => Shown(world, ShopScreen.ItemButtonName(Item)) && Calm(world), "the shop's items");
         yield return player.Tap(ShopScreen.ItemButtonName(Item));
+    }
+
+    static IEnumerator BuyAndWear(TourPlayer player)
+    {
+        var world = player.World;
         yield return player.Tap(ShopScreen.ConfirmButtonName);
         yield return player.Until(() => Slot(world)?.Entry.Owned == true && Calm(world), "the item bought");
         yield return player.Tap(ShopScreen.ItemButtonName(Item));

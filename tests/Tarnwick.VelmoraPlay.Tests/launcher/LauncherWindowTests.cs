@@ -61,7 +61,7 @@ public sealed class LauncherWindowTests
         [
             "menu", "settings", "game-info", "cubejump-play", "end-of-game", "pause",
             .. GameTable.Rows.Where(r => r.Playable).Select(r => r.Id.ToLowerInvariant() + "-play"),
-            "withdraw-guest", "shop-owned", "cubejump-worn", "leaderboard", "withdraw", "withdraw-code", "withdraw-result", "invoices", "invoice-detail",
+            "shop-sign-up-first", "withdraw-guest", "shop-confirm", "shop-owned", "cubejump-worn", "leaderboard", "withdraw", "withdraw-code", "withdraw-result", "invoices", "invoice-detail",
             "payments", "statistics", "history", "activity",
         ];
         Assert.Empty(expected.Except(saved));
