@@ -11,9 +11,12 @@ namespace Tarnwick.TestTools;
 /// </summary>
 public static class X11
 {
-    /// <summary>The id of a window of that process (by the pid the window library sets on it), waiting while it runs.</summary>
+    /// <summary>
+    /// The id of a shown window of that process (by the pid the window library sets on it), waiting
+    /// while it runs. Only shown ones: the window library may make and drop a hidden one at start.
+    /// </summary>
     public static string? WindowOf(int pid, TimeSpan limit, Process? owner = null) =>
-        Wait(limit, owner, () => Try("xdotool", "search", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault());
+        Wait(limit, owner, () => Try("xdotool", "search", "--onlyvisible", "--pid", pid.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault());
 
     /// <summary>The id of the first window with exactly this title (windows without a pid, such as a message box).</summary>
     public static string? WindowTitled(string title, TimeSpan limit, Process? owner = null) =>

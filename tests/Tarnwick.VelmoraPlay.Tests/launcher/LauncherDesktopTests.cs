@@ -32,9 +32,11 @@ public sealed class LauncherDesktopTests
             var errors = game.StandardError.ReadToEndAsync();
             try
             {
-                var window = X11.WindowOf(game.Id, TimeSpan.FromSeconds(60), game);
-                Assert.True(window != null, "the game's window did not appear");
+                Assert.True(X11.WindowOf(game.Id, TimeSpan.FromSeconds(60), game) != null, "the game's window did not appear");
                 Thread.Sleep(1500); // its first frames
+                // Asked again: the window found first may have been one the start-up replaced.
+                var window = X11.WindowOf(game.Id, TimeSpan.FromSeconds(10), game);
+                Assert.True(window != null, "the game's window went away");
                 X11.Run("xdotool", "key", "--window", window!, "F11");
                 Thread.Sleep(1500);
                 X11.Run("kill", "-TERM", game.Id.ToString());
