@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Accounts;
 using Tarnwick.VelmoraPlay.Server.Games;
@@ -51,13 +50,9 @@ internal sealed class ReferralQueries(Database database, SettingsStore settings)
             LIMIT @limit
             """, new { id = account.Id, limit }));
         if (rows.Count == 0) return Reply.Ok(StatusWords.NoAffiliates);
-        var text = new StringBuilder().Append('?').Append(rows.Count.ToString(CultureInfo.InvariantCulture)).Append('?');
-        foreach (var row in rows)
-        {
-            text.Append('[').Append(AffiliateMask.Mask(row.Email, row.Username))
-                .Append('[').Append(row.EarnedForReferrer.ToString(CultureInfo.InvariantCulture)).Append('{');
-        }
-        return Reply.Ok(text.ToString());
+        var list = new ListText();
+        foreach (var row in rows) list.Row(AffiliateMask.Mask(row.Email, row.Username), ListText.Number(row.EarnedForReferrer));
+        return Reply.Ok(list.ToString());
     }
 
     sealed class Figures
