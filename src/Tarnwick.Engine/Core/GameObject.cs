@@ -4,7 +4,10 @@ namespace Tarnwick.Engine;
 public sealed class GameObject
 {
     readonly List<Component> components = new();
-    bool activeSelf = true;
+    bool activeSelf = true, chainActive;
+    // Every lifecycle step asks each component whether its object is active: the answer is kept
+    // until an object anywhere is shown, hidden or moved to another parent.
+    int activeEpoch = -1;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -26,13 +29,18 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => ChainActive && !IsDestroyed;
+
+    // This object and every ancestor active by themselves.
+    bool ChainActive
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.GameObject.activeSelf) return false;
-            return !IsDestroyed;
+            var epoch = World.HierarchyEpoch;
+            if (activeEpoch == epoch) return chainActive;
+            chainActive = activeSelf && (Transform.Parent is not { } parent || parent.GameObject.ChainActive);
+            activeEpoch = epoch;
+            return chainActive;
         }
     }
 
@@ -93,6 +101,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        World.HierarchyChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.Lifecycle.HierarchyActivationChanged(this, isActive);
     }

@@ -14,6 +14,9 @@ public sealed class Lifecycle
     int batchDepth;
     readonly List<Component> batched = new();
     bool dirtyOrder;
+    // Bumped whenever the live list changes; a typed view older than it is rebuilt.
+    int liveVersion;
+    readonly Dictionary<Type, object> views = new();
 
     internal Lifecycle(World world) => this.world = world;
 
@@ -153,9 +156,11 @@ public sealed class Lifecycle
         {
             live.AddRange(added);
             added.Clear();
+            liveVersion++;
         }
         if (dirtyOrder)
         {
+            liveVersion++;
             live.RemoveAll(c => c.GameObject.IsDestroyed);
             live.Sort(static (a, b) => a.ExecutionOrder != b.ExecutionOrder
                 ? a.ExecutionOrder.CompareTo(b.ExecutionOrder)
@@ -167,7 +172,9 @@ public sealed class Lifecycle
     internal void CompactDestroyed()
     {
         var removed = live.RemoveAll(static c => c.GameObject.IsDestroyed);
-        if (removed > 0) startQueue.RemoveAll(static c => c.GameObject.IsDestroyed);
+        if (removed == 0) return;
+        startQueue.RemoveAll(static c => c.GameObject.IsDestroyed);
+        liveVersion++;
     }
 
     internal void RunStarts()
@@ -231,8 +238,46 @@ public sealed class Lifecycle
     /// <summary>Every live, active component of type T (for drawing and raycasts); fills the given list.</summary>
     public void CollectActive<T>(List<T> into) where T : class
     {
+        var view = LiveOf<T>();
+        for (var i = 0; i < view.Count; i++)
+            if (view.ComponentAt(i).IsActiveAndEnabled) into.Add(view[i]);
+    }
+
+    /// <summary>
+    /// Every live component of type T, active or not, in lifecycle order: kept between frames
+    /// until components come or go, so a frame's draw looks at its drawables only.
+    /// </summary>
+    public LiveView<T> LiveOf<T>() where T : class
+    {
         MergeAdded();
-        for (var i = 0; i < live.Count; i++)
-            if (live[i] is T t && live[i].IsActiveAndEnabled) into.Add(t);
+        LiveView<T> view;
+        if (views.TryGetValue(typeof(T), out var found)) view = (LiveView<T>)found;
+        else views[typeof(T)] = view = new LiveView<T>();
+        if (view.Version != liveVersion) view.Refill(live, liveVersion);
+        return view;
+    }
+
+    public sealed class LiveView<T> where T : class
+    {
+        readonly List<Component> components = new();
+        readonly List<T> items = new();
+
+        internal int Version { get; private set; } = -1;
+        public int Count => items.Count;
+        public T this[int index] => items[index];
+        public Component ComponentAt(int index) => components[index];
+
+        internal void Refill(List<Component> live, int version)
+        {
+            components.Clear();
+            items.Clear();
+            foreach (var c in live)
+            {
+                if (c is not T t) continue;
+                components.Add(c);
+                items.Add(t);
+            }
+            Version = version;
+        }
     }
 }

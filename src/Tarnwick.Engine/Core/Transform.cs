@@ -9,6 +9,11 @@ public sealed class Transform
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
     float localRotation;
+    // The world matrix and depth as of worldVersion: a draw reads them for every shape every frame,
+    // and most shapes do not move between two frames.
+    Matrix3x2 localToWorld;
+    float worldZ;
+    int worldVersion = -1;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -29,7 +34,12 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : new Vector3(Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), Parent.LocalToWorld), localPosition.Z + Parent.Position.Z);
+        get
+        {
+            if (Parent == null) return localPosition;
+            var m = LocalToWorld;
+            return new Vector3(m.M31, m.M32, worldZ);
+        }
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
@@ -59,7 +69,20 @@ public sealed class Transform
         * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f)
         * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
 
-    public Matrix3x2 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (worldVersion != Version)
+            {
+                // Version also moves when an ancestor changes, so a cached matrix is never stale.
+                if (Parent == null) (localToWorld, worldZ) = (LocalMatrix, localPosition.Z);
+                else (localToWorld, worldZ) = (LocalMatrix * Parent.LocalToWorld, localPosition.Z + Parent.Position.Z);
+                worldVersion = Version;
+            }
+            return localToWorld;
+        }
+    }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
 
@@ -85,6 +108,7 @@ public sealed class Transform
         if (Parent != null) Parent.children.Remove(this);
         else world.RemoveRoot(GameObject);
         Parent = parent;
+        world.HierarchyChanged();
         if (parent != null) parent.children.Add(this);
         else world.AddRoot(GameObject);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
@@ -97,6 +121,8 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        GameObject.World.HierarchyChanged();
+        Touch();
     }
 
     void Touch()

@@ -12,9 +12,8 @@ public sealed class World
     [ThreadStatic] static World? current;
 
     readonly List<GameObject> roots = new();
-    readonly List<IDrawable> drawScratch = new();
-    readonly List<IScreenLayer> layerScratch = new();
-    readonly List<Camera> cameraScratch = new();
+    readonly List<DrawEntry> drawOrder = new();
+    readonly List<DrawEntry> layerOrder = new();
 
     /// <param name="canvasSize">The app's reference canvas in canvas units: what cameras and UI layers fill.</param>
     public World(System.Numerics.Vector2 canvasSize, PlatformServices? services = null, int? seed = null)
@@ -145,9 +144,10 @@ public sealed class World
     {
         get
         {
-            cameraScratch.Clear();
-            Lifecycle.CollectActive(cameraScratch);
-            return cameraScratch.Count > 0 ? cameraScratch[0] : null;
+            var cameras = Lifecycle.LiveOf<Camera>();
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsActiveAndEnabled) return cameras[i];
+            return null;
         }
     }
 
@@ -198,30 +198,31 @@ public sealed class World
         if (camera != null)
         {
             renderer.SetView(camera.WorldToCanvas);
-            drawScratch.Clear();
-            Lifecycle.CollectActive(drawScratch);
-            StableSort(drawScratch, static d => d.SortingOrder);
-            foreach (var d in drawScratch) d.Draw(renderer);
+            var drawables = Lifecycle.LiveOf<IDrawable>();
+            Order(drawables, drawOrder, static d => d.SortingOrder);
+            foreach (var e in drawOrder) drawables[e.Index].Draw(renderer);
         }
         renderer.SetView(System.Numerics.Matrix3x2.Identity);
-        layerScratch.Clear();
-        Lifecycle.CollectActive(layerScratch);
-        StableSort(layerScratch, static l => l.SortOrder);
-        foreach (var l in layerScratch) l.DrawLayer(renderer);
+        var layers = Lifecycle.LiveOf<IScreenLayer>();
+        Order(layers, layerOrder, static l => l.SortOrder);
+        foreach (var e in layerOrder) layers[e.Index].DrawLayer(renderer);
     }
 
-    // Insertion sort: stable, so equal orders keep hierarchy order, and allocation-free.
-    static void StableSort<T>(List<T> list, Func<T, int> key)
+    // The active ones in draw order: by key, equal keys in hierarchy order.
+    static void Order<T>(Lifecycle.LiveView<T> live, List<DrawEntry> into, Func<T, int> key) where T : class
     {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var k = key(item);
-            var j = i - 1;
-            while (j >= 0 && key(list[j]) > k) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = item;
-        }
+        into.Clear();
+        for (var i = 0; i < live.Count; i++)
+            if (live.ComponentAt(i).IsActiveAndEnabled) into.Add(new DrawEntry(key(live[i]), i));
+        into.Sort(static (a, b) => a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Index.CompareTo(b.Index));
     }
+
+    readonly record struct DrawEntry(int Key, int Index);
+
+    /// <summary>Moves on whenever an object is shown, hidden or re-parented.</summary>
+    internal int HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
 
     internal void AddRoot(GameObject go) => roots.Add(go);
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
