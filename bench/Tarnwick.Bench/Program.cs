@@ -10,6 +10,7 @@ public static class BenchProgram
     public static async Task<int> Main(string[] args)
     {
         if (args is ["server", .. var rest]) return await ServerLoad.RunAsync(rest);
+        if (args is ["serve", .. var instance]) return await ServerProcess.ServeAsync(instance);
         if (args is ["payout", .. var payouts]) return await PayoutLatency.RunAsync(payouts);
         if (args is ["farm", .. var farm]) return await AddressFarm.RunAsync(farm);
         if (args is ["startup", .. var more]) return StartupTiming.Run(more);

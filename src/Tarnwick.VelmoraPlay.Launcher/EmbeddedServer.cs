@@ -17,7 +17,8 @@ public sealed class PortInUseException(int port, Exception? inner = null)
 /// <summary>
 /// The game server inside the game's process: HTTPS on a fixed loopback port with the data
 /// folder's self-signed certificate (made on first run), its SQLite file and outbox in the data
-/// folder. It starts in the background while the window opens; requests wait for it.
+/// folder. It starts in the background while the window opens, the certificate loaded or made
+/// beside it; requests wait for it.
 /// </summary>
 public sealed class EmbeddedServer : IAsyncDisposable
 {
@@ -25,37 +26,44 @@ public sealed class EmbeddedServer : IAsyncDisposable
     public const string OutboxFolderName = "outbox";
     public const string Host = "127.0.0.1";
 
-    EmbeddedServer(Task<RunningServer> started, X509Certificate2 certificate, int port)
+    readonly Task<X509Certificate2> certificate;
+    readonly Lazy<CertificatePin> pin;
+
+    EmbeddedServer(Task<RunningServer> started, Task<X509Certificate2> certificate, int port)
     {
         Started = started;
-        Certificate = certificate;
+        this.certificate = certificate;
         Port = port;
-        Pin = CertificatePin.ForCertificate(Host, port, certificate);
+        pin = new Lazy<CertificatePin>(() => CertificatePin.ForCertificate(Host, port, Certificate));
     }
 
     /// <summary>Completes once the server listens; faults when it could not start.</summary>
     public Task<RunningServer> Started { get; }
 
-    public X509Certificate2 Certificate { get; }
+    /// <summary>The server's certificate; waits while it is still being loaded or made.</summary>
+    public X509Certificate2 Certificate => certificate.GetAwaiter().GetResult();
+
     public int Port { get; }
 
-    /// <summary>The only certificate the app trusts for the embedded server's address.</summary>
-    public CertificatePin Pin { get; }
+    /// <summary>The only certificate the app trusts for the embedded server's address; waits for the certificate.</summary>
+    public CertificatePin Pin => pin.Value;
 
     /// <summary>The base address the "url" preference takes: https://127.0.0.1:port/PhpServer/Velmora_Play/.</summary>
     public string BaseUrl => $"https://{Host}:{Port}{Endpoint.BasePath}/";
 
     public static string DatabasePath(string dataDir) => Path.Combine(dataDir, DatabaseFileName);
 
-    /// <summary>Checks the port, loads or makes the certificate, and starts the server in the background.</summary>
+    /// <summary>Checks the port and starts the server and its certificate in the background.</summary>
     /// <exception cref="PortInUseException">Another program listens on the port.</exception>
     /// <param name="mailWritten">Told each mail's subject and outbox file (the console by default).</param>
     /// <param name="settings">Written over the stored settings at start.</param>
+    /// <param name="player">The credentials the app will send, checked as soon as the database is ready.</param>
     public static EmbeddedServer Begin(string dataDir, int port, Action<string>? log = null, Action<string, string>? mailWritten = null,
-        IReadOnlyDictionary<string, string>? settings = null)
+        IReadOnlyDictionary<string, string>? settings = null, Func<Task<StartCredentials?>>? player = null)
     {
         EnsurePortFree(port);
-        var certificate = LoopbackCertificate.LoadOrCreate(dataDir, log);
+        // A first run's certificate takes a while to make: it is made while the server is built.
+        var certificate = Task.Run(() => LoopbackCertificate.LoadOrCreate(dataDir, log));
         var options = new ServerOptions
         {
             // The player's folder: the game's own server keeps its database, outbox and key beside the player's data.
@@ -63,14 +71,15 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Database = DatabasePath(dataDir),
             Outbox = Path.Combine(dataDir, OutboxFolderName),
             Urls = [$"https://{Host}:{port}"],
-            Certificate = certificate,
+            CertificateLoading = certificate,
+            CheckAtStart = player,
             LogToConsole = false,
             // No mail host here: the player reads the code from the file.
             OutboxWritten = mailWritten ?? PrintMail,
         };
         foreach (var (name, value) in OwnPlayerSettings.Values) options.SettingOverrides[name] = value;
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
-        return new EmbeddedServer(Task.Run(() => StartAsync(options, port)), certificate, port);
+        return new EmbeddedServer(Task.Run(() => StartAsync(options, certificate, port)), certificate, port);
     }
 
     /// <summary>The line the launcher prints when a mail lands in the outbox.</summary>
@@ -78,11 +87,22 @@ public sealed class EmbeddedServer : IAsyncDisposable
 
     static void PrintMail(string subject, string path) => Console.WriteLine(MailLine(subject, path));
 
-    static async Task<RunningServer> StartAsync(ServerOptions options, int port)
+    static async Task<RunningServer> StartAsync(ServerOptions options, Task<X509Certificate2> certificate, int port)
     {
         try
         {
-            return await ServerHost.StartAsync(options);
+            var server = await ServerHost.StartAsync(options);
+            try
+            {
+                // A certificate that could not be made fails the start as a server error does.
+                await certificate;
+            }
+            catch
+            {
+                await server.DisposeAsync();
+                throw;
+            }
+            return server;
         }
         catch (IOException e) when (IsAddressInUse(e))
         {
@@ -125,6 +145,6 @@ public sealed class EmbeddedServer : IAsyncDisposable
         {
             // Never started: nothing to stop.
         }
-        Certificate.Dispose();
+        if (certificate.IsCompletedSuccessfully) certificate.Result.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using Tarnwick.VelmoraPlay.Net;
 using Tarnwick.VelmoraPlay.Prefs;
+using Tarnwick.VelmoraPlay.Server.Hosting;
 
 namespace Tarnwick.VelmoraPlay.Launcher;
 
@@ -49,13 +50,28 @@ public sealed class GameLaunch : IAsyncDisposable
             store.SetString(PreferenceKeys.Url, configured);
             return new GameLaunch(dataDir, store, ServerHttp.Create(null), configured, null);
         }
-        var server = EmbeddedServer.Begin(dataDir, options.Port, log, mailWritten, options.ServerSettings);
-        var http = ServerHttp.Create(server.Pin, inner => new AwaitServerHandler(server.Started, inner));
-        var preferences = openStore(dataDir);
+        var opened = new TaskCompletionSource<PreferenceStore>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var server = EmbeddedServer.Begin(dataDir, options.Port, log, mailWritten, options.ServerSettings, () => StoredCredentials(opened.Task));
+        // The pin is read at the first connection, after the server (and so its certificate) is up.
+        var http = ServerHttp.CreateWithPinFrom(() => server.Pin, inner => new AwaitServerHandler(server.Started, inner));
+        PreferenceStore preferences;
+        try { opened.SetResult(preferences = openStore(dataDir)); }
+        catch (Exception error)
+        {
+            opened.SetException(error);
+            throw;
+        }
         var stored = preferences.GetString(PreferenceKeys.Url);
         if (stored != server.BaseUrl && Uri.TryCreate(stored, UriKind.Absolute, out var storedUri) && storedUri.IsLoopback)
             preferences.SetString(PreferenceKeys.Url, server.BaseUrl);
         return new GameLaunch(dataDir, preferences, http, server.BaseUrl, server);
+    }
+
+    // What the start-up scene will send: the password check runs while the window opens.
+    static async Task<StartCredentials?> StoredCredentials(Task<PreferenceStore> opening)
+    {
+        var store = await opening;
+        return new StartCredentials(store.Email, store.UserName, store.Password);
     }
 
     /// <summary>The same, returning once the embedded server listens (or failed to).</summary>

@@ -30,6 +30,21 @@ public abstract class GameSceneSession : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>
+    /// Keeps the score and coin counters in the range a real game reaches, whose label texts are
+    /// made once (up to 2048): a run of hundreds of thousands of frames would pass it.
+    /// </summary>
+    protected void WindCountersBack()
+    {
+        var frame = Scene.Frame;
+        if (frame.intScore > 1500) frame.intScore -= 1000;
+        if (frame.intC > 1500)
+        {
+            frame.intC -= 1000;
+            frame.intCSp -= 1000;
+        }
+    }
     public EscenaGameSceneDuplicado.Layout Scene { get; private set; } = null!;
 
     public void Dispose()

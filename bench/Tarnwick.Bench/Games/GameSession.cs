@@ -44,6 +44,7 @@ public sealed class GameSession : GameSceneSession
     public void Frame()
     {
         WindLevelBack();
+        WindCountersBack();
         pilot.Steer();
         Host.Step();
     }

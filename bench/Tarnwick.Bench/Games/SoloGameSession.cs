@@ -59,19 +59,10 @@ public sealed class SoloGameSession : GameSceneSession
         Host.Step();
     }
 
-    /// <summary>
-    /// Puts a dead character back in play, and winds the counters back now and then so the
-    /// labels stay in the range a real game reaches (their texts are made once up to 2048).
-    /// </summary>
+    /// <summary>Puts a dead character back in play, and winds the counters back now and then.</summary>
     public bool KeepAlive()
     {
-        var frame = Scene.Frame;
-        if (frame.intScore > 1500) frame.intScore -= 1000;
-        if (frame.intC > 1500)
-        {
-            frame.intC -= 1000;
-            frame.intCSp -= 1000;
-        }
+        WindCountersBack();
         return Revival.KeepAlive();
     }
 }

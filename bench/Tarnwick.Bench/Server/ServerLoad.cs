@@ -12,13 +12,14 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.Bench.Server;
 
 /// <summary>
-/// Load on loopback: many concurrent HttpClient workers against in-process servers. Measures the
-/// plain "hello" ceiling, balance reads (caso 1) and full report cycles (ActualizarUsuario caso 11
-/// then caso 1) on SQLite, and, given a PostgreSQL server, on PostgreSQL with one instance and with
-/// two instances sharing the database (workers spread over both); prints each one's ratio to the
-/// ceiling and how the second instance scales them. Then the weekly board (caso 31) of a game that
-/// a thousand players played this week, read by every worker, as served (cached for a few seconds)
-/// and with the cache off, so each read is its query, on SQLite and on one PostgreSQL instance.
+/// Load on loopback: many concurrent HttpClient workers against the server. Measures the plain
+/// "hello" ceiling, balance reads (caso 1) and full report cycles (ActualizarUsuario caso 11 then
+/// caso 1) on SQLite in this process, and, given a PostgreSQL server, on PostgreSQL with one
+/// instance and with two instances sharing the database (workers spread over both), each instance a
+/// process of its own as in a deployment; prints each one's ratio to the ceiling and how the second
+/// instance scales them, with the machine's load average. Then the weekly board (caso 31) of a game
+/// that a thousand players played this week, read by every worker, as served (cached for a few
+/// seconds) and with the cache off, so each read is its query, on SQLite and on one PostgreSQL instance.
 /// Usage: dotnet run -c Release --project bench/Tarnwick.Bench -- server [--seconds N] [--workers N] [--rounds N] [--players N]
 ///        [--postgres "Host=...;Username=...;Password=..."] (or VELMORA_TEST_PG; fresh databases are made and dropped)
 ///        [--reads-only] (the balance and board reads without the report cycles)
@@ -35,11 +36,11 @@ public static class ServerLoad
         var postgres = Text(args, "--postgres") ?? (Environment.GetEnvironmentVariable("VELMORA_TEST_PG") is { Length: > 0 } fromTests ? fromTests : null);
         var profile = args.Contains("--balance-only") ? "balance" : args.Contains("--cycles-only") ? "cycles" : null;
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;
-        var clock = new FastClock();
+        var clock = new FastClock(DateTimeOffset.UtcNow);
         await using var targets = new Targets();
 
         var sqlite = await targets.StartAsync("SQLite", Path.Combine(folder, "bench.db"), clock, workers, instances: 1);
-        Console.WriteLine($"Server load: {workers} workers, {seconds} s per scenario, {Environment.ProcessorCount} cores, SQLite {Path.Combine(folder, "bench.db")}");
+        Console.WriteLine($"Server load: {workers} workers, {seconds} s per scenario, {Environment.ProcessorCount} cores, SQLite {Path.Combine(folder, "bench.db")}, load average {LoadAverage.Read()}");
         Target? pgOne = null, pgTwo = null;
         string? benchDatabase = null, boardDatabase = null;
         // The boards are a week's: their servers keep real time, which the report cycles' fast clock would run through.
@@ -49,9 +50,9 @@ public static class ServerLoad
         {
             benchDatabase = await CreateDatabaseAsync(postgres);
             var connection = new NpgsqlConnectionStringBuilder(postgres) { Database = benchDatabase }.ConnectionString;
-            pgOne = await targets.StartAsync("PostgreSQL x1", connection, clock, workers, instances: 1);
-            pgTwo = await targets.StartAsync("PostgreSQL x2", connection, clock, workers, instances: 2);
-            Console.WriteLine($"PostgreSQL {new NpgsqlConnectionStringBuilder(connection).Host}/{benchDatabase}: one instance, then two on the same database (pool {PostgresDatabase.DefaultPoolSize} each)");
+            pgOne = await targets.StartProcessesAsync("PostgreSQL x1", connection, clock, workers, instances: 1);
+            pgTwo = await targets.StartProcessesAsync("PostgreSQL x2", connection, clock, workers, instances: 2);
+            Console.WriteLine($"PostgreSQL {new NpgsqlConnectionStringBuilder(connection).Host}/{benchDatabase}: one instance, then two on the same database (pool {PostgresDatabase.DefaultPoolSize} each), each instance a process of its own");
             boardDatabase = await CreateDatabaseAsync(postgres);
             boards.Add(await targets.StartAsync("PostgreSQL x1",
                 new NpgsqlConnectionStringBuilder(postgres) { Database = boardDatabase }.ConnectionString, TimeProvider.System, workers, instances: 1));
@@ -122,7 +123,7 @@ public static class ServerLoad
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"second PostgreSQL instance, {scenario}: x{two.OperationsPerSecond / one.OperationsPerSecond:F2} ops/s, p99 {one.P99Ms:F2} -> {two.P99Ms:F2} ms"));
                 }
-                Console.WriteLine("Both instances share this machine's cores with each other, the database and the load generator.");
+                Console.WriteLine("The instances are processes of their own; they share this machine's cores with each other, the database and the load generator.");
             }
             foreach (var board in boards)
             {
@@ -135,7 +136,7 @@ public static class ServerLoad
             }
             PrintCommits(sqlite);
             Console.WriteLine($"median of {roundCount} rounds; ops/s of a report cycle counts whole cycles (two requests each), its p50/p99 are per cycle;");
-            Console.WriteLine($"the board servers keep real time (one game each for {players} players this week); their balance row is the fast-clock server's.");
+            Console.WriteLine($"the board servers keep real time (one game each for {players} players this week); their balance row is the fast-clock server's; load average {LoadAverage.Read()}.");
             return 0;
         }
         finally
@@ -200,36 +201,43 @@ public static class ServerLoad
     }
 
     /// <summary>
-    /// Server time running 10,000 times faster than real time: a cycle claims a second of play, and
-    /// in play that second has passed between the start and the report; here it has too, so every
-    /// report is paid and written as in play instead of being held by the earnings cap.
+    /// Server time running 10,000 times faster than real time from <paramref name="origin"/>: a cycle
+    /// claims a second of play, and in play that second has passed between the start and the report;
+    /// here it has too, so every report is paid and written as in play instead of being held by the
+    /// earnings cap. Read off the system clock, so instances in other processes given the same
+    /// origin keep the same time.
     /// </summary>
-    sealed class FastClock : TimeProvider
+    internal sealed class FastClock(DateTimeOffset origin) : TimeProvider
     {
         public const long Factor = 10_000;
-        readonly DateTimeOffset origin = DateTimeOffset.UtcNow;
-        readonly long started = Stopwatch.GetTimestamp();
+
+        public DateTimeOffset Origin => origin;
 
         public override DateTimeOffset GetUtcNow() =>
-            origin + TimeSpan.FromTicks((long)(Stopwatch.GetElapsedTime(started).Ticks * (double)Factor));
+            origin + TimeSpan.FromTicks((DateTimeOffset.UtcNow - origin).Ticks * Factor);
     }
 
     // Absolute Uris made once, so the client spends no time parsing addresses in the timed loops.
     sealed record Account(Uri Balance, Uri Start, Uri Report, Uri Board);
 
-    /// <summary>One or more instances on one database; worker w talks to instance w mod n, with its own account.</summary>
-    sealed class Target(string name, IReadOnlyList<RunningServer> servers, HttpClient http, List<Account> accounts)
+    /// <summary>
+    /// One or more instances on one database, in this process (<see cref="Servers"/>) or in processes
+    /// of their own; worker w talks to instance w mod n, with its own account.
+    /// </summary>
+    sealed class Target(string name, IReadOnlyList<Uri> roots, IReadOnlyList<RunningServer> servers, HttpClient http, List<Account> accounts)
     {
         public string Name { get; } = name;
         public IReadOnlyList<RunningServer> Servers { get; } = servers;
         public HttpClient Http { get; } = http;
         public List<Account> Accounts { get; } = accounts;
-        public Uri Hello => new(Servers[0].Addresses[0], "/hello");
+        public Uri Hello => new(roots[0], "/hello");
     }
 
     sealed class Targets : IAsyncDisposable
     {
         readonly List<Target> started = [];
+
+        readonly List<ServerProcess> processes = [];
 
         public async Task<Target> StartAsync(string name, string database, TimeProvider clock, int workers, int instances)
         {
@@ -241,6 +249,24 @@ public static class ServerLoad
                 if (clock == TimeProvider.System) options.PasswordIterations = 1_000;
                 servers.Add(await ServerHost.StartAsync(options));
             }
+            return await ConnectAsync(name, servers.Select(s => s.Addresses[0]).ToList(), servers, workers);
+        }
+
+        /// <summary>Instances started as processes of their own (this program's serve command) on one database.</summary>
+        public async Task<Target> StartProcessesAsync(string name, string database, FastClock clock, int workers, int instances)
+        {
+            var roots = new List<Uri>();
+            for (var i = 0; i < instances; i++)
+            {
+                var process = await ServerProcess.StartAsync(database, clock.Origin);
+                processes.Add(process);
+                roots.Add(process.Root);
+            }
+            return await ConnectAsync(name, roots, [], workers);
+        }
+
+        async Task<Target> ConnectAsync(string name, IReadOnlyList<Uri> roots, IReadOnlyList<RunningServer> servers, int workers)
+        {
             var http = new HttpClient(new SocketsHttpHandler
             {
                 MaxConnectionsPerServer = workers,
@@ -251,7 +277,7 @@ public static class ServerLoad
             var accounts = new List<Account>();
             for (var worker = 0; worker < workers; worker++)
             {
-                var root = servers[worker % servers.Count].ScriptBase;
+                var root = new Uri(roots[worker % roots.Count], "PhpServer/Velmora_Play/");
                 var parts = (await http.GetStringAsync(new Uri(root, "ConsultarUsuario.php?boolNewUser=true"))).Split('/');
                 var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
                 accounts.Add(new Account(
@@ -262,33 +288,9 @@ public static class ServerLoad
             }
             // One balance read per account, so the password hash is checked once and cached, as in play.
             await Task.WhenAll(accounts.Select(a => http.GetStringAsync(a.Balance)));
-            var target = new Target(name, servers, http, accounts);
+            var target = new Target(name, roots, servers, http, accounts);
             started.Add(target);
             return target;
-        }
-
-        static ServerOptions Options(string database, TimeProvider clock)
-        {
-            var options = new ServerOptions
-            {
-                Database = database,
-                Urls = ["http://127.0.0.1:0"],
-                EnableHello = true,
-                LogToConsole = false,
-                Clock = clock,
-                // Five minutes of real time, as the server keeps a verdict by default.
-                VerdictLifetime = TimeSpan.FromMinutes(5) * FastClock.Factor,
-                ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-            };
-            foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
-            {
-                options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
-                options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
-            }
-            // Every worker plays from this machine's one address; the load is not a farm.
-            options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = "100000000";
-            options.SettingOverrides["Earnings.MaxLitoshisPerMinutePerAddress"] = "100000000";
-            return options;
         }
 
         public async ValueTask DisposeAsync()
@@ -299,7 +301,38 @@ public static class ServerLoad
                 foreach (var server in target.Servers) await server.DisposeAsync();
             }
             started.Clear();
+            foreach (var process in processes) await process.DisposeAsync();
+            processes.Clear();
         }
+    }
+
+    /// <summary>The benchmark's server: limits raised, server time on <paramref name="clock"/>, hello mapped.</summary>
+    internal static ServerOptions Options(string database, TimeProvider clock)
+    {
+        var options = new ServerOptions
+        {
+            Database = database,
+            Urls = ["http://127.0.0.1:0"],
+            EnableHello = true,
+            LogToConsole = false,
+            Clock = clock,
+            // Five minutes of real time, as the server keeps a verdict by default.
+            VerdictLifetime = TimeSpan.FromMinutes(5) * FastClock.Factor,
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+        };
+        foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
+        {
+            options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
+            options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
+        }
+        // Every worker plays from this machine's one address; the load is not a farm.
+        options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = "100000000";
+        options.SettingOverrides["Earnings.MaxLitoshisPerMinutePerAddress"] = "100000000";
+        // Server time runs 10,000 times faster: a report waiting a millisecond for its write has
+        // already used up the default ten seconds of slack, and every worker's payments share this
+        // address's clock row. The most the setting takes is a third of a second of real time.
+        options.SettingOverrides["Report.ClockSlackSeconds"] = "3600";
+        return options;
     }
 
     internal static async Task<string> CreateDatabaseAsync(string admin)

@@ -13,6 +13,7 @@ internal sealed class AccountsFeature : IServerFeature
 
     public void AddServices(IServiceCollection services)
     {
+        services.AddSingleton<GuestPasswords>();
         services.AddSingleton<StartupCheck>();
         services.AddSingleton<AccountQueries>();
         services.AddSingleton<Registration>();

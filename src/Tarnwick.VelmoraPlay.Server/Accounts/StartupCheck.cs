@@ -7,7 +7,7 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 namespace Tarnwick.VelmoraPlay.Server.Accounts;
 
 /// <summary>ConsultarUsuario.php: the start-up check of stored credentials, and guest creation.</summary>
-internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeProvider clock)
+internal sealed class StartupCheck(Database database, CredentialAuth auth, GuestPasswords passwords, TimeProvider clock)
 {
     const int NameAttempts = 20;
 
@@ -38,8 +38,7 @@ internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeP
     /// <summary>A new guest: a fresh user name and a random password, replied as name "/" password.</summary>
     async Task<Reply> CreateGuestAsync()
     {
-        var password = Secrets.Password();
-        var hash = auth.Hash(password);
+        var (password, hash) = await passwords.TakeAsync();
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         for (var attempt = 0; attempt < NameAttempts; attempt++)
         {
@@ -51,7 +50,9 @@ internal sealed class StartupCheck(Database database, CredentialAuth auth, TimeP
                 ON CONFLICT DO NOTHING
                 RETURNING id
                 """, new { username, hash, referralCode, now }));
-            if (id is not null) return Reply.Ok(username + "/" + password);
+            if (id is null) continue;
+            auth.Remember(AccountName.User(username), password, id.Value, hash);
+            return Reply.Ok(username + "/" + password);
         }
         throw new InvalidOperationException("No free guest name after several attempts.");
     }

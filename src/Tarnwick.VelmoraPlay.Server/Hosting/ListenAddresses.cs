@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
 
@@ -20,7 +21,7 @@ internal static class ListenAddresses
             if (address is { IsIPv4MappedToIPv6: true })
                 throw new InvalidOperationException(
                     $"Cannot listen on {text}: write the IPv4 address itself, {(https ? "https" : "http")}://{address.MapToIPv4()}:{port}.");
-            if (https && options.Certificate is null)
+            if (https && options.Certificate is null && options.CertificateLoading is null)
                 throw new InvalidOperationException($"Cannot serve {text}: HTTPS needs a certificate (Certificate option, or CertificatePath in the configuration).");
             if (!https && !(address is null || IPAddress.IsLoopback(address)))
                 throw new InvalidOperationException($"Refusing plain HTTP on {text}: only loopback addresses may serve http://; give a certificate and use https:// for other addresses.");
@@ -35,7 +36,12 @@ internal static class ListenAddresses
             var (https, address, port) = Parse(text);
             void Configure(ListenOptions listen)
             {
-                if (https) listen.UseHttps(options.Certificate!);
+                if (!https) return;
+                if (options.Certificate is { } certificate) listen.UseHttps(certificate);
+                else listen.UseHttps(new HttpsConnectionAdapterOptions
+                {
+                    ServerCertificateSelector = (_, _) => options.CertificateLoading!.GetAwaiter().GetResult(),
+                });
             }
             if (address is null) kestrel.ListenLocalhost(port, Configure);
             else kestrel.Listen(address, port, Configure);

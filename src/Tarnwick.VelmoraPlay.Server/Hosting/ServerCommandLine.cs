@@ -43,6 +43,7 @@ public static class ServerCommandLine
             }
             app = ServerHost.Build(options, configuration);
             await app.StartAsync();
+            await app.Services.GetRequiredService<StorageGate>().Ready;
         }
         catch (Exception error)
         {

@@ -24,6 +24,7 @@ public static class ServerHost
         try
         {
             await app.StartAsync(cancellationToken);
+            await app.Services.GetRequiredService<StorageGate>().Ready;
         }
         catch
         {
@@ -57,6 +58,12 @@ public static class ServerHost
         AddServices(builder.Services, options);
 
         var app = builder.Build();
+        var storage = app.Services.GetRequiredService<StorageGate>();
+        app.Use(async (context, next) =>
+        {
+            await storage.Ready;
+            await next(context);
+        });
         if (forwarded is not null) app.UseForwardedHeaders(forwarded);
         if (options.Metrics.Enabled) app.UseMetricsListenerAlone(options);
         app.UseMiddleware<ErrorReplies>();
@@ -118,7 +125,9 @@ public static class ServerHost
         services.AddSingleton<CredentialAuth>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<ScriptCatalog>();
+        services.AddSingleton<StorageGate>();
         services.AddHostedService<StorageStartup>();
+        if (options.CheckAtStart is not null) services.AddHostedService<CredentialCheckAtStart>();
         foreach (var feature in features) feature.AddServices(services);
     }
 }

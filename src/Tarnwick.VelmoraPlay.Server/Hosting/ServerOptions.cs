@@ -61,6 +61,19 @@ public sealed class ServerOptions
     /// <summary>The certificate for https:// addresses.</summary>
     public X509Certificate2? Certificate { get; set; }
 
+    /// <summary>
+    /// Instead of <see cref="Certificate"/>: one still being loaded or made while the server
+    /// starts. A connection waits for it; the caller awaits it before its first request.
+    /// </summary>
+    public Task<X509Certificate2>? CertificateLoading { get; set; }
+
+    /// <summary>
+    /// The credentials the one player of an embedded server will send, read once storage is
+    /// ready: they are checked then, the hash as strong and counted as any check, so the first
+    /// request finds the verdict made instead of waiting for it.
+    /// </summary>
+    public Func<Task<StartCredentials?>>? CheckAtStart { get; set; }
+
     /// <summary>The clock every rule reads (game times, windows, dates).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -104,3 +117,6 @@ public sealed class ServerOptions
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "VelmoraPlayServer");
 }
+
+/// <summary>A stored e-mail (empty for a guest) or guest user name, and the password.</summary>
+public sealed record StartCredentials(string Email, string UserName, string Password);

@@ -4,10 +4,17 @@ using Tarnwick.VelmoraPlay.Server.Storage;
 
 namespace Tarnwick.VelmoraPlay.Server.Hosting;
 
-/// <summary>Migrates the schema and seeds settings before the server takes its first request.</summary>
-internal sealed class StorageStartup(IServiceProvider services) : IHostedService
+/// <summary>
+/// Migrates the schema and seeds settings while the server starts listening; its first request
+/// waits for them at the <see cref="StorageGate"/>.
+/// </summary>
+internal sealed class StorageStartup(IServiceProvider services, StorageGate gate) : IHostedService
 {
-    public Task StartAsync(CancellationToken cancellationToken) => PrepareAsync(services);
+    public Task StartAsync(CancellationToken cancellationToken)
+    {
+        gate.Open(() => PrepareAsync(services));
+        return Task.CompletedTask;
+    }
 
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
@@ -19,9 +26,7 @@ internal sealed class StorageStartup(IServiceProvider services) : IHostedService
         var logger = services.GetRequiredService<ILogger<StorageStartup>>();
         await Migrator.MigrateAsync(database, features.Select(f => f.Schema).OfType<SchemaModule>(), logger);
         var settings = services.GetRequiredService<SettingsStore>();
-        await settings.SeedAsync();
-        foreach (var (name, value) in options.SettingOverrides) await settings.SetAsync(name, value);
-        await settings.RefreshAsync();
+        await settings.SeedAsync(options.SettingOverrides);
         foreach (var feature in features) await feature.PrepareAsync(services);
     }
 }

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Settings;
 
 namespace Tarnwick.VelmoraPlay.Server.Payouts;
@@ -8,13 +9,13 @@ namespace Tarnwick.VelmoraPlay.Server.Payouts;
 /// sends the withdrawals that wait for a paused payout every "Payouts.ResumeSeconds" or at once
 /// when woken (a confirmation that found payouts paused, a payment that went through after a pause).
 /// </summary>
-internal sealed partial class PayoutWorker(PayoutService payouts, SettingsStore settings, ILogger<PayoutWorker> logger) : BackgroundService
+internal sealed partial class PayoutWorker(PayoutService payouts, SettingsStore settings, StorageGate storage, ILogger<PayoutWorker> logger) : BackgroundService
 {
     const long MaxSeconds = 86_400;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        if (!payouts.Provider.IsAutomatic) return;
+        if (!payouts.Provider.IsAutomatic || !await storage.WaitAsync(stoppingToken)) return;
         long? nextReconcile = Environment.TickCount64;
         while (!stoppingToken.IsCancellationRequested)
         {

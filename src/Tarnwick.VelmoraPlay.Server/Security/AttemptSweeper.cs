@@ -1,15 +1,16 @@
 using Microsoft.Extensions.Logging;
+using Tarnwick.VelmoraPlay.Server.Hosting;
 
 namespace Tarnwick.VelmoraPlay.Server.Security;
 
 /// <summary>Drops passed windows from the shared counter's table once a minute.</summary>
-internal sealed partial class AttemptSweeper(AttemptCounter counter, TimeProvider clock, ILogger<AttemptSweeper> logger) : BackgroundService
+internal sealed partial class AttemptSweeper(AttemptCounter counter, TimeProvider clock, StorageGate storage, ILogger<AttemptSweeper> logger) : BackgroundService
 {
     static readonly TimeSpan Every = TimeSpan.FromMinutes(1);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        if (counter is not DatabaseAttemptCounter shared) return;
+        if (counter is not DatabaseAttemptCounter shared || !await storage.WaitAsync(stoppingToken)) return;
         using var timer = new PeriodicTimer(Every);
         while (await timer.WaitForNextTickAsync(stoppingToken))
         {

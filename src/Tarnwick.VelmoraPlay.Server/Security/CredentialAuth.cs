@@ -117,6 +117,14 @@ internal sealed class CredentialAuth(Database database, PasswordHashing hashing,
     /// <summary>Hashes before a write starts, so the single SQLite writer never waits on PBKDF2.</summary>
     public string Hash(string password) => hashing.Hash(password);
 
+    /// <summary>
+    /// Keeps the verdict of a password this server has just hashed and stored for an account (a
+    /// new guest's), so its first request is not hashed again: the verdict still holds only for
+    /// that stored hash.
+    /// </summary>
+    public void Remember(AccountName name, string password, long accountId, string storedHash) =>
+        verdicts.Remember(verdicts.KeyOf(name.Key, password), accountId, storedHash);
+
     /// <summary>Drops cached verdicts of an account whose password a write has replaced.</summary>
     public void Forget(long accountId) => verdicts.Forget(accountId);
 

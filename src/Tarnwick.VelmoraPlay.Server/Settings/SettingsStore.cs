@@ -75,18 +75,44 @@ internal sealed class SettingsStore
         }
     }
 
-    /// <summary>Adds every known setting that the database does not hold yet; existing values stay.</summary>
-    public Task SeedAsync() => database.WriteAsync(async session =>
+    /// <summary>
+    /// At start: adds every known setting that the database does not hold yet (existing values
+    /// stay) and stores each override whose value differs from the stored one, in one write that a
+    /// database already holding them all is spared; then loads the snapshot.
+    /// </summary>
+    /// <exception cref="SettingRefusedException">An override is unknown or not a value its setting takes.</exception>
+    public async Task SeedAsync(IEnumerable<KeyValuePair<string, string>> overrides)
     {
-        foreach (var definition in definitions.Values)
+        var given = overrides.ToList();
+        foreach (var (name, value) in given)
+            if (Refusal(name, value) is { } refusal) throw new SettingRefusedException(refusal);
+        var stored = (await ListAsync()).ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal);
+        var missing = definitions.Values.Where(d => !stored.ContainsKey(d.Name)).ToList();
+        var changed = given.Select(o => (Name: o.Key, Value: o.Value.Trim()))
+            .Where(o => !stored.TryGetValue(o.Name, out var now) || now != o.Value).ToList();
+        if (missing.Count > 0 || changed.Count > 0)
         {
-            await session.ExecuteAsync("""
-                INSERT INTO settings (name, value, is_public) VALUES (@Name, @Default, @publicFlag)
-                ON CONFLICT (name) DO NOTHING
-                """, new { definition.Name, definition.Default, publicFlag = definition.IsPublic ? 1L : 0L });
+            await database.WriteAsync(async session =>
+            {
+                foreach (var definition in missing)
+                {
+                    await session.ExecuteAsync("""
+                        INSERT INTO settings (name, value, is_public) VALUES (@Name, @Default, @publicFlag)
+                        ON CONFLICT (name) DO NOTHING
+                        """, new { definition.Name, definition.Default, publicFlag = definition.IsPublic ? 1L : 0L });
+                }
+                foreach (var (name, value) in changed)
+                {
+                    await session.ExecuteAsync("""
+                        INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
+                        ON CONFLICT (name) DO UPDATE SET value = excluded.value
+                        """, new { name, value, publicFlag = definitions[name].IsPublic ? 1L : 0L });
+                }
+                return 0;
+            });
         }
-        return 0;
-    });
+        await RefreshAsync();
+    }
 
     /// <summary>The setting of that name, or null when no feature declares one.</summary>
     public SettingDefinition? Find(string name) => definitions.GetValueOrDefault(name);

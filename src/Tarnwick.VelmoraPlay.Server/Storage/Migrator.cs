@@ -21,9 +21,14 @@ internal static class Migrator
             await LockAsync(session);
             return await session.ExecuteAsync(VersionTable);
         });
-        foreach (var module in modules)
+        // One read tells what is behind: a current schema costs the start no write per step. A
+        // step still to do checks again inside its own transaction, where instances starting
+        // together on PostgreSQL take turns.
+        var all = modules.ToList();
+        var behind = (await DifferencesAsync(database, all, CancellationToken.None)).ToDictionary(d => d.Module, d => d.Stored, StringComparer.Ordinal);
+        foreach (var module in all.Where(m => behind.ContainsKey(m.Name)))
         {
-            foreach (var step in module.Migrations.OrderBy(m => m.Version))
+            foreach (var step in module.Migrations.Where(m => m.Version > behind[module.Name]).OrderBy(m => m.Version))
             {
                 var applied = await database.WriteAsync(async session =>
                 {

@@ -23,13 +23,17 @@ public static class ServerHttp
     /// where exactly the pinned certificate is accepted and every other one refused.
     /// </summary>
     /// <param name="wrap">Puts a handler of the caller's in front of the pinned one (waiting for a server to start, say).</param>
-    public static HttpClient Create(CertificatePin? pin, Func<HttpMessageHandler, HttpMessageHandler>? wrap = null)
+    public static HttpClient Create(CertificatePin? pin, Func<HttpMessageHandler, HttpMessageHandler>? wrap = null) =>
+        CreateWithPinFrom(() => pin, wrap);
+
+    /// <summary>The same with a pin looked up at each connection: one whose certificate is still being made when the client is.</summary>
+    public static HttpClient CreateWithPinFrom(Func<CertificatePin?> pin, Func<HttpMessageHandler, HttpMessageHandler>? wrap = null)
     {
         HttpMessageHandler handler = new HttpClientHandler
         {
             ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
-                pin != null && pin.AppliesTo(request.RequestUri)
-                    ? pin.Matches(certificate)
+                pin() is { } pinned && pinned.AppliesTo(request.RequestUri)
+                    ? pinned.Matches(certificate)
                     : errors == SslPolicyErrors.None,
         };
         if (wrap != null) handler = wrap(handler);

@@ -122,12 +122,17 @@ public sealed class RateLimitTests
     public async Task ACachedVerdictNeedsNoFurtherPasswordCheck(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend, Limit("PasswordCheck", 2, 100));
-        var player = await server.NewGuestAsync();
-
-        for (var i = 0; i < 20; i++) Assert.Equal("0", await player.ReadAsync(1));
-
-        Assert.Equal(HttpStatusCode.Unauthorized, (await server.GetAsync((player with { Password = "guess" }).Url("ConsultasUsuarios.php", 1))).Status);
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync((player with { Password = "guess2" }).Url("ConsultasUsuarios.php", 1))).Status);
-        Assert.Equal("0", await player.ReadAsync(1));
+        // A new guest's password was hashed as it was made, so even its first read checks nothing;
+        // a registered player's first read checks once, and the verdict answers the rest.
+        var guest = await server.NewGuestAsync();
+        var member = await server.NewRegisteredAsync();
+        foreach (var (player, wrongAllowed) in new[] { (guest, 2), (member, 1) })
+        {
+            for (var i = 0; i < 20; i++) Assert.Equal("0", await player.ReadAsync(1));
+            for (var i = 0; i < wrongAllowed; i++)
+                Assert.Equal(HttpStatusCode.Unauthorized, (await server.GetAsync((player with { Password = $"guess{i}" }).Url("ConsultasUsuarios.php", 1))).Status);
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await server.GetAsync((player with { Password = "one more" }).Url("ConsultasUsuarios.php", 1))).Status);
+            Assert.Equal("0", await player.ReadAsync(1));
+        }
     }
 }
