@@ -68,9 +68,9 @@ public sealed class ServerOptions
     public Task<X509Certificate2>? CertificateLoading { get; set; }
 
     /// <summary>
-    /// The credentials the one player of an embedded server will send, read once storage is
-    /// ready: they are checked then, the hash as strong and counted as any check, so the first
-    /// request finds the verdict made instead of waiting for it.
+    /// The credentials the one player of an embedded server will send, read once the tables are
+    /// current: they are checked then, the hash as strong and counted as any check, so the first
+    /// request finds the verdict made (or the check under way) instead of starting it.
     /// </summary>
     public Func<Task<StartCredentials?>>? CheckAtStart { get; set; }
 

@@ -6,7 +6,7 @@ using Tarnwick.VelmoraPlay.Server.Hosting;
 namespace Tarnwick.VelmoraPlay.Server.Security;
 
 /// <summary>
-/// Checks the embedded server's one player's stored credentials as soon as storage is ready, the
+/// Checks the embedded server's one player's stored credentials as soon as the tables are current, the
 /// same check a request makes, while the window and the listener are still starting: the app's
 /// first request then finds the verdict made, or joins the check under way.
 /// </summary>
@@ -27,7 +27,8 @@ internal sealed partial class CredentialCheckAtStart(ServerOptions options, Stor
     {
         try
         {
-            if (!await storage.WaitAsync(CancellationToken.None)) return;
+            // The accounts can be read once the tables are current, before the settings are seeded.
+            if (!await storage.WaitForSchemaAsync(CancellationToken.None)) return;
             if (await read() is not { Password.Length: > 0 } stored) return;
             AccountName? name = stored.Email.Length > 0 ? AccountName.Email(stored.Email)
                 : stored.UserName.Length > 0 ? AccountName.User(stored.UserName)
