@@ -13,7 +13,7 @@ internal sealed class FramePacer(TimeProvider clock, Action<TimeSpan> sleep)
 
     long period = clock.TimestampFrequency / 60, next;
 
-    public FramePacer() : this(TimeProvider.System, Thread.Sleep) { }
+    public FramePacer() : this(TimeProvider.System, Native.PreciseSleep.Sleep) { }
 
     public int FramesPerSecond
     {
