@@ -18,6 +18,7 @@ public static class BenchProgram
         if (args is ["fps", .. var options]) return WindowFrameRate.Run(options);
         if (args is ["idle", .. var idle]) return MenuIdleCost.Run(idle);
         if (args is ["games", .. var frames]) return GameFrameTiming.Run(frames);
+        if (args is ["pacing", .. var pacing]) return PacingTiming.Run(pacing);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
         return 0;
     }
