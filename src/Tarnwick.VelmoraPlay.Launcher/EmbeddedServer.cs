@@ -29,16 +29,23 @@ public sealed class EmbeddedServer : IAsyncDisposable
     readonly Task<X509Certificate2> certificate;
     readonly Lazy<CertificatePin> pin;
 
-    EmbeddedServer(Task<RunningServer> started, Task<X509Certificate2> certificate, int port)
+    EmbeddedServer(Task<RunningServer> started, Task listening, Task<X509Certificate2> certificate, int port)
     {
         Started = started;
+        Listening = listening;
         this.certificate = certificate;
         Port = port;
         pin = new Lazy<CertificatePin>(() => CertificatePin.ForCertificate(Host, port, Certificate));
     }
 
-    /// <summary>Completes once the server listens; faults when it could not start.</summary>
+    /// <summary>Completes once the server listens and its storage is ready; faults when it could not start.</summary>
     public Task<RunningServer> Started { get; }
+
+    /// <summary>
+    /// Completes once the server listens, its storage perhaps still being made ready (a request
+    /// then waits inside the server); faults as <see cref="Started"/> does when it could not start.
+    /// </summary>
+    public Task Listening { get; }
 
     /// <summary>The server's certificate; waits while it is still being loaded or made.</summary>
     public X509Certificate2 Certificate => certificate.GetAwaiter().GetResult();
@@ -64,6 +71,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
         EnsurePortFree(port);
         // A first run's certificate takes a while to make: it is made while the server is built.
         var certificate = Task.Run(() => LoopbackCertificate.LoadOrCreate(dataDir, log));
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = new ServerOptions
         {
             // The player's folder: the game's own server keeps its database, outbox and key beside the player's data.
@@ -73,13 +81,17 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Urls = [$"https://{Host}:{port}"],
             CertificateLoading = certificate,
             CheckAtStart = player,
+            Listening = () => listening.TrySetResult(),
             LogToConsole = false,
             // No mail host here: the player reads the code from the file.
             OutboxWritten = mailWritten ?? PrintMail,
         };
         foreach (var (name, value) in OwnPlayerSettings.Values) options.SettingOverrides[name] = value;
         foreach (var (name, value) in settings ?? new Dictionary<string, string>()) options.SettingOverrides[name] = value;
-        return new EmbeddedServer(Task.Run(() => StartAsync(options, certificate, port)), certificate, port);
+        var started = Task.Run(() => StartAsync(options, certificate, port));
+        // A start that fails before it listens fails the wait for the listener too.
+        started.ContinueWith(t => listening.TrySetException(t.Exception!.InnerExceptions), TaskContinuationOptions.OnlyOnFaulted);
+        return new EmbeddedServer(started, listening.Task, certificate, port);
     }
 
     /// <summary>The line the launcher prints when a mail lands in the outbox.</summary>

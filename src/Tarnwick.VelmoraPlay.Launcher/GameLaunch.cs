@@ -53,7 +53,9 @@ public sealed class GameLaunch : IAsyncDisposable
         var opened = new TaskCompletionSource<PreferenceStore>(TaskCreationOptions.RunContinuationsAsynchronously);
         var server = EmbeddedServer.Begin(dataDir, options.Port, log, mailWritten, options.ServerSettings, () => StoredCredentials(opened.Task));
         // The pin is read at the first connection, after the server (and so its certificate) is up.
-        var http = ServerHttp.CreateWithPinFrom(() => server.Pin, inner => new AwaitServerHandler(server.Started, inner));
+        // Requests leave once the server listens: their connection and TLS handshake overlap the
+        // server's storage start, which the server itself holds them for.
+        var http = ServerHttp.CreateWithPinFrom(() => server.Pin, inner => new AwaitServerHandler(server.Listening, inner));
         PreferenceStore preferences;
         try { opened.SetResult(preferences = openStore(dataDir)); }
         catch (Exception error)

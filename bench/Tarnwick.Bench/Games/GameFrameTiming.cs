@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tarnwick.Bench.Server;
 using Tarnwick.Engine.Hosting;
 using Tarnwick.VelmoraPlay.Protocol;
 
@@ -8,7 +9,10 @@ namespace Tarnwick.Bench.Games;
 /// <summary>
 /// A quick timed look at every game headless, beside the fuller BenchmarkDotNet frames: after a
 /// warm-up, the median frame with and without the draw, and the bytes allocated per frame on the
-/// frame's thread and on every thread (what BenchmarkDotNet's memory column counts). <c>dotnet run -c Release --project bench/Tarnwick.Bench -- games [FRAMES] [--game ID]</c>
+/// frame's thread and on every thread (what BenchmarkDotNet's memory column counts).
+/// <c>dotnet run -c Release --project bench/Tarnwick.Bench -- games [FRAMES] [--game ID] [--warm-up FRAMES]</c>;
+/// a short warm-up and two frame counts under valgrind's callgrind give a frame's instructions
+/// whatever the machine's load.
 /// </summary>
 public static class GameFrameTiming
 {
@@ -24,12 +28,13 @@ public static class GameFrameTiming
             Console.Error.WriteLine($"No game {unknown}; the games are {string.Join(", ", GameIds.All)}.");
             return 2;
         }
+        var warmUp = ServerLoad.Option(args, "--warm-up", WarmUpFrames);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine($"load average {LoadAverage.Read()}");
         foreach (var game in games)
         {
             using var played = PlayedGame.Open(game);
-            for (var i = 0; i < WarmUpFrames; i++) played.Frame();
+            for (var i = 0; i < warmUp; i++) played.Frame();
             var drawn = Measure(played, frames, draw: true);
             var bare = Measure(played, frames, draw: false);
             Console.WriteLine(string.Create(c,

@@ -24,6 +24,7 @@ public static class ServerHost
         try
         {
             await app.StartAsync(cancellationToken);
+            options.Listening?.Invoke();
             await app.Services.GetRequiredService<StorageGate>().Ready;
         }
         catch

@@ -68,6 +68,12 @@ public sealed class ServerOptions
     public Task<X509Certificate2>? CertificateLoading { get; set; }
 
     /// <summary>
+    /// Told once the listener is up, while storage may still be made ready (requests wait for it
+    /// at the door): a client may connect, and make its TLS handshake, meanwhile.
+    /// </summary>
+    public Action? Listening { get; set; }
+
+    /// <summary>
     /// The credentials the one player of an embedded server will send, read once the tables are
     /// current: they are checked then, the hash as strong and counted as any check, so the first
     /// request finds the verdict made (or the check under way) instead of starting it.
