@@ -4,6 +4,7 @@ using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Boards;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Settings;
@@ -165,17 +166,29 @@ public static class ServerLoad
     static async Task SeedBoardAsync(Target target, int players, int workers)
     {
         var root = target.Servers[0].ScriptBase;
+        var http = target.Clients[0];
         await Parallel.ForEachAsync(Enumerable.Range(0, players), new ParallelOptions { MaxDegreeOfParallelism = workers }, async (player, cancel) =>
         {
-            var parts = (await target.Http.GetStringAsync(new Uri(root, "ConsultarUsuario.php?boolNewUser=true"), cancel)).Split('/');
+            // Each player from an address of its own, past the workers' addresses.
+            var from = ClientAddress(workers + player);
+            var parts = (await GetFromAsync(http, new Uri(root, "ConsultarUsuario.php?boolNewUser=true"), from, cancel)).Split('/');
             var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
-            await target.Http.GetStringAsync(new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"), cancel);
+            await GetFromAsync(http, new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=11&minigame=CubeJump"), from, cancel);
             var score = 1 + player % 20;
-            var reply = await target.Http.GetStringAsync(
-                new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg={score}&pp=2"), cancel);
+            var reply = await GetFromAsync(http,
+                new Uri(root, $"ActualizarUsuario.php?{credentials}&caso=1&minigame=CubeJump&cwon=2&sg=1&mg=0&pl=1&pr=1&scg={score}&pp=2"), from, cancel);
             if (reply.StartsWith("0[", StringComparison.Ordinal)) throw new InvalidOperationException("A seeded game was not paid: " + reply);
         });
         Console.WriteLine($"{target.Name} boards: {players} players seeded");
+    }
+
+    static async Task<string> GetFromAsync(HttpClient http, Uri uri, string from, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        request.Headers.Add(ForwardedFor, from);
+        using var response = await http.SendAsync(request, cancel);
+        response.EnsureSuccessStatusCode();
+        return await response.Content.ReadAsStringAsync(cancel);
     }
 
     /// <summary>How long every instance of the target keeps a board, in seconds (0: every read is its query).</summary>
@@ -220,15 +233,24 @@ public static class ServerLoad
     // Absolute Uris made once, so the client spends no time parsing addresses in the timed loops.
     sealed record Account(Uri Balance, Uri Start, Uri Report, Uri Board);
 
+    const string ForwardedFor = "X-Forwarded-For";
+
+    /// <summary>
+    /// The client address the n-th worker or seeded player plays from (10.0.0.1 up). Each has its
+    /// own, as players do: the servers believe loopback's X-Forwarded-For, so every per-address
+    /// limit and budget holds at its default, one address per player.
+    /// </summary>
+    static string ClientAddress(int n) => $"10.{(n + 1) >> 16 & 255}.{(n + 1) >> 8 & 255}.{(n + 1) & 255}";
+
     /// <summary>
     /// One or more instances on one database, in this process (<see cref="Servers"/>) or in processes
-    /// of their own; worker w talks to instance w mod n, with its own account.
+    /// of their own; worker w talks to instance w mod n, with its own account, client and address.
     /// </summary>
-    sealed class Target(string name, IReadOnlyList<Uri> roots, IReadOnlyList<RunningServer> servers, HttpClient http, List<Account> accounts)
+    sealed class Target(string name, IReadOnlyList<Uri> roots, IReadOnlyList<RunningServer> servers, IReadOnlyList<HttpClient> clients, List<Account> accounts)
     {
         public string Name { get; } = name;
         public IReadOnlyList<RunningServer> Servers { get; } = servers;
-        public HttpClient Http { get; } = http;
+        public IReadOnlyList<HttpClient> Clients { get; } = clients;
         public List<Account> Accounts { get; } = accounts;
         public Uri Hello => new(roots[0], "/hello");
     }
@@ -267,17 +289,19 @@ public static class ServerLoad
 
         async Task<Target> ConnectAsync(string name, IReadOnlyList<Uri> roots, IReadOnlyList<RunningServer> servers, int workers)
         {
-            var http = new HttpClient(new SocketsHttpHandler
-            {
-                MaxConnectionsPerServer = workers,
-                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-                AutomaticDecompression = DecompressionMethods.None,
-                UseProxy = false,
-            });
+            var clients = new List<HttpClient>();
             var accounts = new List<Account>();
             for (var worker = 0; worker < workers; worker++)
             {
-                var root = new Uri(roots[worker % roots.Count], "PhpServer/Velmora_Play/");
+                var http = new HttpClient(new SocketsHttpHandler
+                {
+                    PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+                    AutomaticDecompression = DecompressionMethods.None,
+                    UseProxy = false,
+                });
+                http.DefaultRequestHeaders.Add(ForwardedFor, ClientAddress(worker));
+                clients.Add(http);
+                var root = new Uri(roots[worker % roots.Count], Endpoint.BasePath.TrimStart('/') + "/");
                 var parts = (await http.GetStringAsync(new Uri(root, "ConsultarUsuario.php?boolNewUser=true"))).Split('/');
                 var credentials = $"u={Uri.EscapeDataString(parts[0])}&p={Uri.EscapeDataString(parts[1])}";
                 accounts.Add(new Account(
@@ -287,8 +311,8 @@ public static class ServerLoad
                     new Uri(root, $"ConsultasUsuarios.php?{credentials}&caso=31&minigame=CubeJump")));
             }
             // One balance read per account, so the password hash is checked once and cached, as in play.
-            await Task.WhenAll(accounts.Select(a => http.GetStringAsync(a.Balance)));
-            var target = new Target(name, roots, servers, http, accounts);
+            await Task.WhenAll(accounts.Select((a, worker) => clients[worker].GetStringAsync(a.Balance)));
+            var target = new Target(name, roots, servers, clients, accounts);
             started.Add(target);
             return target;
         }
@@ -297,7 +321,7 @@ public static class ServerLoad
         {
             foreach (var target in started)
             {
-                target.Http.Dispose();
+                foreach (var client in target.Clients) client.Dispose();
                 foreach (var server in target.Servers) await server.DisposeAsync();
             }
             started.Clear();
@@ -306,7 +330,7 @@ public static class ServerLoad
         }
     }
 
-    /// <summary>The benchmark's server: limits raised, server time on <paramref name="clock"/>, hello mapped.</summary>
+    /// <summary>The benchmark's server: default limits, server time on <paramref name="clock"/>, hello mapped, loopback a trusted proxy.</summary>
     internal static ServerOptions Options(string database, TimeProvider clock)
     {
         var options = new ServerOptions
@@ -319,19 +343,10 @@ public static class ServerLoad
             // Five minutes of real time, as the server keeps a verdict by default.
             VerdictLifetime = TimeSpan.FromMinutes(5) * FastClock.Factor,
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+            // The workers tell their own client addresses (ClientAddress) through loopback, so the
+            // attempt limits, the earnings caps and the addresses' budgets all stay as deployed.
+            ForwardedHeaders = new ForwardedHeadersSettings { KnownProxies = ["127.0.0.1"] },
         };
-        foreach (var kind in new[] { "Login", "GuestCreation", "CodeEntry", "PasswordCheck" })
-        {
-            options.SettingOverrides[$"RateLimit.{kind}.PerAccount"] = "100000000";
-            options.SettingOverrides[$"RateLimit.{kind}.PerAddress"] = "100000000";
-        }
-        // Every worker plays from this machine's one address; the load is not a farm.
-        options.SettingOverrides["RateLimit.GuestCreation.PerAddressPerDay"] = "100000000";
-        options.SettingOverrides["Earnings.MaxLitoshisPerMinutePerAddress"] = "100000000";
-        // Server time runs 10,000 times faster: a report waiting a millisecond for its write has
-        // already used up the default ten seconds of slack, and every worker's payments share this
-        // address's clock row. The most the setting takes is a third of a second of real time.
-        options.SettingOverrides["Report.ClockSlackSeconds"] = "3600";
         return options;
     }
 
@@ -360,10 +375,10 @@ public static class ServerLoad
         Func<int, HttpClient, Task> operation, int requestsPerOperation)
     {
         Console.Write($"{name}: warming up... ");
-        await RunWorkersAsync(target.Http, workers, TimeSpan.FromSeconds(2), operation);
+        await RunWorkersAsync(target.Clients, workers, TimeSpan.FromSeconds(2), operation);
         Console.Write("measuring... ");
         var started = Stopwatch.GetTimestamp();
-        var latencies = await RunWorkersAsync(target.Http, workers, TimeSpan.FromSeconds(seconds), operation);
+        var latencies = await RunWorkersAsync(target.Clients, workers, TimeSpan.FromSeconds(seconds), operation);
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         var perSecond = all.Length / elapsed;
@@ -371,7 +386,7 @@ public static class ServerLoad
         return new Result(name, perSecond, perSecond * requestsPerOperation, Percentile(all, 0.50), Percentile(all, 0.99));
     }
 
-    static async Task<List<long>[]> RunWorkersAsync(HttpClient client, int workers, TimeSpan duration, Func<int, HttpClient, Task> operation)
+    static async Task<List<long>[]> RunWorkersAsync(IReadOnlyList<HttpClient> clients, int workers, TimeSpan duration, Func<int, HttpClient, Task> operation)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var latencies = new List<long>[workers];
@@ -381,7 +396,7 @@ public static class ServerLoad
             while (Stopwatch.GetTimestamp() < deadline)
             {
                 var start = Stopwatch.GetTimestamp();
-                await operation(worker, client);
+                await operation(worker, clients[worker]);
                 mine.Add(Stopwatch.GetTimestamp() - start);
             }
         })));

@@ -1,4 +1,7 @@
+using System.Buffers.Binary;
 using System.Net;
+using Microsoft.Extensions.DependencyInjection;
+using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Accounts;
@@ -18,6 +21,33 @@ public sealed class AccountProtocolTests(ServerPool pool) : IClassFixture<Server
         Assert.Equal("logSuccess", await server.TextAsync($"ConsultarUsuario.php?boolNewUser=false&usuario={parts[0]}&password={parts[1]}"));
         var other = await server.TextAsync("ConsultarUsuario.php?boolNewUser=true");
         Assert.NotEqual(reply, other);
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task GuestsMadeAtOnceEachGetTheirOwnPasswordHashedAtFullStrength(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var guests = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.NewGuestAsync()));
+
+        Assert.Equal(guests.Length, guests.Select(g => g.Password).Distinct().Count());
+        var salts = new HashSet<string>();
+        foreach (var guest in guests)
+        {
+            var stored = await server.Database.ReadAsync(session => session.ScalarAsync<string>(
+                "SELECT password_hash FROM accounts WHERE username = @username", new { username = guest.Username }));
+            // Identity's v3 layout: format marker, PRF (2 = HMAC-SHA512), iterations, salt length, salt, subkey.
+            var hash = Convert.FromBase64String(stored!);
+            Assert.Equal(1, hash[0]);
+            Assert.Equal(2u, BinaryPrimitives.ReadUInt32BigEndian(hash.AsSpan(1)));
+            Assert.Equal((uint)server.Services.GetRequiredService<ServerOptions>().PasswordIterations, BinaryPrimitives.ReadUInt32BigEndian(hash.AsSpan(5)));
+            var saltLength = (int)BinaryPrimitives.ReadUInt32BigEndian(hash.AsSpan(9));
+            Assert.True(saltLength >= 16);
+            Assert.True(salts.Add(Convert.ToBase64String(hash, 13, saltLength)));
+            // The verdict kept at creation is for this guest's own password only.
+            Assert.Equal("0", await server.TextAsync(guest.Url("ConsultasUsuarios.php", 1)));
+            var other = guests.First(g => g != guest);
+            Assert.Equal("logError", await server.TextAsync($"ConsultarUsuario.php?boolNewUser=false&usuario={guest.Username}&password={other.Password}"));
+        }
     }
 
     public static IEnumerable<object?[]> StartupChecks =>
