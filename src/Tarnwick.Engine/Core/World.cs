@@ -12,8 +12,10 @@ public sealed class World
     [ThreadStatic] static World? current;
 
     readonly List<GameObject> roots = new();
-    readonly List<DrawEntry> drawOrder = new();
-    readonly List<DrawEntry> layerOrder = new();
+    // Room for a busy scene up front (8 KB), so the draw order does not grow in the middle of a game
+    // the first time more things are on screen than ever before.
+    readonly List<DrawEntry> drawOrder = new(1024);
+    readonly List<DrawEntry> layerOrder = new(64);
 
     /// <param name="canvasSize">The app's reference canvas in canvas units: what cameras and UI layers fill.</param>
     public World(System.Numerics.Vector2 canvasSize, PlatformServices? services = null, int? seed = null)
