@@ -120,7 +120,7 @@ public static class WindowFrameRate
         var slowCount = Math.Max(1, ms.Length / 100);
         var slowest = ms[^slowCount..];
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(c, $"{gameId} in the window ({host.Letterbox.BufferWidth} x {host.Letterbox.BufferHeight}), requested {(uncapped ? "uncapped (1000)" : "60")} fps"));
+        Console.WriteLine(string.Create(c, $"{gameId} in the window ({host.Letterbox.BufferWidth} x {host.Letterbox.BufferHeight}), requested {(uncapped ? "uncapped (1000)" : "60")} fps, load average {LoadAverage.Read()}"));
         Console.WriteLine(string.Create(c, $"drawn frames   {ms.Length} in {total / 1000:F2} s, {recorder.Updates} updates"));
         Console.WriteLine(string.Create(c, $"mean           {ms.Length * 1000 / total:F1} fps ({total / ms.Length:F2} ms a frame), median {ms[ms.Length / 2]:F2} ms"));
         Console.WriteLine(string.Create(c, $"slowest 1%     {slowCount} frames from {slowest[0]:F2} ms, mean {slowest.Average():F2} ms ({1000 / slowest.Average():F1} fps), worst {ms[^1]:F2} ms"));

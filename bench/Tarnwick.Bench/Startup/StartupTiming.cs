@@ -23,7 +23,7 @@ public static class StartupTiming
         var exe = Array.IndexOf(args, "--exe") is var at and >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         // The built game runs through the dotnet host, a published one on its own.
         string[] game = exe != null ? [exe] : ["dotnet", Path.Combine(AppContext.BaseDirectory, "VelmoraPlay.dll")];
-        Console.WriteLine($"timing {string.Join(' ', game)}");
+        Console.WriteLine($"timing {string.Join(' ', game)}, load average {LoadAverage.Read()}");
         var empty = new List<double>();
         var existing = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -42,6 +42,7 @@ public static class StartupTiming
         }
         Print("empty store (new guest)", empty);
         Print("existing account", existing);
+        Console.WriteLine($"load average {LoadAverage.Read()}");
         return 0;
     }
 
