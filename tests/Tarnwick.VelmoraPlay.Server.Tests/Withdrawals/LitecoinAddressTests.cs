@@ -37,8 +37,9 @@ public sealed class LitecoinAddressTests
 
     public static IEnumerable<object?[]> Addresses()
     {
-        var hash = RandomNumberGenerator.GetBytes(20);
-        var program = RandomNumberGenerator.GetBytes(32);
+        // Fixed keys, so each row is named the same when the tests are listed and when they run.
+        var hash = SHA256.HashData("a key's hash"u8)[..20];
+        var program = SHA256.HashData("a witness program"u8);
         const string Main = "m", Test = "t", Reg = "r", Test2 = "tr", None = "";
         // address, the networks that accept it (m mainnet, t testnet, r regtest)
         return new List<object?[]>
