@@ -102,6 +102,57 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal($"/1/{share}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
     }
 
+    public static IEnumerable<object?[]> CutReports =>
+    [
+        // what holds back part of the affiliate's report, what the report asked, what it was paid
+        ["its own cap, whose clock slack a double took", 140L, 120L],
+        ["its address's budget, which a neighbour's game used", 120L, 20L],
+    ];
+
+    /// <summary>The share is of what a report paid, after the affiliate's cap and its address's budget (120 a minute here), not of what it asked.</summary>
+    [Theory, Sqlite(nameof(CutReports)), Postgres(nameof(CutReports))]
+    public async Task TheShareOfACutReportIsOfWhatItPaid(Backend backend, string cut, long asked, long paid)
+    {
+        var byAddress = cut.StartsWith("its address", StringComparison.Ordinal);
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string>
+        {
+            ["Referral.AffiliateRewardCoins"] = "0",
+            ["Earnings.MaxLitoshisPerMinutePerAddress"] = byAddress ? "120" : TestServer.HighLimit.ToString(),
+        });
+        var owner = await server.NewGuestAsync("127.0.0.9");
+        var affiliate = await server.NewGuestAsync();
+        Assert.Equal("successReferido", await server.TextAsync(CodeEntryUrl(affiliate, await CodeOf(owner))));
+        var sharedBefore = 0L;
+        if (byAddress)
+        {
+            var neighbour = await server.NewGuestAsync();
+            await neighbour.StartGameAsync();
+            await affiliate.StartGameAsync();
+            server.Clock.Advance(TimeSpan.FromSeconds(60));
+            Assert.StartsWith("120[", await neighbour.ReportAsync(coins: 200, seconds: "60", score: 0));
+        }
+        else
+        {
+            Assert.StartsWith("120[", await affiliate.PlayAsync(coins: 200, seconds: 60, score: 0));
+            Assert.EndsWith("[20", await affiliate.UpdateAsync(12, ("rw", "dc")));
+            sharedBefore = 12;
+            await affiliate.StartGameAsync();
+            // The app's own clock runs a little ahead: the report claims the slack too.
+            server.Clock.Advance(TimeSpan.FromSeconds(60));
+        }
+
+        var reply = await affiliate.ReportAsync(coins: 2 * asked, seconds: byAddress ? "60" : "70", score: 0);
+
+        Assert.StartsWith($"{paid}[", reply);
+        var withheld = await server.Database.ReadAsync(session => session.ScalarAsync<long>("""
+            SELECT g.withheld FROM games g JOIN accounts a ON a.id = g.account_id WHERE a.username = @name ORDER BY g.id DESC LIMIT 1
+            """, new { name = affiliate.Username }));
+        Assert.Equal(asked - paid, withheld);
+        var shared = sharedBefore + paid / 10;
+        Assert.Equal(shared, await owner.BalanceAsync());
+        Assert.Equal($"/1/{shared}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task AffiliateListShowsMaskedNamesAndEarnings(Backend backend)
     {
