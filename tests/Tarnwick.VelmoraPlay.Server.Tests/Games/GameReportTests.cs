@@ -102,6 +102,33 @@ public sealed class GameReportTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal(0, open);
     }
 
+    /// <summary>Twenty starts of each of six accounts at once, interleaved: each account is left one open game, which alone pays.</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task ManyParallelStartsLeaveExactlyOneOpenGamePerAccount(Backend backend)
+    {
+        var server = await pool.Get(backend);
+        var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => server.NewGuestAsync()));
+
+        var starts = Enumerable.Range(0, 20).SelectMany(_ => players).Select(p => Task.Run(() => p.StartGameAsync()));
+        Assert.All(await Task.WhenAll(starts), reply => Assert.Equal("partidaIniciada", reply));
+
+        var open = await server.Database.ReadAsync(session => session.QueryAsync<OpenGames>($"""
+            SELECT a.username AS name, COUNT(g.id) AS games FROM accounts a LEFT JOIN games g ON g.account_id = a.id AND g.state = 0
+            WHERE a.username IN ({string.Join(", ", players.Select(p => $"'{p.Username}'"))})
+            GROUP BY a.username
+            """));
+        Assert.Equal(players.Select(p => (p.Username, 1L)).Order(), open.Select(o => (o.Name, o.Games)).Order());
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        var reports = await Task.WhenAll(players.Select(p => p.ReportAsync(coins: 3, seconds: "60", score: 10)));
+        Assert.All(reports, reply => Assert.StartsWith("8[", reply));
+    }
+
+    sealed class OpenGames
+    {
+        public string Name { get; set; } = "";
+        public long Games { get; set; }
+    }
+
     public static IEnumerable<object?[]> Implausible =>
     [
         // what, seconds since start, reported seconds, coins, score, left, right, presses, reason
