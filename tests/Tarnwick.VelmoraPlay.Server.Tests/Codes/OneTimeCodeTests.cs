@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Tarnwick.VelmoraPlay.Server.Settings;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Codes;
@@ -93,6 +95,59 @@ public sealed class OneTimeCodeTests(WalletPool pool) : IClassFixture<WalletPool
         server.Clock.Advance(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(1));
         Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
         Assert.Equal("sospechoso", await player.ConfirmAsync(server.LatestCode(player)));
+    }
+
+    public static IEnumerable<object?[]> RightCodeAnswers =>
+    [
+        // what the right code is answered; for the last two an operator changes a rule between the request and its confirmation
+        ["sospechoso"],
+        ["balanceInsuficiente"],
+        ["errorEspera:22"],
+    ];
+
+    /// <summary>
+    /// Four wrong tries then the right code, twice over, with 6 wrong tries allowed an account a day
+    /// and an hour between withdrawals (so the second round falls inside the day): the right code
+    /// clears the count whatever it is answered, so the second round is not refused.
+    /// </summary>
+    [Theory, Sqlite(nameof(RightCodeAnswers)), Postgres(nameof(RightCodeAnswers))]
+    public async Task ARightCodeClearsTheAccountsWrongTriesWhateverItIsAnswered(Backend backend, string answer)
+    {
+        await using var server = await WalletServer.StartAsync(backend, new Dictionary<string, string>
+        {
+            ["Codes.MaxFailuresPerAccount"] = "6",
+            ["Withdraw.WaitHours"] = "1",
+        });
+        var settings = server.Services.GetRequiredService<SettingsStore>();
+        var player = await server.NewFundedAsync(5000);
+        var waits = answer.StartsWith("errorEspera", StringComparison.Ordinal);
+        if (waits)
+        {
+            Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+            server.Clock.Advance(TimeSpan.FromHours(2));
+            await server.FundAsync(player, 5000);
+        }
+
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var first = server.LatestCode(player);
+        for (var i = 0; i < 4; i++) Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(WrongFor(first, i)));
+        if (answer == "balanceInsuficiente") await settings.SetAsync("Withdraw.MinimumLitoshis", "6000");
+        if (waits) await settings.SetAsync("Withdraw.WaitHours", "24");
+        Assert.Equal(answer, await player.ConfirmAsync(first));
+        await settings.SetAsync("Withdraw.MinimumLitoshis", WalletServer.Minimum.ToString());
+        await settings.SetAsync("Withdraw.WaitHours", "1");
+        if (answer == "sospechoso")
+        {
+            server.Clock.Advance(TimeSpan.FromHours(1));
+            await server.FundAsync(player, 5000);
+        }
+
+        Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
+        var second = server.LatestCode(player);
+        for (var i = 0; i < 4; i++) Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(WrongFor(second, i)));
+
+        Assert.Equal("sospechoso", await player.ConfirmAsync(second));
+        Assert.Equal(answer == "balanceInsuficiente" ? 1 : 2, (await server.WithdrawalsAsync(player)).Count);
     }
 
     [Theory, Sqlite, Postgres]
