@@ -15,19 +15,27 @@ public sealed class ForwardedHeadersTests
         ["", "", "127.0.0.1", false],
         ["127.0.0.2", "", "127.0.0.2", true],
         ["127.0.0.2", "", "127.0.0.3", false],
+        // Loopback is trusted by the framework unless told otherwise; here only another proxy is named.
+        ["127.0.0.2", "", "127.0.0.1", false],
+        ["127.0.0.2", "", "::1", false],
         ["", "127.0.0.0/30", "127.0.0.3", true],
         ["", "127.0.0.0/30", "127.0.0.5", false],
     ];
 
-    [Theory, Sqlite(nameof(Peers))]
+    [Theory, Sqlite(nameof(Peers)), Postgres(nameof(Peers))]
     public async Task OnlyAConfiguredProxyNamesTheClient(Backend backend, string proxies, string networks, string peer, bool believed)
     {
         await using var server = await TestServer.StartAsync(backend,
             new Dictionary<string, string> { ["RateLimit.GuestCreation.PerAddress"] = "1" },
-            configure: options => options.ForwardedHeaders = new ForwardedHeadersSettings
+            configure: options =>
             {
-                KnownProxies = proxies.Split(';', StringSplitOptions.RemoveEmptyEntries),
-                KnownNetworks = networks.Split(';', StringSplitOptions.RemoveEmptyEntries),
+                options.ForwardedHeaders = new ForwardedHeadersSettings
+                {
+                    KnownProxies = proxies.Split(';', StringSplitOptions.RemoveEmptyEntries),
+                    KnownNetworks = networks.Split(';', StringSplitOptions.RemoveEmptyEntries),
+                };
+                // A peer on IPv6 loopback reaches a server listening there.
+                if (IPAddress.Parse(peer).AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6) options.Urls = ["http://[::1]:0"];
             });
 
         var firstClient = await server.GetFromAsync(peer, NewGuest, ("X-Forwarded-For", "203.0.113.5"));
