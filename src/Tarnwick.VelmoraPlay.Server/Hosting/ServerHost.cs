@@ -120,7 +120,8 @@ public static class ServerHost
         services.AddSingleton(provider => new SettingsStore(
             provider.GetRequiredService<Database>(),
             features.SelectMany(f => f.Settings),
-            options.SettingsRefresh));
+            options.SettingsRefresh,
+            options.Clock));
         services.AddSingleton(new PasswordHashing(options.PasswordIterations));
         services.AddSingleton(new VerdictCache(options.Clock, options.VerdictLifetime));
         services.AddSingleton<CredentialAuth>();

@@ -89,7 +89,7 @@ public sealed class ServerOptions
     /// <summary>How long a successful password check is remembered.</summary>
     public TimeSpan VerdictLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
-    /// <summary>How stale the in-memory settings snapshot may get before it is read again.</summary>
+    /// <summary>How stale the in-memory settings snapshot may get, on <see cref="Clock"/>, before it is read again.</summary>
     public TimeSpan SettingsRefresh { get; set; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Maps GET /hello, a plain-text endpoint used as the load benchmark's ceiling.</summary>

@@ -11,30 +11,35 @@ internal sealed class SettingRow
 
 /// <summary>
 /// Settings live in the database so an operator changes them with the admin command. Hot paths
-/// read a snapshot refreshed at most every <c>refresh</c>; the app's own reads (caso 13) go to
-/// the database, so a change shows on the next request.
+/// read a snapshot refreshed at most every <c>refresh</c> of the server's clock; the app's own
+/// reads (caso 13) go to the database, so a change shows on the next request.
 /// </summary>
 internal sealed class SettingsStore
 {
     readonly Database database;
     readonly long refreshMs;
+    readonly TimeProvider clock;
     readonly Dictionary<string, SettingDefinition> definitions;
     readonly SemaphoreSlim loading = new(1, 1);
     SettingsSnapshot current;
-    long loadedAt = long.MinValue;
+    long? loadedAt;
     int refreshing;
 
-    public SettingsStore(Database database, IEnumerable<SettingDefinition> definitions, TimeSpan refresh)
+    public SettingsStore(Database database, IEnumerable<SettingDefinition> definitions, TimeSpan refresh, TimeProvider clock)
     {
         this.database = database;
         refreshMs = (long)refresh.TotalMilliseconds;
+        this.clock = clock;
         this.definitions = definitions.ToDictionary(d => d.Name, StringComparer.Ordinal);
         current = new SettingsSnapshot(new Dictionary<string, string>(), this.definitions);
     }
 
     public IReadOnlyCollection<SettingDefinition> Definitions => definitions.Values;
 
-    bool Stale => Environment.TickCount64 - loadedAt > refreshMs;
+    long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Older than the refresh, or loaded at a time the clock has since been set back from.</summary>
+    bool Stale => loadedAt is not { } at || Math.Abs(Now - at) > refreshMs;
 
     /// <summary>The latest snapshot without waiting; a stale one starts a refresh in the background.</summary>
     public SettingsSnapshot Current
@@ -67,7 +72,7 @@ internal sealed class SettingsStore
         {
             var rows = await database.ReadAsync(session => session.QueryAsync<SettingRow>("SELECT name, value, is_public FROM settings"));
             current = new SettingsSnapshot(rows.ToDictionary(r => r.Name, r => r.Value, StringComparer.Ordinal), definitions);
-            loadedAt = Environment.TickCount64;
+            loadedAt = Now;
         }
         finally
         {

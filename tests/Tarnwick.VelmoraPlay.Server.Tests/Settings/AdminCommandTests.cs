@@ -36,8 +36,8 @@ public sealed class AdminCommandTests
         Assert.Equal("250", await player.ReadAsync(13, ("variable", "GetCoin_Reward")));
         Assert.Equal("", await player.ReadAsync(13, ("variable", "Codes.LifetimeMinutes")));
         Assert.Equal("12", await player.ReadAsync(13, ("variable", "Withdraw.WaitHours")));
-        // Other casos read a settings snapshot that is at most a second old.
-        await Task.Delay(1100);
+        // Other casos read a settings snapshot that is at most a second old on the server's clock.
+        server.Clock.Advance(TimeSpan.FromSeconds(1.1));
         Assert.Equal("91.25", await player.ReadAsync(21));
         Assert.Equal("250[250", await player.UpdateAsync(12, ("rw", "gc")));
     }

@@ -15,16 +15,17 @@ public sealed class FaultPauseTests
     ];
 
     [Theory, MemberData(nameof(Environments))]
-    public async Task PausesOnlyInTheTestAndDevelopmentEnvironments(string environment, bool pauses)
+    public void PausesOnlyInTheTestAndDevelopmentEnvironments(string environment, bool pauses)
     {
         var pause = new FaultPause(new WithdrawalOptions { PauseAt = FaultPause.Debit },
             new HostingEnvironment { EnvironmentName = environment }, NullLogger<FaultPause>.Instance);
 
         var other = pause.AtAsync(FaultPause.Payout);
         var named = pause.AtAsync(FaultPause.Debit);
-        var finished = await Task.WhenAny(named, Task.Delay(TimeSpan.FromMilliseconds(200)));
 
+        // A point that does not pause returns at once; a pause waits for good.
         Assert.True(other.IsCompletedSuccessfully);
-        Assert.Equal(pauses, finished != named);
+        Assert.Equal(!pauses, named.IsCompletedSuccessfully);
+        Assert.Equal(pauses, !named.IsCompleted);
     }
 }
