@@ -83,6 +83,8 @@ public sealed class OneTimeCodeTests(WalletPool pool) : IClassFixture<WalletPool
         Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
         var first = server.LatestCode(player);
         for (var i = 0; i < 5; i++) await player.ConfirmAsync(WrongFor(first, i));
+        // Well inside the day the failures are counted over.
+        server.Clock.Advance(TimeSpan.FromHours(1));
 
         Assert.Equal("emailEnviado", await player.AskAsync(LitecoinTestAddresses.MainKey()));
         var second = server.LatestCode(player);

@@ -102,33 +102,44 @@ public sealed class StoredSecretsTests
         }
     }
 
-    public static IEnumerable<object?[]> BadKeys =>
+    public static IEnumerable<object?[]> StartKeys =>
     [
-        // what is wrong, and the start-up message
-        ["setting", "CodeKey must be at least 32 characters"],
-        ["file", "does not hold a key"],
+        // the CodeKey setting, or what the key file holds ("" for none yet), and the start-up message (null: it starts)
+        ["setting", "too short", "CodeKey must be at least 32 characters"],
+        ["setting", new string('k', 31), "CodeKey must be at least 32 characters"],
+        ["setting", new string('k', 32), null],
+        ["file", "not hex\n", "does not hold a key"],
+        ["file", new string('a', 63), "does not hold a key"],
+        ["file", new string('a', 63) + "g", "does not hold a key"],
+        ["file", new string('a', 65) + "\n", null],
+        ["file in a folder not made yet", "", null],
     ];
 
     [Theory]
-    [MemberData(nameof(BadKeys))]
-    public async Task ABadKeyStopsTheStartWithAPlainMessage(string bad, string message)
+    [MemberData(nameof(StartKeys))]
+    public async Task AServerStartsOnlyWithAKeyLongEnoughToBeASecret(string where, string key, string? message)
     {
         var folder = Directory.CreateTempSubdirectory("velmora-badkey-").FullName;
         try
         {
-            if (bad == "file") File.WriteAllText(Path.Combine(folder, "code-key"), "not hex\n");
+            var keyFile = where == "file" ? Path.Combine(folder, "code-key") : Path.Combine(folder, "keys", "code-key");
+            if (where == "file") File.WriteAllText(keyFile, key);
             var options = new ServerOptions
             {
                 Database = Path.Combine(folder, "server.db"),
                 Outbox = Path.Combine(folder, "outbox"),
+                CodeKeyFile = where == "setting" ? null : keyFile,
                 Urls = ["http://127.0.0.1:0"],
                 LogToConsole = false,
-                CodeKey = bad == "setting" ? "too short" : null,
+                CodeKey = where == "setting" ? key : null,
             };
 
-            var error = await Assert.ThrowsAsync<InvalidOperationException>(() => ServerHost.StartAsync(options));
-
-            Assert.Contains(message, error.Message);
+            if (message is null)
+            {
+                await (await ServerHost.StartAsync(options)).DisposeAsync();
+                if (where != "setting") Assert.Matches("^[0-9a-fA-F]{64,}$", File.ReadAllText(keyFile).Trim());
+            }
+            else Assert.Contains(message, (await Assert.ThrowsAsync<InvalidOperationException>(() => ServerHost.StartAsync(options))).Message);
         }
         finally
         {
