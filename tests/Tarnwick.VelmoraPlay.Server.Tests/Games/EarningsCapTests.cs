@@ -32,9 +32,10 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
             for (var step = 0; step < 120; step++)
             {
                 await farmer.StartGameAsync();
-                await farmer.ReportAsync(coins: coins, seconds: claimed, score: score, presses: presses);
-                await farmer.UpdateAsync(12, ("rw", "dc"));
-                await farmer.UpdateAsync(12, ("rw", "gc"));
+                // What each reply says was paid is never below nothing, however far past the cap.
+                Assert.InRange(long.Parse((await farmer.ReportAsync(coins: coins, seconds: claimed, score: score, presses: presses)).Split('[')[0]), 0, coins + score);
+                Assert.InRange(long.Parse((await farmer.UpdateAsync(12, ("rw", "dc"))).Split('[')[1]), 0, coins + score);
+                Assert.InRange(long.Parse((await farmer.UpdateAsync(12, ("rw", "gc"))).Split('[')[1]), 0, 100);
                 server.Clock.Advance(TimeSpan.FromMilliseconds(500));
             }
             perMinute.Add(await farmer.BalanceAsync() - before);
@@ -162,6 +163,12 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
             WHERE a.username = @name AND g.bonus = 'gc'
             """, new { name = player.Username }));
         Assert.Equal(100 - bonus, withheld);
+        var coinGame = await server.Database.ReadAsync(session => session.ScalarAsync<long>("""
+            SELECT g.id FROM games g JOIN accounts a ON a.id = g.account_id WHERE a.username = @name AND g.bonus = 'gc'
+            """, new { name = player.Username }));
+        var logged = server.Logs.Lines.Where(line => line.Contains($" held from game {coinGame} ", StringComparison.Ordinal)).ToList();
+        if (bonus == 100) Assert.Empty(logged);
+        else Assert.Contains($"{100 - bonus} litoshis of bonus gc over the earnings cap held from game {coinGame} ", Assert.Single(logged));
         // The bonus took only the time of what it paid: the next game is paid in full.
         Assert.StartsWith($"{Math.Min(coins, CapPerMinute)}[", await player.PlayAsync(coins: coins, seconds: 60, score: 0));
     }

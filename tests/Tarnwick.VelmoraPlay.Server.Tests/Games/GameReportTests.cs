@@ -14,6 +14,8 @@ public sealed class GameReportTests(ServerPool pool) : IClassFixture<ServerPool>
         [3L, 60, 10L, true, 9L],
         [5L, 10, 40L, true, 24L],
         [1L, 1, 1L, false, 1L],
+        // at the cap, raised by earn-more
+        [200L, 60, 0L, true, 144L],
     ];
 
     [Theory, Sqlite(nameof(Earnings)), Postgres(nameof(Earnings))]
@@ -138,6 +140,28 @@ public sealed class GameReportTests(ServerPool pool) : IClassFixture<ServerPool>
         ["too many presses", 10, "10", 3L, 10L, 200L, 200L, 400L, "presses"],
         ["more left presses than presses", 10, "10", 3L, 10L, 5L, 0L, 2L, "presses"],
     ];
+
+    public static IEnumerable<object?[]> AtTheLimits =>
+    [
+        // coins, score and presses of a 10 s game, each at most what a person makes in it (5 coins, 25 points and 15 presses a second)
+        [50L, 0L, 12L],
+        [0L, 250L, 12L],
+        [0L, 0L, 150L],
+    ];
+
+    [Theory, Sqlite(nameof(AtTheLimits)), Postgres(nameof(AtTheLimits))]
+    public async Task AReportAtTheLimitsIsPaid(Backend backend, long coins, long score, long presses)
+    {
+        var server = await pool.Get(backend);
+        var player = await server.NewGuestAsync();
+        await player.StartGameAsync("BallJump");
+        server.Clock.Advance(TimeSpan.FromSeconds(10));
+
+        var reply = await player.ReportAsync("BallJump", coins: coins, seconds: "10", score: score, presses: presses);
+
+        var earned = Math.Min(20, coins + score / 2);
+        Assert.Equal($"{earned}[{earned}[{coins}", reply);
+    }
 
     [Theory, Sqlite(nameof(Implausible)), Postgres(nameof(Implausible))]
     public async Task ImplausibleReportPaysNothingAndIsHeld(Backend backend, string what, int elapsed, string seconds,

@@ -148,9 +148,13 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
             SELECT g.withheld FROM games g JOIN accounts a ON a.id = g.account_id WHERE a.username = @name ORDER BY g.id DESC LIMIT 1
             """, new { name = affiliate.Username }));
         Assert.Equal(asked - paid, withheld);
+        var limit = byAddress ? "address's shared budget" : "earnings cap";
+        Assert.Contains(server.Logs.Lines, line => line.Contains($"{asked - paid} litoshis over the {limit} held from game", StringComparison.Ordinal));
         var shared = sharedBefore + paid / 10;
         Assert.Equal(shared, await owner.BalanceAsync());
         Assert.Equal($"/1/{shared}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+        // The share counts as the owner's profit (games played / profit / balance).
+        Assert.Equal($"0/{shared}/{shared}", await owner.ReadAsync(2));
     }
 
     [Theory, Sqlite, Postgres]

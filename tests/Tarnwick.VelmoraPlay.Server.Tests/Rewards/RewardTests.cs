@@ -35,12 +35,27 @@ public sealed class RewardTests(ServerPool pool) : IClassFixture<ServerPool>
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
-        await player.PlayAsync(coins: 3, seconds: 60, score: 10);
+        // The held report is the 11th, at the coin offer's turn.
+        for (var game = 0; game < 10; game++) await player.PlayAsync(coins: 3, seconds: 60, score: 10);
         await player.StartGameAsync();
         await player.ReportAsync(coins: 3, seconds: "500");
 
-        Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "dc")));
-        Assert.Equal("8[0", await player.UpdateAsync(12, ("rw", "gc")));
+        Assert.Equal("80[0", await player.UpdateAsync(12, ("rw", "dc")));
+        Assert.Equal("80[0", await player.UpdateAsync(12, ("rw", "gc")));
+    }
+
+    /// <summary>Coin amounts (the coin bonus, the referral gift) are worth the game's rate a coin, rounded down.</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task CoinAmountsAreWorthTheRateACoin(Backend backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string> { ["Earnings.LitoshisPerCoin"] = "2.5" });
+        var owner = await server.NewGuestAsync();
+        var player = await server.NewGuestAsync();
+        Assert.Equal("successReferido", await player.UpdateAsync(5, ("cr", (await owner.ReadAsync(5)).Split('/')[0])));
+        Assert.Equal(125, await player.BalanceAsync());
+        for (var game = 0; game < 11; game++) await player.PlayAsync(coins: 1, seconds: 20, score: 0);
+
+        Assert.Equal($"{125 + 11 * 2 + 250}[250", await player.UpdateAsync(12, ("rw", "gc")));
     }
 
     /// <summary>The app offers the coin bonus at the 11th ended game since it last did, whatever the game earned.</summary>

@@ -159,6 +159,8 @@ public sealed class WithdrawalProtocolTests(WalletPool pool) : IClassFixture<Wal
         Assert.Equal("sospechoso", await player.ConfirmAsync(code));
         Assert.Equal("codigoIncorrecto", await player.ConfirmAsync(code));
         Assert.Equal(0, await player.BalanceAsync());
+        // Money going out is no loss of profit (games played / profit / balance).
+        Assert.Equal("0/5000/0", await player.ReadAsync(2));
         Assert.Single(await server.WithdrawalsAsync(player));
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
