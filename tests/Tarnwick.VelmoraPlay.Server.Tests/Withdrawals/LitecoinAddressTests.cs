@@ -69,7 +69,32 @@ public sealed class LitecoinAddressTests
             new object?[] { MixCase(EncodeSegwit("ltc", 0, hash)), None },
             new object?[] { "", None },
             new object?[] { "L" + new string('1', 40), None },
+            // The longest and one past the longest witness program.
+            new object?[] { EncodeSegwit("ltc", 1, [.. program, .. hash[..8]]), Main },
+            new object?[] { EncodeSegwit("ltc", 1, [.. program, .. hash[..9]]), None },
+            // A 20-byte program with one 5-bit group too many, and a 32-byte one whose padding is not zero.
+            new object?[] { EncodeValues("ltc", [0, .. Bech32.ConvertBits(hash, 8, 5, pad: true)!, 0], Bech32.Bech32Constant), None },
+            new object?[] { EncodeValues("ltc", [0, .. Bech32.ConvertBits(program, 8, 5, pad: true)![..^1], 1], Bech32.Bech32Constant), None },
+            // A key address whose first letters read as the segwit prefix once lower-cased.
+            new object?[] { KeyAddressStartingWith("LTc"), Main },
         };
+    }
+
+    /// <summary>A bech32 string of the given 5-bit values, with a right checksum for <paramref name="constant"/>.</summary>
+    static string EncodeValues(string hrp, byte[] values, uint constant)
+    {
+        var polymod = Bech32.Polymod([.. Bech32.ExpandHrp(hrp), .. values, 0, 0, 0, 0, 0, 0]) ^ constant;
+        var checksum = Enumerable.Range(0, 6).Select(i => (byte)((polymod >> (5 * (5 - i))) & 31));
+        return hrp + "1" + new string([.. values.Concat(checksum).Select(v => Bech32.Charset[v])]);
+    }
+
+    static string KeyAddressStartingWith(string start)
+    {
+        for (var i = 0; ; i++)
+        {
+            var address = Base58(0x30, SHA256.HashData(BitConverter.GetBytes(i))[..20]);
+            if (address.StartsWith(start, StringComparison.Ordinal)) return address;
+        }
     }
 
     [Theory, MemberData(nameof(Addresses))]
