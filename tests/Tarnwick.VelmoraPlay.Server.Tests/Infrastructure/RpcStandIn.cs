@@ -39,6 +39,7 @@ public sealed class RpcStandIn : LoopbackRpcPeer
     public const string Password = "rpc-secret";
 
     readonly ConcurrentQueue<Payment> payments = new();
+    readonly ConcurrentQueue<Call> calls = new();
     int sendCalls;
 
     public RpcMode Mode { get; set; } = RpcMode.Answer;
@@ -58,6 +59,11 @@ public sealed class RpcStandIn : LoopbackRpcPeer
 
     public sealed record Payment(string Address, decimal Amount, string Comment, string TxId);
 
+    /// <summary>Every authorised call as it came: its protocol version, method and parameters (as JSON).</summary>
+    public IReadOnlyList<Call> Calls => calls.ToArray();
+
+    public sealed record Call(string? JsonRpc, string Method, string Parameters);
+
     protected override async Task<bool> AnswerAsync(NetworkStream stream, Request request)
     {
         var expected = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes($"{User}:{Password}"));
@@ -70,6 +76,7 @@ public sealed class RpcStandIn : LoopbackRpcPeer
         var id = call["id"]?.GetValue<string>() ?? "";
         var method = call["method"]!.GetValue<string>();
         var parameters = call["params"]!.AsArray();
+        calls.Enqueue(new Call(call["jsonrpc"]?.GetValue<string>(), method, parameters.ToJsonString()));
         if (method == "listtransactions")
         {
             var list = new JsonArray(payments.Select(p => (JsonNode)new JsonObject

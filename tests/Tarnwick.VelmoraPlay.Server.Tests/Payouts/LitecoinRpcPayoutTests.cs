@@ -100,6 +100,14 @@ public sealed class LitecoinRpcPayoutTests
         Assert.Equal(("Completado", payment.TxId, 0L), (paid.State, paid.Txid, paid.Paying));
         Assert.Equal(0, await ReconcileAsync(server));
         Assert.Equal(1, node.SendCalls);
+        // Each call in the node's own positional form: the payment with its comment, no comment-to and
+        // the fee on the wallet; the search over every label's latest sends, watch-only ones too.
+        Assert.All(node.Calls, call => Assert.Equal("1.0", call.JsonRpc));
+        Assert.Equal($"[\"{open.Address}\",0.00004,\"velmora-withdrawal-{open.Id}\",\"\",false]",
+            node.Calls.Single(c => c.Method == "sendtoaddress").Parameters);
+        Assert.Contains(node.Calls, c => c.Method == "listtransactions" && c.Parameters == "[\"*\",1000,0,true]");
+        // Before paying, the wallet is asked whether it is unlocked and what it holds.
+        Assert.Equal(["getbalances", "getwalletinfo"], node.Calls.Where(c => c.Parameters == "[]").Select(c => c.Method).Distinct().Order());
         await AssertBooksAsync(server);
     }
 
