@@ -107,6 +107,12 @@ internal static class WalletServer
         }
     }
 
+    /// <summary>A withdrawal's audit trail, oldest first, as "event | actor | detail".</summary>
+    public static Task<IReadOnlyList<string>> AuditAsync(this TestServer server, long withdrawalId) => server.Database.ReadAsync(session =>
+        session.QueryAsync<string>("""
+            SELECT event || ' | ' || actor || ' | ' || COALESCE(detail, '') FROM withdrawal_audit WHERE withdrawal_id = @withdrawalId ORDER BY id
+            """, new { withdrawalId }));
+
     public static Task<IReadOnlyList<WithdrawalRow>> WithdrawalsAsync(this TestServer server, Player player) => server.Database.ReadAsync(async session =>
         await session.QueryAsync<WithdrawalRow>("""
             SELECT w.id, w.amount, w.address, w.state, w.hold_reason, w.txid, w.paying FROM withdrawals w

@@ -45,6 +45,16 @@ public sealed class LitecoinRpcPayoutTests
 
         var paid = Assert.Single(await server.WithdrawalsAsync(player));
         Assert.Equal(("Completado", Assert.Single(node.Payments).TxId), (paid.State, paid.Txid));
+        var audit = await server.AuditAsync(paid.Id);
+        Assert.Equal(
+        [
+            "requested | server | to the payout provider",
+            "payout-attempt | server | attempt 1 with litecoin-rpc",
+            "payout-failed | server | provider-failed: the node refused: -4 Error: The transaction was rejected! Reason given: min relay fee not met",
+            "payout-attempt | server | attempt 2 with litecoin-rpc",
+            $"paid | server | {paid.Txid} (paid)",
+        ], audit.Where(line => !line.StartsWith("released", StringComparison.Ordinal)));
+        Assert.Matches("^released [|] operator:.+ [|] sent to the payout provider$", audit[3]);
         await AssertBooksAsync(server);
     }
 
@@ -100,6 +110,13 @@ public sealed class LitecoinRpcPayoutTests
         Assert.Equal(("Completado", payment.TxId, 0L), (paid.State, paid.Txid, paid.Paying));
         Assert.Equal(0, await ReconcileAsync(server));
         Assert.Equal(1, node.SendCalls);
+        Assert.Equal(
+        [
+            "requested | server | to the payout provider",
+            "payout-attempt | server | attempt 1 with litecoin-rpc",
+            "payout-unanswered | server | no answer within 1 s",
+            $"paid | server | {payment.TxId} (found by its comment)",
+        ], await server.AuditAsync(paid.Id));
         // Each call in the node's own positional form: the payment with its comment, no comment-to and
         // the fee on the wallet; the search over every label's latest sends, watch-only ones too.
         Assert.All(node.Calls, call => Assert.Equal("1.0", call.JsonRpc));

@@ -161,7 +161,8 @@ public sealed class WithdrawalProtocolTests(WalletPool pool) : IClassFixture<Wal
         Assert.Equal(0, await player.BalanceAsync());
         // Money going out is no loss of profit (games played / profit / balance).
         Assert.Equal("0/5000/0", await player.ReadAsync(2));
-        Assert.Single(await server.WithdrawalsAsync(player));
+        var withdrawal = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(["requested | server | held: manual-queue"], await server.AuditAsync(withdrawal.Id));
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
 }
