@@ -128,6 +128,40 @@ public sealed class LitecoinRpcPayoutTests
         await AssertBooksAsync(server);
     }
 
+    /// <summary>
+    /// A locked wallet pauses automatic payouts, said once in the log however many withdrawals wait
+    /// under it; once it is unlocked they are paid oldest first and the resumption is said once.
+    /// </summary>
+    [Theory, Sqlite, Postgres]
+    public async Task ALockedWalletPausesPayoutsAndTheWaitingOnesGoOldestFirstOnceItIsUnlocked(Backend backend)
+    {
+        await using var node = new RpcStandIn { Locked = true };
+        await using var server = await WalletServer.StartAsync(backend, Settings(), node);
+        var players = new[] { await server.NewFundedAsync(4000), await server.NewFundedAsync(3000) };
+        foreach (var player in players) Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+
+        foreach (var player in players)
+        {
+            var waiting = Assert.Single(await server.WithdrawalsAsync(player));
+            Assert.Equal(("Sospechoso", "wallet-locked"), (waiting.State, waiting.HoldReason));
+        }
+        Assert.Equal("wallet-locked", server.Payouts().Paused?.Reason);
+        Assert.Single(server.Logs.Lines, line => line.Contains("Automatic payouts paused (wallet-locked): the node wallet is locked", StringComparison.Ordinal));
+        Assert.Empty(node.Payments);
+
+        // The worker sends the waiting ones when woken, as at its next round.
+        node.Locked = false;
+        server.Payouts().Wake();
+        foreach (var player in players) Assert.Equal("Completado", (await server.WaitUntilPaidAsync(player)).State);
+
+        Assert.Equal([4000m, 3000m], node.Payments.Select(p => p.Amount * 100_000_000m));
+        Assert.Null(server.Payouts().Paused);
+        Assert.Single(server.Logs.Lines, line => line.Contains("Automatic payouts resumed", StringComparison.Ordinal));
+        Assert.Equal(0, await server.Payouts().ResumeAsync());
+        Assert.Equal(2, node.SendCalls);
+        await AssertBooksAsync(server);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task AnAttemptThatNeverPaidIsPaidOnceWhenReconciled(Backend backend)
     {

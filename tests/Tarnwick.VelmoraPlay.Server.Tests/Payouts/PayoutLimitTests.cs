@@ -47,8 +47,8 @@ public sealed class PayoutLimitTests
     [Theory, Sqlite(nameof(Limits)), Postgres(nameof(Limits))]
     public async Task ABurstOfConfirmationsOverTwoInstancesPaysNoMoreThanTheLimitAllows(Backend backend, string limit)
     {
-        // Six withdrawals of 3000: the cap of 10000 lets three go; a wallet of 10000 kept above 3000 lets two go.
-        await using var node = new RpcStandIn { Funds = limit == "wallet floor" ? 0.0001m : 1000m };
+        // Six withdrawals of 3000: the cap of 10000 lets three go; a wallet of 9000 kept at 3000 or more lets two go, the second leaving the floor exactly.
+        await using var node = new RpcStandIn { Funds = limit == "wallet floor" ? 0.00009m : 1000m };
         var settings = limit == "daily cap"
             ? new Dictionary<string, string> { ["Payouts.DailyLitoshis"] = "10000" }
             : new Dictionary<string, string> { ["Payouts.WalletFloorLitoshis"] = "3000" };
