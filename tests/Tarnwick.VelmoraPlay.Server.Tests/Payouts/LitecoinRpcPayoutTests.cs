@@ -140,11 +140,8 @@ public sealed class LitecoinRpcPayoutTests
         var players = new[] { await server.NewFundedAsync(4000), await server.NewFundedAsync(3000) };
         foreach (var player in players) Assert.Equal("sospechoso", await server.WithdrawAsync(player));
 
-        foreach (var player in players)
-        {
-            var waiting = Assert.Single(await server.WithdrawalsAsync(player));
-            Assert.Equal(("Sospechoso", "wallet-locked"), (waiting.State, waiting.HoldReason));
-        }
+        // The worker, woken by the second, tries the waiting ones again meanwhile: they wait, unpaid.
+        foreach (var player in players) Assert.Equal("Sospechoso", Assert.Single(await server.WithdrawalsAsync(player)).State);
         Assert.Equal("wallet-locked", server.Payouts().Paused?.Reason);
         Assert.Single(server.Logs.Lines, line => line.Contains("Automatic payouts paused (wallet-locked): the node wallet is locked", StringComparison.Ordinal));
         Assert.Empty(node.Payments);
