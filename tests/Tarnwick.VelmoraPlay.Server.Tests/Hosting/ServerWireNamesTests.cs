@@ -10,6 +10,7 @@ using Tarnwick.VelmoraPlay.Protocol;
 using Tarnwick.VelmoraPlay.Server.Protocol;
 using Tarnwick.VelmoraPlay.Server.Security;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
+using Tarnwick.VelmoraPlay.Server.Withdrawals;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Hosting;
 
@@ -45,7 +46,8 @@ public sealed partial class ServerWireNamesTests(ServerPool pool) : IClassFixtur
         ["ActualizarUsuario.php?{stored}&cr=2222222&caso=5", false],
         ["ActualizarUsuario.php?e={email}&p={password}&np=another%20password&caso=7", false],
         ["ActualizarUsuario.php?{stored}&caso=8&erp={email}&coderp=000000&np=a%20new%20password", false],
-        ["ActualizarUsuario.php?{stored}&caso=9&wp=" + LitecoinTestAddresses.MainKey(), false],
+        // A fixed address, so the row is named the same when the tests are listed and when they run.
+        ["ActualizarUsuario.php?{stored}&caso=9&wp=" + LitecoinTestAddresses.Base58(LitecoinNetwork.Mainnet.KeyVersion, new byte[20]), false],
         ["ActualizarUsuario.php?{stored}&caso=10&cw=000000", false],
         ["ActualizarUsuario.php?{stored}&caso=11&minigame=CubeJump&partida=" + Token, false],
         ["ActualizarUsuario.php?{stored}&caso=12&rw=dc&partida=" + Token, false],
