@@ -8,6 +8,8 @@ namespace Tarnwick.VelmoraPlay.Server.Tests.Hosting;
 /// Two server instances on one PostgreSQL database, as behind a balancer: money stays exact when
 /// both take the same account's requests at once, limits are shared, a password changed on one
 /// is refused on the other at once, and a database short of connection slots slows them, never fails them.
+/// The password row runs on one SQLite file too: the other instance's kept verdict must not outlive
+/// the stored hash whatever the store.
 /// </summary>
 public sealed class TwoInstanceTests
 {
@@ -118,7 +120,7 @@ public sealed class TwoInstanceTests
         Assert.Equal(HttpStatusCode.TooManyRequests, (await first.GetAsync("EnviarEmailOlvidePassword.php?e=n9%40example.com")).Status);
     }
 
-    [Theory, Postgres]
+    [Theory, Sqlite, Postgres]
     public async Task APasswordChangedOnOneInstanceIsRefusedOnTheOtherAtOnce(Backend backend)
     {
         await using var first = await TestServer.StartAsync(backend);
