@@ -26,6 +26,9 @@ public enum RpcMode
 
     /// <summary>Pays and answers under another request's id.</summary>
     WrongId,
+
+    /// <summary>Pays and answers with <see cref="RpcStandIn.OddAnswer"/> in place of the transaction id.</summary>
+    OddAnswer,
 }
 
 /// <summary>
@@ -53,6 +56,12 @@ public sealed class RpcStandIn : LoopbackRpcPeer
     /// <summary>The error code and message of a refused "sendtoaddress".</summary>
     public (int Code, string Message) Refusal { get; set; } = (-4, "Error: The transaction was rejected! Reason given: min relay fee not met");
 
+    /// <summary>The result a "sendtoaddress" in <see cref="RpcMode.OddAnswer"/> answers with.</summary>
+    public JsonNode? OddAnswer { get; set; }
+
+    /// <summary>Other wallet transactions "listtransactions" lists before the payments the stand-in made.</summary>
+    public IReadOnlyList<JsonObject> OtherTransactions { get; set; } = [];
+
     public IReadOnlyList<Payment> Payments => payments.ToArray();
 
     public int SendCalls => Volatile.Read(ref sendCalls);
@@ -79,10 +88,10 @@ public sealed class RpcStandIn : LoopbackRpcPeer
         calls.Enqueue(new Call(call["jsonrpc"]?.GetValue<string>(), method, parameters.ToJsonString()));
         if (method == "listtransactions")
         {
-            var list = new JsonArray(payments.Select(p => (JsonNode)new JsonObject
+            var list = new JsonArray([.. OtherTransactions.Select(t => t.DeepClone()), .. payments.Select(p => (JsonNode)new JsonObject
             {
                 ["address"] = p.Address, ["category"] = "send", ["amount"] = -p.Amount, ["comment"] = p.Comment, ["txid"] = p.TxId,
-            }).ToArray());
+            })]);
             await WriteAsync(stream, 200, Reply(id, list, null));
             return true;
         }
@@ -131,6 +140,9 @@ public sealed class RpcStandIn : LoopbackRpcPeer
                 return true;
             case RpcMode.WrongId:
                 await WriteAsync(stream, 200, Reply("someone-else", payment.TxId, null));
+                return true;
+            case RpcMode.OddAnswer:
+                await WriteAsync(stream, 200, Reply(id, OddAnswer?.DeepClone(), null));
                 return true;
             default:
                 await WriteAsync(stream, 200, Reply(id, payment.TxId, null));

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.DependencyInjection;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Payouts;
@@ -212,6 +213,85 @@ public sealed class LitecoinRpcPayoutTests
         Assert.Equal(1, await ReconcileAsync(server));
         Assert.Equal((1, 1), (node.SendCalls, node.Payments.Count));
         Assert.Equal(node.Payments[0].TxId, Assert.Single(await server.WithdrawalsAsync(player)).Txid);
+    }
+
+    public static IEnumerable<object?[]> OddAnswers =>
+    [
+        ["a number", "12"],
+        ["a word", "\"sent\""],
+        ["63 hex digits", "\"" + new string('a', 63) + "\""],
+        ["65 hex digits", "\"" + new string('a', 65) + "\""],
+        ["64 characters, not all hex", "\"" + new string('a', 63) + "g\""],
+    ];
+
+    /// <summary>
+    /// A payment answered with something that is no transaction id is not recorded as paid with it:
+    /// the withdrawal waits unanswered until it is found by its comment, and is not paid again.
+    /// </summary>
+    [Theory, Sqlite(nameof(OddAnswers))]
+    public async Task AnAnswerThatIsNoTransactionIdIsNotTakenAsOne(Backend backend, string what, string answer)
+    {
+        Assert.NotEmpty(what);
+        await using var node = new RpcStandIn { Mode = RpcMode.OddAnswer, OddAnswer = JsonNode.Parse(answer) };
+        await using var server = await WalletServer.StartAsync(backend, Settings(retryAfterSeconds: 0), node);
+        var player = await server.NewFundedAsync(4000);
+
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        var open = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Sospechoso", null, 1L), (open.State, open.Txid, open.Paying));
+
+        Assert.Equal(1, await ReconcileAsync(server));
+        var payment = Assert.Single(node.Payments);
+        Assert.Equal(1, node.SendCalls);
+        var paid = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Completado", payment.TxId), (paid.State, paid.Txid));
+        Assert.Equal(
+        [
+            "requested | server | to the payout provider",
+            "payout-attempt | server | attempt 1 with litecoin-rpc",
+            "payout-unanswered | server | the node answered without a transaction id",
+            $"paid | server | {payment.TxId} (found by its comment)",
+        ], await server.AuditAsync(open.Id));
+        await AssertBooksAsync(server);
+    }
+
+    /// <summary>
+    /// Looking for a payment whose answer was lost, only a send of this withdrawal's comment to its
+    /// address with a real transaction id counts: a receipt, another comment, another address or a
+    /// malformed id is not this payment, so it is sent (once) after all.
+    /// </summary>
+    [Theory, Sqlite, Postgres]
+    public async Task OnlyTheWithdrawalsOwnSendIsFoundByItsComment(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.HangWithoutPaying };
+        await using var server = await WalletServer.StartAsync(backend, Settings(retryAfterSeconds: 0), node);
+        var player = await server.NewFundedAsync(4000);
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        var open = Assert.Single(await server.WithdrawalsAsync(player));
+        var comment = $"velmora-withdrawal-{open.Id}";
+        var txid = new string('b', 64);
+        JsonObject Entry(string category, string comment, string address, string txid) =>
+            new() { ["address"] = address, ["category"] = category, ["amount"] = -0.00004m, ["comment"] = comment, ["txid"] = txid };
+        node.OtherTransactions =
+        [
+            Entry("receive", comment, open.Address, txid),
+            Entry("send", comment + "0", open.Address, txid),
+            Entry("send", "velmora-withdrawal-0", open.Address, txid),
+            Entry("send", comment, LitecoinTestAddresses.MainKey(), txid),
+            Entry("send", comment, open.Address, "not-a-transaction-id"),
+            Entry("send", comment, open.Address, new string('b', 63) + "x"),
+        ];
+
+        node.Mode = RpcMode.Answer;
+        Assert.Equal(1, await ReconcileAsync(server));
+
+        var payment = Assert.Single(node.Payments);
+        Assert.Equal(2, node.SendCalls);
+        var paid = Assert.Single(await server.WithdrawalsAsync(player));
+        Assert.Equal(("Completado", payment.TxId), (paid.State, paid.Txid));
+        Assert.NotEqual(txid, paid.Txid);
+        Assert.Equal(["not-found", "paid"], await server.Database.ReadAsync(s => s.QueryAsync<string>("SELECT outcome FROM payout_attempts ORDER BY id")));
+        await AssertBooksAsync(server);
     }
 
     public static IEnumerable<object?[]> Unreachable => [["node stopped", "node-unreachable"], ["wrong password", "rpc-login-refused"]];
