@@ -47,10 +47,10 @@ public sealed class PayoutLimitTests
     [Theory, Sqlite(nameof(Limits)), Postgres(nameof(Limits))]
     public async Task ABurstOfConfirmationsOverTwoInstancesPaysNoMoreThanTheLimitAllows(Backend backend, string limit)
     {
-        // Six withdrawals of 3000: the cap of 10000 lets three go; a wallet of 9000 kept at 3000 or more lets two go, the second leaving the floor exactly.
+        // Six withdrawals of 3000: the cap of 9000 lets three go, the third up to it exactly; a wallet of 9000 kept at 3000 or more lets two go, the second leaving the floor exactly.
         await using var node = new RpcStandIn { Funds = limit == "wallet floor" ? 0.00009m : 1000m };
         var settings = limit == "daily cap"
-            ? new Dictionary<string, string> { ["Payouts.DailyLitoshis"] = "10000" }
+            ? new Dictionary<string, string> { ["Payouts.DailyLitoshis"] = "9000" }
             : new Dictionary<string, string> { ["Payouts.WalletFloorLitoshis"] = "3000" };
         await using var first = await WalletServer.StartAsync(backend, settings, node);
         // SQLite serves one instance; PostgreSQL shares the limit between two.
