@@ -146,6 +146,9 @@ public sealed class LitecoinRpcPayoutTests
         Assert.Equal("wallet-locked", server.Payouts().Paused?.Reason);
         Assert.Single(server.Logs.Lines, line => line.Contains("Automatic payouts paused (wallet-locked): the node wallet is locked", StringComparison.Ordinal));
         Assert.Empty(node.Payments);
+        // The second, confirmed while paused, is not sent to the node and says why it waits.
+        var second = Assert.Single(await server.WithdrawalsAsync(players[1]));
+        Assert.Contains("payout-failed | server | wallet-locked: automatic payouts are paused: the node wallet is locked", await server.AuditAsync(second.Id));
 
         // The worker sends the waiting ones when woken, as at its next round.
         node.Locked = false;
