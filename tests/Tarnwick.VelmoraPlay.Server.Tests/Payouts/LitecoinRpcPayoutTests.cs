@@ -163,6 +163,26 @@ public sealed class LitecoinRpcPayoutTests
         await AssertBooksAsync(server);
     }
 
+    /// <summary>Nothing wakes the worker here: it asks the unlocked node again by itself after "Payouts.ResumeSeconds".</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task PausedPayoutsAreTriedAgainEveryResumeInterval(Backend backend)
+    {
+        await using var node = new RpcStandIn { Locked = true };
+        var settings = Settings();
+        settings["Payouts.ResumeSeconds"] = "1";
+        await using var server = await WalletServer.StartAsync(backend, settings, node);
+        var player = await server.NewFundedAsync(4000);
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+        Assert.Equal("wallet-locked", Assert.Single(await server.WithdrawalsAsync(player)).HoldReason);
+
+        node.Locked = false;
+
+        Assert.Equal("Completado", (await server.WaitUntilPaidAsync(player)).State);
+        Assert.Equal(4000m, Assert.Single(node.Payments).Amount * 100_000_000m);
+        Assert.Null(server.Payouts().Paused);
+        await AssertBooksAsync(server);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task AnAttemptThatNeverPaidIsPaidOnceWhenReconciled(Backend backend)
     {
