@@ -183,6 +183,24 @@ public sealed class LitecoinRpcPayoutTests
         await AssertBooksAsync(server);
     }
 
+    /// <summary>Nobody calls for it here: the worker settles an unanswered attempt by itself every "Payouts.ReconcileSeconds".</summary>
+    [Theory, Sqlite, Postgres]
+    public async Task UnansweredAttemptsAreSettledEveryReconcileInterval(Backend backend)
+    {
+        await using var node = new RpcStandIn { Mode = RpcMode.HangWithoutPaying };
+        var settings = Settings(retryAfterSeconds: 0);
+        settings["Payouts.ReconcileSeconds"] = "1";
+        await using var server = await WalletServer.StartAsync(backend, settings, node);
+        var player = await server.NewFundedAsync(4000);
+        Assert.Equal("sospechoso", await server.WithdrawAsync(player));
+
+        node.Mode = RpcMode.Answer;
+
+        Assert.Equal("Completado", (await server.WaitUntilPaidAsync(player)).State);
+        Assert.Single(node.Payments);
+        await AssertBooksAsync(server);
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task AnAttemptThatNeverPaidIsPaidOnceWhenReconciled(Backend backend)
     {
