@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection;
 using Tarnwick.VelmoraPlay.Server.Hosting;
 using Tarnwick.VelmoraPlay.Server.Payouts;
@@ -21,6 +22,10 @@ public sealed class LitecoinRpcPayoutTests
         ServerCommandLine.RunAsync(["admin", "withdrawals", .. words, "--Database", server.DatabaseSetting, "--Outbox", WalletServer.OutboxOf(server),
             "--Withdrawals:Provider", "litecoin-rpc", "--Withdrawals:RpcUrl", node.Url.ToString(),
             "--Withdrawals:RpcUser", RpcStandIn.User, "--Withdrawals:RpcPassword", RpcStandIn.Password, "--PasswordIterations", "1000"]);
+
+    /// <summary>The server's log holds a line about withdrawal <paramref name="id"/> that matches <paramref name="pattern"/> after "(account N)".</summary>
+    static void AssertLogged(TestServer server, long id, string pattern) =>
+        Assert.Contains(server.Logs.Lines, line => Regex.IsMatch(line, $@"Withdrawal {id} \(account \d+\){pattern}"));
 
     static async Task AssertBooksAsync(TestServer server)
     {
@@ -56,6 +61,8 @@ public sealed class LitecoinRpcPayoutTests
             $"paid | server | {paid.Txid} (paid)",
         ], audit.Where(line => !line.StartsWith("released", StringComparison.Ordinal)));
         Assert.Matches("^released [|] operator:.+ [|] sent to the payout provider$", audit[3]);
+        Assert.Equal(["failed", "paid"], await server.Database.ReadAsync(s => s.QueryAsync<string>("SELECT outcome FROM payout_attempts ORDER BY id")));
+        AssertLogged(server, paid.Id, @" not paid, held for an operator \(provider-failed\): the node refused: -4 Error");
         await AssertBooksAsync(server);
     }
 
@@ -118,6 +125,8 @@ public sealed class LitecoinRpcPayoutTests
             "payout-unanswered | server | no answer within 1 s",
             $"paid | server | {payment.TxId} (found by its comment)",
         ], await server.AuditAsync(paid.Id));
+        AssertLogged(server, paid.Id, ": payout unanswered, to be reconciled: no answer within 1 s");
+        AssertLogged(server, paid.Id, $" paid 4000 litoshis: {payment.TxId}");
         // Each call in the node's own positional form: the payment with its comment, no comment-to and
         // the fee on the wallet; the search over every label's latest sends, watch-only ones too.
         Assert.All(node.Calls, call => Assert.Equal("1.0", call.JsonRpc));
@@ -149,6 +158,7 @@ public sealed class LitecoinRpcPayoutTests
         // The second, confirmed while paused, is not sent to the node and says why it waits.
         var second = Assert.Single(await server.WithdrawalsAsync(players[1]));
         Assert.Contains("payout-failed | server | wallet-locked: automatic payouts are paused: the node wallet is locked", await server.AuditAsync(second.Id));
+        AssertLogged(server, second.Id, @" waits until automatic payouts resume \(wallet-locked\)");
 
         // The worker sends the waiting ones when woken, as at its next round.
         node.Locked = false;
