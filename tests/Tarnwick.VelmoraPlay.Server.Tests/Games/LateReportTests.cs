@@ -87,6 +87,43 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
         Assert.Equal("16[8", await player.UpdateAsync(12, ("rw", "dc")));
     }
 
+    public static IEnumerable<object?[]> LateBonusClaims =>
+    [
+        // bonus, named by its game, milliseconds from the game's start (30 s before its report) to the claim, whether it is paid
+        ["gc", true, 59 * 60_000L, true],
+        ["gc", true, 3_600_000L, true],
+        ["gc", true, 3_600_001L, false],
+        ["dc", true, 3_600_000L, true],
+        ["dc", true, 3_600_001L, false],
+        // Unnamed, a double is the latest report's for a quarter of an hour after it.
+        ["dc", false, 930_000L, true],
+        ["dc", false, 930_001L, false],
+    ];
+
+    /// <summary>
+    /// A bonus named by its game is paid up to the end of the late window from that game's start, and
+    /// an unnamed double up to the end of its window from the report, not a millisecond after.
+    /// </summary>
+    [Theory, Sqlite(nameof(LateBonusClaims)), Postgres(nameof(LateBonusClaims))]
+    public async Task ABonusIsPaidUpToTheEndOfItsWindow(Backend backend, string bonus, bool named, long sinceStartMs, bool paid)
+    {
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string> { ["Report.LateReportHours"] = "1" });
+        var player = await server.NewGuestAsync();
+        await player.PlayGamesAsync(10);
+        Assert.Equal("partidaIniciada", await player.StartGameAsync(token: First));
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        var earned = long.Parse((await player.ReportAsync(coins: 3, seconds: "30", score: 10, token: First)).Split('[')[0]);
+        Assert.True(earned > 0);
+        var before = await player.BalanceAsync();
+
+        server.Clock.Advance(TimeSpan.FromMilliseconds(sinceStartMs - 30_000));
+        var reply = (await player.UpdateAsync(12, [("rw", bonus), .. named ? new[] { ("partida", First) } : []])).Split('[');
+
+        var worth = paid ? bonus == "gc" ? 100 : earned : 0;
+        Assert.Equal(worth, long.Parse(reply[1]));
+        Assert.Equal(before + worth, await player.BalanceAsync());
+    }
+
     [Theory, Sqlite, Postgres]
     public async Task AStartSentAgainWithItsTokenIsTheSameGame(Backend backend)
     {
