@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Withdrawals;
@@ -12,10 +13,14 @@ public sealed class WithdrawalVerdictTests
         ["above the high-balance threshold", true, "sospechosoBalanceAlto", "high-balance"],
         ["above the high-balance threshold", false, "sospechosoBalanceAlto", "high-balance"],
         ["young account", true, "sospechoso", "young-account"],
+        // The risk found is what the operator is told, also when every withdrawal waits for one.
+        ["young account", false, "sospechoso", "young-account"],
         ["report held for review", true, "sospechoso", "held-reports"],
+        ["report held for review, one allowed", true, "retiroAutomatico", null],
         ["four affiliates from one address", true, "sospechoso", "affiliates-from-one-address"],
         ["three affiliates from one address", true, "retiroAutomatico", null],
         ["wallet used by another account", true, "sospechoso", "shared-wallet"],
+        ["wallet used by another account, two allowed", true, "retiroAutomatico", null],
     ];
 
     [Theory, Sqlite(nameof(Verdicts)), Postgres(nameof(Verdicts))]
@@ -24,12 +29,14 @@ public sealed class WithdrawalVerdictTests
         await using var standIn = new RpcStandIn();
         var settings = new Dictionary<string, string> { ["Withdraw.HighBalanceLitoshis"] = "4999" };
         if (what == "young account") settings["Withdraw.Risk.MinAccountAgeHours"] = "1";
+        if (what.EndsWith("one allowed")) settings["Withdraw.Risk.MaxHeldReports"] = "1";
+        if (what.EndsWith("two allowed")) settings["Withdraw.Risk.MaxAccountsPerWallet"] = "2";
         await using var server = await WalletServer.StartAsync(backend, settings, node ? standIn : null);
         var player = await server.NewRegisteredAsync();
         var address = LitecoinTestAddresses.MainKey();
         switch (what)
         {
-            case "report held for review":
+            case var w when w.StartsWith("report held for review"):
                 await player.StartGameAsync();
                 await player.ReportAsync(coins: 5000, seconds: "1");
                 break;
@@ -38,7 +45,7 @@ public sealed class WithdrawalVerdictTests
                 var count = w.StartsWith("four") ? 4 : 3;
                 for (var i = 0; i < count; i++) Assert.Equal("successReferido", await (await server.NewGuestAsync()).UpdateAsync(5, ("cr", code)));
                 break;
-            case "wallet used by another account":
+            case var w when w.StartsWith("wallet used by another account"):
                 var other = await server.NewFundedAsync(2000);
                 await server.WithdrawAsync(other, address);
                 break;
@@ -58,6 +65,8 @@ public sealed class WithdrawalVerdictTests
             var payment = standIn.Payments[^1];
             Assert.Equal((address, before / 100_000_000m, withdrawal.Txid), (payment.Address, payment.Amount, payment.TxId));
         }
+        Assert.Contains(server.Logs.Lines, line => Regex.IsMatch(line, $@"Withdrawal {withdrawal.Id} of {before} litoshis \(account \d+\) " +
+            (reason is null ? "goes to litecoin-rpc" : $"held for an operator: {reason}")));
         Assert.Equal(0, await player.BalanceAsync());
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
         await WalletServer.AssertDebitsAreInWithdrawalsAsync(server.Database);
