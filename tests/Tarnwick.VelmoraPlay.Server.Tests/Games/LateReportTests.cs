@@ -178,6 +178,19 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
     }
 
     [Theory]
+    [InlineData("0123456789-_ABCD")]
+    [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef")]
+    public async Task ATokenOfSixteenToSixtyFourLettersDigitsDashesOrUnderscoresNamesItsGame(string token)
+    {
+        var server = await pool.Get(Backend.Sqlite);
+        var player = await server.NewGuestAsync();
+        Assert.Equal("partidaIniciada", await player.StartGameAsync(token: token));
+        server.Clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal("8[8[3", await player.ReportAsync(coins: 3, seconds: "60", score: 10, token: token));
+    }
+
+    [Theory]
+    [InlineData("0123456789abcde")]
     [InlineData("short")]
     [InlineData("a token with spaces!")]
     [InlineData("0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdef0")]
