@@ -143,21 +143,25 @@ public sealed class GameReportTests(ServerPool pool) : IClassFixture<ServerPool>
 
     public static IEnumerable<object?[]> AtTheLimits =>
     [
-        // coins, score and presses of a 10 s game, each at most what a person makes in it (5 coins, 25 points and 15 presses a second)
-        [50L, 0L, 12L],
-        [0L, 250L, 12L],
-        [0L, 0L, 150L],
+        // coins, score, presses and left presses of a 10 s game, each at most what a person makes in
+        // it (5 coins, 25 points and 15 presses a second), and all presses on one side
+        [50L, 0L, 12L, 6L],
+        [0L, 250L, 12L, 6L],
+        [10L, 0L, 150L, 75L],
+        [10L, 0L, 12L, 12L],
+        [10L, 0L, 12L, 0L],
     ];
 
     [Theory, Sqlite(nameof(AtTheLimits)), Postgres(nameof(AtTheLimits))]
-    public async Task AReportAtTheLimitsIsPaid(Backend backend, long coins, long score, long presses)
+    public async Task AReportAtTheLimitsIsPaid(Backend backend, long coins, long score, long presses, long left)
     {
         var server = await pool.Get(backend);
         var player = await server.NewGuestAsync();
         await player.StartGameAsync("BallJump");
         server.Clock.Advance(TimeSpan.FromSeconds(10));
 
-        var reply = await player.ReportAsync("BallJump", coins: coins, seconds: "10", score: score, presses: presses);
+        var reply = await player.UpdateAsync(1, ("minigame", "BallJump"), ("cwon", coins.ToString()), ("sg", "10"), ("mg", "0"),
+            ("pl", left.ToString()), ("pr", (presses - left).ToString()), ("scg", score.ToString()), ("pp", presses.ToString()));
 
         var earned = Math.Min(20, coins + score / 2);
         Assert.Equal($"{earned}[{earned}[{coins}", reply);
