@@ -87,10 +87,12 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
 
     public static IEnumerable<object?[]> UnevenCaps =>
     [
-        // the cap a minute (a litoshi takes a fraction of a millisecond more than a whole number), the seconds of each game in turn, whether its end is claimed
-        [7L, new[] { 13, 47, 8, 29 }, true],
-        [7L, new[] { 9 }, false],
-        [13L, new[] { 21, 5, 34, 2 }, true],
+        // the cap a minute (a litoshi takes a fraction of a millisecond more than a whole number), the seconds of each game in turn,
+        // whether its end is claimed, whether earn-more (20 %) raises the cap
+        [7L, new[] { 13, 47, 8, 29 }, true, false],
+        [7L, new[] { 9 }, false, false],
+        [13L, new[] { 21, 5, 34, 2 }, true, false],
+        [7L, new[] { 13, 47, 8, 29 }, true, true],
     ];
 
     /// <summary>
@@ -100,10 +102,12 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
     /// up to the cap for that time.
     /// </summary>
     [Theory, Sqlite(nameof(UnevenCaps)), Postgres(nameof(UnevenCaps))]
-    public async Task ACapThatDoesNotDivideAMinuteIsNeverPassedOverALongRun(Backend backend, long cap, int[] lengths, bool claimed)
+    public async Task ACapThatDoesNotDivideAMinuteIsNeverPassedOverALongRun(Backend backend, long baseCap, int[] lengths, bool claimed, bool earnMore)
     {
-        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string> { ["Earnings.MaxLitoshisPerMinute"] = cap.ToString() });
+        await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string> { ["Earnings.MaxLitoshisPerMinute"] = baseCap.ToString() });
         var player = await server.NewGuestAsync();
+        if (earnMore) await player.UpdateAsync(3, ("earnMore", "true"));
+        var cap = earnMore ? baseCap * 1.2m : baseCap;
         var (elapsedMs, paid, asked) = (0L, 0L, 0L);
         void Paid(string field)
         {
@@ -117,7 +121,7 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
             Assert.Equal("partidaIniciada", await player.StartGameAsync());
             server.Clock.Advance(TimeSpan.FromSeconds(seconds));
             elapsedMs += seconds * 1000L;
-            var worth = cap * seconds / 60;
+            var worth = (long)(cap * seconds / 60);
             Paid((await player.ReportAsync(coins: 5L * seconds, seconds: seconds.ToString(), score: 0, presses: 12)).Split('[')[0]);
             asked += worth;
             if (!claimed) continue;
@@ -126,7 +130,7 @@ public sealed class EarningsCapTests(ServerPool pool) : IClassFixture<ServerPool
             asked += coinTurn ? 100 : worth;
         }
 
-        Assert.InRange(paid, Math.Min(asked, cap * elapsedMs / 60_000 - 1), cap * (elapsedMs + 10_000) / 60_000);
+        Assert.InRange(paid, Math.Min(asked, (long)(cap * elapsedMs / 60_000) - 1), (long)(cap * (elapsedMs + 10_000) / 60_000));
         Assert.Equal(paid, await player.BalanceAsync());
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
