@@ -73,12 +73,13 @@ public sealed class LateReportTests(ServerPool pool) : IClassFixture<ServerPool>
         await using var server = await TestServer.StartAsync(backend, new Dictionary<string, string> { ["Report.LateReportHours"] = "1" });
         var player = await server.NewGuestAsync();
         await player.StartGameAsync(token: First);
-        server.Clock.Advance(TimeSpan.FromMinutes(61));
+        server.Clock.Advance(TimeSpan.FromMinutes(60) + TimeSpan.FromMilliseconds(1));
 
         Assert.Equal("0[0[0", await player.ReportAsync(coins: 3, seconds: "60", score: 10, token: First));
 
+        // Exactly at the end of the window it is still paid.
         await player.StartGameAsync(token: Second);
-        server.Clock.Advance(TimeSpan.FromMinutes(59));
+        server.Clock.Advance(TimeSpan.FromMinutes(60));
         Assert.Equal("8[8[3", await player.ReportAsync(coins: 3, seconds: "60", score: 10, token: Second));
 
         // Its double named by the game, past the hour since its start, is not paid; unnamed, it is a recent report's.
