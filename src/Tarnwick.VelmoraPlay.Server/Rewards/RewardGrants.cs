@@ -127,7 +127,7 @@ internal sealed partial class RewardGrants(Database database, SettingsStore sett
                 UPDATE accounts SET voted = 1 WHERE id = @accountId AND voted = 0 AND games_played >= @needed
                 """, new { accountId, needed = GamesBeforeVoteOffer }));
         if (gift.Balance is null) return await NothingAsync(session, accountId) with { Withheld = gift.Withheld };
-        return new Grant(gift.Balance.Value, gift.Paid);
+        return new Grant(gift.Balance.Value, gift.Paid, Withheld: gift.Withheld);
     }
 
     /// <summary>Coins turned into litoshis at the game rate, rounded down.</summary>

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Tarnwick.VelmoraPlay.Server.Tests.Infrastructure;
 
 namespace Tarnwick.VelmoraPlay.Server.Tests.Games;
@@ -110,6 +111,12 @@ public sealed class AddressBudgetTests
         var paidTogether = linkedTogether + votedTogether;
         Assert.Equal((paidTogether, 6 * 350 - paidTogether), (gifts!.Paid, gifts.Withheld));
         Assert.Contains(server.Logs.Lines, line => line.Contains("of gift vote over the address's shared budget held", StringComparison.Ordinal));
+        // The log names every litoshi held back, referral and vote gifts alike.
+        var logged = server.Logs.Lines.Select(line => Regex.Match(line, @"(\d+) litoshis of gift \S+ over the address's shared budget held"))
+            .Where(match => match.Success).Sum(match => long.Parse(match.Groups[1].Value));
+        Assert.Equal(gifts.Withheld, logged);
+        // Gifts count as what the player earned (games played / profit / balance).
+        Assert.Equal("50/350/350", await apart[0].ReadAsync(2));
         Assert.Equal(0, await owner.BalanceAsync());
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
