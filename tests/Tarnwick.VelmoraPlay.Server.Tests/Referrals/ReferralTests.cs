@@ -221,6 +221,8 @@ public sealed class ReferralTests(ServerPool pool) : IClassFixture<ServerPool>
 
         Assert.Equal(100 + shares, await owner.BalanceAsync());
         Assert.Equal($"/1/{100 + shares}/", (await owner.ReadAsync(5)).Split('?')[0][7..]);
+        // The bonus counts as the owner's profit beside the shares (games played / profit / balance).
+        Assert.Equal($"0/{100 + shares}/{100 + shares}", await owner.ReadAsync(2));
         Assert.Empty(await LedgerAudit.MismatchesAsync(server.Database));
     }
 }
