@@ -104,10 +104,12 @@ public sealed class StoredSecretsTests
 
     public static IEnumerable<object?[]> StartKeys =>
     [
-        // the CodeKey setting, or what the key file holds ("" for none yet), and the start-up message (null: it starts)
+        // the CodeKey setting (or CodeKeyPrevious beside a right one), or what the key file holds ("" for none yet), and the start-up message (null: it starts)
         ["setting", "too short", "CodeKey must be at least 32 characters"],
         ["setting", new string('k', 31), "CodeKey must be at least 32 characters"],
         ["setting", new string('k', 32), null],
+        ["previous setting", new string('p', 31), "CodeKeyPrevious must be at least 32 characters"],
+        ["previous setting", new string('p', 32), null],
         ["file", "not hex\n", "does not hold a key"],
         ["file", new string('a', 63), "does not hold a key"],
         ["file", new string('a', 63) + "g", "does not hold a key"],
@@ -128,16 +130,17 @@ public sealed class StoredSecretsTests
             {
                 Database = Path.Combine(folder, "server.db"),
                 Outbox = Path.Combine(folder, "outbox"),
-                CodeKeyFile = where == "setting" ? null : keyFile,
+                CodeKeyFile = where.EndsWith("setting") ? null : keyFile,
                 Urls = ["http://127.0.0.1:0"],
                 LogToConsole = false,
-                CodeKey = where == "setting" ? key : null,
+                CodeKey = where == "setting" ? key : where == "previous setting" ? new string('k', 32) : null,
+                CodeKeyPrevious = where == "previous setting" ? key : null,
             };
 
             if (message is null)
             {
                 await (await ServerHost.StartAsync(options)).DisposeAsync();
-                if (where != "setting") Assert.Matches("^[0-9a-fA-F]{64,}$", File.ReadAllText(keyFile).Trim());
+                if (!where.EndsWith("setting")) Assert.Matches("^[0-9a-fA-F]{64,}$", File.ReadAllText(keyFile).Trim());
             }
             else Assert.Contains(message, (await Assert.ThrowsAsync<InvalidOperationException>(() => ServerHost.StartAsync(options))).Message);
         }
