@@ -85,6 +85,8 @@ public sealed class MailTests
         var owner = await server.NewRegisteredAsync();
 
         Assert.Equal("errorEnvioEmail", await server.TextAsync($"EnviarEmailOlvidePassword.php?e={TestServer.Q(owner.Email!)}"));
+        var payer = await server.NewFundedAsync(3000);
+        Assert.Equal("errorEnvioEmail", await payer.AskAsync(LitecoinTestAddresses.MainKey()));
 
         Assert.Empty(smtp.Messages);
         Assert.Contains(server.Logs.Lines, line => line.Contains("Mail could not be delivered"));
