@@ -371,6 +371,17 @@ public sealed class LitecoinRpcPayoutTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:9332/", null, "http://127.0.0.1:9332/")]
+    [InlineData("http://localhost:9332", null, "http://localhost:9332/")]
+    [InlineData("http://[::1]:9332", "payouts", "http://[::1]:9332/wallet/payouts")]
+    [InlineData("https://node.example.com/rpc", "two words", "https://node.example.com/rpc/wallet/two%20words")]
+    public void TheNodeIsCalledOnLoopbackOrOverHttpsAtItsWalletsPath(string url, string? wallet, string endpoint)
+    {
+        var options = new Tarnwick.VelmoraPlay.Server.Withdrawals.WithdrawalOptions { Provider = "litecoin-rpc", RpcUrl = url, RpcWallet = wallet };
+        Assert.Equal(endpoint, options.RpcEndpoint().AbsoluteUri);
+    }
+
+    [Theory]
     [InlineData("http://10.0.0.5:9332/", "Refusing plain HTTP")]
     [InlineData("ftp://127.0.0.1/", "must be an http")]
     public void ANodeAddressThatWouldExposeTheLoginIsRefusedAtStart(string url, string message)
