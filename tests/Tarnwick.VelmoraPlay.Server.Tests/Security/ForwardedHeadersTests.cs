@@ -71,13 +71,23 @@ public sealed class ForwardedHeadersTests
         Assert.Equal(["192.168.0.0/24"], settings.KnownNetworks);
     }
 
-    [Fact]
-    public void AnEntryThatIsNoAddressStopsTheStart()
+    [Theory]
+    [InlineData("proxy.example", "", "ForwardedHeaders:KnownProxies: 'proxy.example' is not an IP address")]
+    [InlineData("", "10.0.0.0", "ForwardedHeaders:KnownNetworks: '10.0.0.0' is not a network in CIDR form")]
+    [InlineData("", "10.0.0.0/33", "ForwardedHeaders:KnownNetworks: '10.0.0.0/33' is not a network in CIDR form")]
+    public void AnEntryThatIsNoAddressOrNetworkStopsTheStart(string proxy, string network, string message)
     {
-        var options = new ServerOptions { ForwardedHeaders = new ForwardedHeadersSettings { KnownProxies = ["proxy.example"] } };
+        var options = new ServerOptions
+        {
+            ForwardedHeaders = new ForwardedHeadersSettings
+            {
+                KnownProxies = proxy.Length > 0 ? [proxy] : [],
+                KnownNetworks = network.Length > 0 ? [network] : [],
+            },
+        };
 
         var error = Assert.Throws<InvalidOperationException>(() => ServerHost.Build(options));
 
-        Assert.Contains("'proxy.example' is not an IP address", error.Message);
+        Assert.Contains(message, error.Message);
     }
 }
