@@ -108,16 +108,19 @@ internal sealed class SettingsStore
                 }
                 foreach (var (name, value) in changed)
                 {
-                    await session.ExecuteAsync("""
-                        INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
-                        ON CONFLICT (name) DO UPDATE SET value = excluded.value
-                        """, new { name, value, publicFlag = definitions[name].IsPublic ? 1L : 0L });
+                    await session.ExecuteAsync(StoreValue, new { name, value, publicFlag = definitions[name].IsPublic ? 1L : 0L });
                 }
                 return 0;
             });
         }
         await RefreshAsync();
     }
+
+    // A value for a setting, added when missing; a stored row keeps its public flag.
+    const string StoreValue = """
+        INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
+        ON CONFLICT (name) DO UPDATE SET value = excluded.value
+        """;
 
     /// <summary>The setting of that name, or null when no feature declares one.</summary>
     public SettingDefinition? Find(string name) => definitions.GetValueOrDefault(name);
@@ -138,10 +141,7 @@ internal sealed class SettingsStore
         value = value.Trim();
         var publicFlag = isPublic ?? definitions[name].IsPublic;
         await database.WriteAsync(session => session.ExecuteAsync(isPublic is null
-            ? """
-              INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
-              ON CONFLICT (name) DO UPDATE SET value = excluded.value
-              """
+            ? StoreValue
             : """
               INSERT INTO settings (name, value, is_public) VALUES (@name, @value, @publicFlag)
               ON CONFLICT (name) DO UPDATE SET value = excluded.value, is_public = excluded.is_public
